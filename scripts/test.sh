@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Runs every test: installs what the tests need when it can (Xvfb, a TTF font, PostgreSQL running),
+# says what is missing when it cannot, then runs the whole solution's tests.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+is_root() { [ "$(id -u)" = "0" ]; }
+missing=()
+
+need_pkg() { # $1 = command or file that proves the package is there, $2 = Debian package
+  if [ -e "$1" ] || command -v "$1" >/dev/null 2>&1; then return 0; fi
+  if is_root && command -v apt-get >/dev/null 2>&1; then
+    if [ -z "${apt_updated:-}" ]; then apt-get update -qq >/dev/null 2>&1 || true; apt_updated=1; fi
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$2" >/dev/null 2>&1 || true
+  fi
+  if [ -e "$1" ] || command -v "$1" >/dev/null 2>&1; then return 0; fi
+  missing+=("$2")
+}
+
+need_pkg Xvfb xvfb
+need_pkg /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf fonts-dejavu-core
+
+# A display for the window test.
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  display=":$(( 90 + RANDOM % 400 ))"
+  Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
+  export DISPLAY="$display"
+  sleep 1
+fi
+
+# PostgreSQL for the storage tests.
+if [ -z "${VANTOR_TEST_POSTGRES:-}" ]; then
+  if bash scripts/postgres-test-db.sh; then
+    export VANTOR_TEST_POSTGRES="Host=127.0.0.1;Port=5432;Username=vantor_test;Password=vantor_test;Database=vantor_test"
+  else
+    missing+=("postgresql (a running server; storage tests on PostgreSQL are skipped)")
+  fi
+fi
+
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "test: missing, and the tests that need it are skipped: ${missing[*]}" >&2
+  echo "test: run this script as root on Debian to install them, or install them yourself." >&2
+fi
+
+dotnet test Tolvik.slnx -c Release --logger "console;verbosity=normal" "$@"
