@@ -1,0 +1,114 @@
+using Tolvik.Engine.Timing;
+
+namespace Tolvik.Engine.Core;
+
+public sealed partial class World
+{
+    private const int MaxPhysicsStepsPerFrame = 8;
+    private readonly List<Behaviour> _frameBuffer = [];
+    private double _physicsAccumulator;
+    private bool _inFrame;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>
+    /// Runs one frame: input, clock, queued continuations and due waits, starts, frame hooks, physics steps,
+    /// animation, after-frame hooks, rendering. <paramref name="realSeconds"/> is ignored on a fixed step.
+    /// </summary>
+    public void Step(double realSeconds = 0)
+    {
+        var previous = SynchronizationContext.Current;
+        if (previous != Context) Context.Install();
+        _inFrame = true;
+        try
+        {
+            Input.BeginFrame();
+            Clock.Advance(realSeconds);
+            Context.Pump();
+            Scheduler.Tick();
+
+            Snapshot();
+            foreach (var b in _frameBuffer)
+            {
+                if (!b.IsLive || b.Destroyed || b.Started) continue;
+                b.Started = true;
+                Invoke(b, static x => x.OnStarted());
+            }
+            foreach (var b in _frameBuffer)
+                if (b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
+
+            _physicsAccumulator += Clock.DeltaTime;
+            var steps = 0;
+            while (_physicsAccumulator >= EngineClock.PhysicsStep - 1e-7 && steps++ < MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= EngineClock.PhysicsStep;
+                foreach (var s in _systems) Guard(s, static x => x.PhysicsStep(EngineClock.PhysicsStep));
+            }
+            if (steps >= MaxPhysicsStepsPerFrame) _physicsAccumulator = 0;
+
+            foreach (var s in _systems) Guard(s, static x => x.AfterBehaviours());
+
+            Snapshot();
+            foreach (var b in _frameBuffer)
+                if (b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
+
+            foreach (var s in _systems) Guard(s, static x => x.Render());
+        }
+        finally
+        {
+            _frameBuffer.Clear();
+            _inFrame = false;
+            _behaviours.RemoveAll(static b => b.Destroyed);
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames back to back (headless and tests).</summary>
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="task"/> finishes or <paramref name="maxFrames"/> pass; true if it finished.</summary>
+    public bool RunUntil(Task task, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames && !task.IsCompleted; i++) Step();
+        return task.IsCompleted;
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Step();
+        return condition();
+    }
+
+    /// <summary>Tells every live behaviour the application was paused or resumed.</summary>
+    public void NotifyPaused(bool paused) => Broadcast(b => b.OnApplicationPaused(paused));
+
+    public void NotifyFocus(bool focused) => Broadcast(b => b.OnApplicationFocus(focused));
+
+    public void NotifyQuitting() => Broadcast(static b => b.OnApplicationQuitting());
+
+    private void Broadcast(Action<Behaviour> hook)
+    {
+        Snapshot();
+        try
+        {
+            foreach (var b in _frameBuffer)
+                if (b.IsLive && !b.Destroyed) Invoke(b, hook);
+        }
+        finally { if (!_inFrame) _frameBuffer.Clear(); }
+    }
+
+    private void Snapshot()
+    {
+        _frameBuffer.Clear();
+        _frameBuffer.AddRange(_behaviours);
+    }
+
+    private void Guard(IWorldSystem system, Action<IWorldSystem> call)
+    {
+        try { call(system); }
+        catch (Exception e) { ReportError(e); }
+    }
+}
