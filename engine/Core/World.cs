@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.Timing;
 
@@ -35,6 +37,12 @@ public sealed partial class World
     public SeededRandom Random { get; }
     public SceneRegistry Scenes { get; } = new();
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Size of the screen (or of the headless virtual screen) in pixels; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Flat drawing for widgets; the window host sets the real one, headless draws nothing.</summary>
+    public IDraw2D Draw2D { get; set; } = NullDraw2D.Instance;
 
     /// <summary>Objects kept across scene loads live here.</summary>
     public Scene Persistent { get; }
