@@ -12,15 +12,7 @@ public sealed partial class World
     }
 
     /// <summary>Destroys <paramref name="obj"/> after <paramref name="milliseconds"/> of engine time.</summary>
-    public async void Destroy(SceneObject obj, double milliseconds)
-    {
-        try
-        {
-            await Scheduler.Delay(milliseconds);
-            Destroy(obj);
-        }
-        catch (OperationCanceledException) { }
-    }
+    public void Destroy(SceneObject obj, double milliseconds) => Scheduler.After(milliseconds, () => Destroy(obj));
 
     /// <summary>Removes one behaviour from its object.</summary>
     public void Destroy(Behaviour behaviour)

@@ -23,7 +23,7 @@ public sealed partial class World
     public World(double? fixedFrameStep = 1.0 / 60.0, int? seed = null)
     {
         Clock = new EngineClock(fixedFrameStep);
-        Scheduler = new Scheduler(Clock);
+        Scheduler = new Scheduler(Clock, ReportError);
         Context = new MainThreadContext(ReportError);
         Random = new SeededRandom(seed ?? Environment.TickCount);
         Persistent = new Scene(this, "KeptAcrossScenes", persistent: true);

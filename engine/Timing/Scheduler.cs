@@ -8,10 +8,17 @@ public sealed class Scheduler
 {
     private readonly EngineClock _clock;
     private readonly PriorityQueue<TaskCompletionSource, double> _timers = new();
+    private readonly PriorityQueue<Action, double> _callbacks = new();
     private List<TaskCompletionSource> _nextFrame = [];
     private List<TaskCompletionSource> _spare = [];
 
-    internal Scheduler(EngineClock clock) => _clock = clock;
+    private readonly Action<Exception> _onError;
+
+    internal Scheduler(EngineClock clock, Action<Exception> onError)
+    {
+        _clock = clock;
+        _onError = onError;
+    }
 
     /// <summary>Completes at the next frame.</summary>
     public Task NextFrame()
@@ -35,13 +42,17 @@ public sealed class Scheduler
         return tcs.Task;
     }
 
+    /// <summary>Calls <paramref name="action"/> on the main thread after <paramref name="milliseconds"/> of engine time.</summary>
+    public void After(double milliseconds, Action action) =>
+        _callbacks.Enqueue(action, _clock.Milliseconds + Math.Max(0, milliseconds));
+
     /// <summary>Completes once <paramref name="condition"/> is true, checked once per frame.</summary>
     public async Task Until(Func<bool> condition)
     {
         while (!condition()) await NextFrame();
     }
 
-    public int PendingTimers => _timers.Count;
+    public int PendingTimers => _timers.Count + _callbacks.Count;
 
     /// <summary>Completes the waits that are due. Runs on the main thread, so continuations run inline.</summary>
     internal void Tick()
@@ -56,6 +67,12 @@ public sealed class Scheduler
             _timers.Dequeue();
             tcs.TrySetResult();
         }
+        while (_callbacks.TryPeek(out var action, out var due) && due <= now)
+        {
+            _callbacks.Dequeue();
+            try { action(); }
+            catch (Exception e) { _onError(e); }
+        }
     }
 
     /// <summary>Cancels every pending wait (the world is shutting down).</summary>
@@ -64,5 +81,6 @@ public sealed class Scheduler
         foreach (var tcs in _nextFrame) tcs.TrySetCanceled();
         _nextFrame.Clear();
         while (_timers.TryDequeue(out var tcs, out _)) tcs.TrySetCanceled();
+        _callbacks.Clear();
     }
 }
