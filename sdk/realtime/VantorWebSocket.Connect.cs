@@ -33,13 +33,17 @@ public static partial class VantorWebSocket
             open["accept-version"] = "1.2";
             open["host"] = "";
             var connectFrame = Encode(open);
-            var email = Vantor.player?.email;
-            if (Vantor.player is null)
+            byte[] subscribeFrame;
+            try
             {
-                await connection.Send(connectFrame);
-                throw new VantorException("The realtime channel subscribes with the player's e-mail: fetch the player record (Vantor.PlayerDetail.GetCurrent) before connecting.");
+                subscribeFrame = Encode(Subscription(Vantor.player));
             }
-            await connection.Send(connectFrame, Encode(Subscription(email)));
+            catch (VantorException)
+            {
+                await connection.Send(connectFrame); // the server still gets its CONNECT; only the subscription is missing
+                throw;
+            }
+            await connection.Send(connectFrame, subscribeFrame);
 
             await ReceiveUntilClosed(connection);
         }
@@ -71,8 +75,11 @@ public static partial class VantorWebSocket
         OnClose?.Invoke(WebSocketCloseCode.Normal);
     }
 
-    private static StompMessage Subscription(string? email)
+    private static StompMessage Subscription(Vantor.PlayerData? player)
     {
+        if (player is null)
+            throw new VantorException("The realtime channel subscribes with the player's e-mail: fetch the player record (Vantor.PlayerDetail.GetCurrent) before connecting.");
+        var email = player.email;
         // The e-mail goes into a header line as it is: a line break in it would end the header and let the
         // text add headers of its own, so such an address is refused instead of sent.
         if (email is null || email.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
