@@ -227,6 +227,26 @@ public sealed class ChannelTests : IAsyncLifetime
         Assert.Equal(Connect, await peer.NextFrame());
         await Assert.ThrowsAsync<VantorException>(() => running.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.True(await peer.SentNothingMore());
+        Assert.NotEqual(WebSocketState.Open, VantorWebSocket.State());
+    }
+
+    [Fact]
+    public async Task AThrowingMessageHandler_FailsConnect_AndTheSocketNoLongerClaimsToBeOpen()
+    {
+        static void Broken(MessageData _) => throw new InvalidOperationException("handler bug");
+        VantorWebSocket.OnReceiveMessage += Broken;
+        try
+        {
+            var (running, peer) = await Open();
+            await peer.SendText("MESSAGE\n\n{\"messageType\":\"PONG\"}\0");
+
+            await Assert.ThrowsAsync<InvalidOperationException>(() => running.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.NotEqual(WebSocketState.Open, VantorWebSocket.State());
+        }
+        finally
+        {
+            VantorWebSocket.OnReceiveMessage -= Broken;
+        }
     }
 
     [Fact]
