@@ -182,7 +182,9 @@ public sealed class ChannelTests : IAsyncLifetime
         try
         {
             var (_, peer) = await Open();
-            Assert.StartsWith("SEND\n", await peer.NextFrame());
+            const string json = """{"messageType":"GOONLINE","message":null,"sessionId":null,"playerIds":null}""";
+            Assert.Equal($"SEND\ncontent-length:{json.Length}\ncontent-type:application/json\ndestination:/secured/network-game\n\n{json}\0",
+                await peer.NextFrame());
         }
         finally
         {
