@@ -33,6 +33,40 @@ public sealed partial class PhysicsSystem
             for (var pass = 0; pass < 3; pass++)
                 if (!StopAtFirstSolid(link, dt)) break;
         }
+        // A fast kinematic move (a swinging hand) can step over a resting ball: give what it meets its speed.
+        for (var i = 0; i < _linkList.Count; i++)
+        {
+            var link = _linkList[i];
+            if (link.Kind == BodyKind.Kinematic && link.Moving) PushDynamicBodies(link, dt);
+        }
+    }
+
+    private void PushDynamicBodies(BodyLink link, float dt)
+    {
+        var sweepA = link.Displacement.ToJitter();
+        var position = link.Body.Position;
+        var orientation = link.Body.Orientation;
+        foreach (var self in link.Colliders)
+        {
+            if (self.IsTrigger || self.Shape is not { } shapeA) continue;
+            QueryAlong(shapeA, link.Displacement, 0f);
+            foreach (var proxy in _candidates)
+            {
+                if (!TryGetCollider(proxy, out var other) || other.IsTrigger || other.Link is not { } otherLink) continue;
+                if (otherLink.Kind != BodyKind.Dynamic || SameGroup(link, otherLink) || other.Shape is not { } shapeB) continue;
+                var sweepB = otherLink.Displacement.ToJitter();
+                if (!NarrowPhase.Sweep(shapeA, shapeB, orientation, otherLink.Body.Orientation, position, otherLink.Body.Position,
+                        sweepA, sweepB, out var pointA, out _, out var normal, out var lambda) || lambda <= 0f || lambda > 1f) continue;
+                var normalAB = normal.ToNumerics();
+                var velocity = otherLink.Velocity;
+                var approach = Vector3.Dot(link.MoveVelocity - velocity, normalAB);
+                if (approach <= 0f) continue;
+                velocity += (1f + Math.Clamp(otherLink.Owner?.Bounciness ?? 0f, 0f, 1f)) * approach * normalAB;
+                otherLink.Velocity = velocity;
+                otherLink.Displacement = velocity * dt;
+                AddContact(self, other, (pointA + sweepA * lambda).ToNumerics(), normalAB, link.MoveVelocity - otherLink.StartVelocity, trigger: false);
+            }
+        }
     }
 
     /// <summary>True when the body was stopped (and so its remaining path may need another look).</summary>
