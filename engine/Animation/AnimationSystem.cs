@@ -12,7 +12,15 @@ public sealed class AnimationSystem : IWorldSystem
 
     public int Count => _animators.Count;
 
-    void IWorldSystem.Attached(World world) => _world = world;
+    void IWorldSystem.Attached(World world)
+    {
+        _world = world;
+        // Animators made before the system was added play too.
+        foreach (var scene in new[] { world.ActiveScene, world.Persistent })
+        foreach (var root in scene.Roots)
+        foreach (var animator in root.GetBehavioursInChildren<Animator>())
+            if (animator.IsActiveAndEnabled) animator.AttachTo(this);
+    }
 
     void IWorldSystem.AfterBehaviours()
     {

@@ -65,12 +65,20 @@ public sealed class Animator : Behaviour
     public void SetInteger(string name, int value) => _ints[name] = value;
     public int GetInteger(string name) => _ints.GetValueOrDefault(name);
 
-    /// <summary>Plays <paramref name="stateName"/> from its start at once, ending any cross-fade.</summary>
-    public void Play(string stateName)
+    /// <summary>
+    /// Plays <paramref name="stateName"/> at once from <paramref name="normalizedTime"/> (its start by default),
+    /// ending any cross-fade. There is one layer, 0.
+    /// </summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
+        if (layer != 0)
+        {
+            World.ReportError(new ArgumentOutOfRangeException(nameof(layer), layer, $"animator of '{Name}' has only layer 0"));
+            return;
+        }
         if (Resolve(stateName) is not { } state) return;
         _current = state;
-        _currentTime = 0f;
+        _currentTime = Math.Max(0f, normalizedTime) * state.Length;
         _next = null;
     }
 
@@ -169,8 +177,13 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnabled()
     {
-        _system = World.GetSystem<AnimationSystem>();
-        _system?.Register(this);
+        if (World.GetSystem<AnimationSystem>() is { } system) AttachTo(system);
+    }
+
+    internal void AttachTo(AnimationSystem system)
+    {
+        _system = system;
+        system.Register(this);
     }
 
     protected internal override void OnDisabled()

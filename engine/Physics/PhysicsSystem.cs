@@ -11,7 +11,7 @@ namespace Tolvik.Engine.Physics;
 /// Rigid-body physics for a world: steps the simulation at the engine's fixed step, keeps bodies and
 /// transforms in step both ways, sweeps moving bodies so that fast ones never pass through thin colliders,
 /// and reports trigger entries and contacts to behaviours on the main thread after each step.
-/// Add it to the world before the scene's objects are created; every member runs on the main thread.
+/// Every member runs on the main thread.
 /// </summary>
 /// <remarks>
 /// The step, in order: rebuild changed shapes; read transforms moved by game code; turn forces and moves
@@ -53,7 +53,19 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
     /// <summary>Number of physics bodies (one per object with colliders or a rigid body).</summary>
     public int BodyCount => _linkList.Count;
 
-    void IWorldSystem.Attached(World world) => _world = world;
+    void IWorldSystem.Attached(World world)
+    {
+        _world = world;
+        // Objects made before the system was added take part too.
+        foreach (var scene in new[] { world.ActiveScene, world.Persistent })
+        foreach (var root in scene.Roots)
+        {
+            foreach (var body in root.GetBehavioursInChildren<Rigidbody>())
+                if (body.IsActiveAndEnabled && body.System is null) { body.System = this; Register(body); }
+            foreach (var collider in root.GetBehavioursInChildren<Collider>())
+                if (collider.IsActiveAndEnabled && collider.System is null) { collider.System = this; Register(collider); }
+        }
+    }
 
     void IWorldSystem.PhysicsStep(float step) => Step(step);
 

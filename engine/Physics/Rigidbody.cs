@@ -53,13 +53,29 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Bounciness of contacts, 0 (none) to 1.</summary>
-    public float Bounciness { get; set; }
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = Math.Clamp(value, 0f, 1f); Link?.ApplySettings(); }
+    }
 
-    /// <summary>Fraction of linear velocity lost per physics step.</summary>
-    public float LinearDamping { get; set; }
+    /// <summary>Fraction of linear velocity lost per physics step, 0 to 1.</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set { _linearDamping = Math.Clamp(value, 0f, 1f); Link?.ApplySettings(); }
+    }
 
-    /// <summary>Fraction of angular velocity lost per physics step.</summary>
-    public float AngularDamping { get; set; } = 0.005f;
+    /// <summary>Fraction of angular velocity lost per physics step, 0 to 1.</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set { _angularDamping = Math.Clamp(value, 0f, 1f); Link?.ApplySettings(); }
+    }
+
+    private float _bounciness;
+    private float _linearDamping;
+    private float _angularDamping = 0.005f;
 
     /// <summary>Linear velocity in units per second.</summary>
     public Vector3 Velocity

@@ -79,9 +79,12 @@ public class AnimatorTests
         c.Animator.Play("Kick"); // again: back to the start
         c.World.Run(1);
         Assert.Equal(0.1f, c.Animator.NormalizedTime, 0.001f);
+        c.Animator.Play("Kick", 0, 0.5f);
+        c.World.Run(1);
+        Assert.Equal(0.6f, c.Animator.NormalizedTime, 0.001f);
 
         c.World.Run(20);
-        Assert.Equal(2.1f, c.Animator.NormalizedTime, 0.001f);
+        Assert.Equal(2.6f, c.Animator.NormalizedTime, 0.001f);
         Assert.Equal(90f, c.ArmAngle, 0.2f);
     }
 

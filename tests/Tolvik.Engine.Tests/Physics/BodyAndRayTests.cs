@@ -148,4 +148,15 @@ public class BodyAndRayTests
         Assert.Equal(0, scene.Physics.BodyCount);
         Assert.Null(scene.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ));
     }
+
+    [Fact]
+    public void SystemAddedAfterTheScene_TakesInItsColliders()
+    {
+        var world = new World();
+        var obj = world.Create("Goal").At(new Vector3(0, 0, 5));
+        obj.Tag = "Goal";
+        obj.AddBehaviour<BoxCollider>();
+        var physics = world.AddSystem(new PhysicsSystem());
+        Assert.Equal("Goal", physics.Raycast(Vector3.Zero, Vector3.UnitZ)!.Value.Tag);
+    }
 }
