@@ -179,6 +179,13 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
             if (link.Owner is { } old) old.Link = null;
             link.Owner = owner;
             link.Kind = owner is null ? BodyKind.Static : (owner.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+            link.ApplySettings();
+            if (owner is not null)
+            {
+                var (linear, angular) = owner.StoredVelocity;
+                link.Velocity = linear;
+                link.AngularVelocity = angular;
+            }
         }
         if (owner is not null) owner.Link = link;
         link.Group = obj.GetBehaviourInParent<Rigidbody>() is { } g && _bodies.Contains(g) ? g : null;
