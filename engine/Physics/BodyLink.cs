@@ -53,6 +53,7 @@ internal sealed class BodyLink
     public Vector3 StartPosition;
     public Quaternion StartRotation = Quaternion.Identity;
     public Vector3 StartVelocity;
+    public Vector3 OwnVelocity;
     public Vector3 Displacement;
     public Vector3 MoveVelocity;
     public bool MoveCancelled;

@@ -112,7 +112,9 @@ public sealed partial class PhysicsSystem
         var relative = displacement - (otherBody.Moving ? otherBody.Displacement : Vector3.Zero);
         // A body that would sink in only a little (one resting on the ground, say) is the solver's to handle:
         // moving it would throw away the contact it keeps from step to step.
-        if ((1f - bestLambda) * relative.Length() <= ContactSkin) return false;
+        // A moved body is always stopped here, so that the solver never sees (and answers) the move's speed.
+        var moving = link.MoveVelocity != Vector3.Zero && !link.MoveCancelled;
+        if (!moving && (1f - bestLambda) * relative.Length() <= ContactSkin) return false;
         var lambdaStop = MathF.Max(0f, bestLambda - BackOff / MathF.Max(relative.Length(), MinMove));
         link.Body.Position = position + sweepA * lambdaStop;
 

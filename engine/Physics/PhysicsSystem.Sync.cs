@@ -5,15 +5,12 @@ namespace Tolvik.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    private float _dt;
-
     /// <summary>
     /// Before a step: notices transforms moved by game code, turns forces into velocity, plans each body's
     /// move over the step and records where it starts.
     /// </summary>
     private void ReadTransforms(float dt)
     {
-        _dt = dt;
         var gravity = Gravity;
         for (var i = 0; i < _linkList.Count; i++)
         {
@@ -51,6 +48,7 @@ public sealed partial class PhysicsSystem
                     link.Body.Orientation = turn.ToJitter();
                     link.TargetRotation = null;
                 }
+                link.OwnVelocity = velocity;
                 link.StartVelocity = velocity + link.MoveVelocity;
                 link.Velocity = velocity + link.MoveVelocity;
                 var predicted = velocity + (rb.UseGravity ? gravity * dt : Vector3.Zero);
@@ -97,9 +95,16 @@ public sealed partial class PhysicsSystem
             var transform = link.Object.Transform;
             if (link.Kind == BodyKind.Dynamic)
             {
-                // A move lends the body its speed for one step only.
+                // A move lends the body its speed for one step only, and a contact met on the way may stop
+                // the move but not throw the body back with the move's speed.
                 if (link.MoveVelocity != Vector3.Zero && !link.MoveCancelled)
-                    link.Body.Velocity = (link.Velocity - link.MoveVelocity).ToJitter();
+                {
+                    var velocity = link.Velocity - link.MoveVelocity;
+                    var along = Vector3.Normalize(link.MoveVelocity);
+                    var pushedBack = Vector3.Dot(velocity - link.OwnVelocity, along);
+                    if (pushedBack < 0f) velocity -= pushedBack * along;
+                    link.Body.Velocity = velocity.ToJitter();
+                }
                 transform.Position = link.Position;
                 transform.Rotation = link.Rotation;
             }

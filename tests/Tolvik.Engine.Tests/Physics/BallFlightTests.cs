@@ -74,4 +74,27 @@ public class BallFlightTests
         Assert.Equal("Ball", Assert.Single(hand.GetBehaviour<ContactLog>()!.Collisions).Other.Tag);
         Assert.Equal("Ball", Assert.Single(keeper.GetBehaviour<ContactLog>()!.Collisions).Other.Tag);
     }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.97f)]
+    [InlineData(1f)]
+    public void MovedBall_KeepsNoneOfTheMovesSpeed_WhereverInAStepItMeetsTheHand(float fractionOfStep)
+    {
+        var scene = new PhysicsScene();
+        // The ball moves 0.38 a step; it meets the hand's face (ball radius 0.2 + half depth 0.1) in step 6.
+        var contactAt = 0.38f * (5 + fractionOfStep);
+        scene.Box("Hand", new Vector3(0, 0, contactAt + 0.3f), new Vector3(0.2f, 0.1f, 0.2f));
+        var (ball, body, log) = scene.Ball(Vector3.Zero);
+        for (var i = 1; i <= 12 && log.Collisions.Count == 0; i++)
+        {
+            body.MovePosition(new Vector3(0, 0, 0.38f * i));
+            scene.Steps(1);
+        }
+        Assert.Single(log.Collisions);
+        scene.Steps(5);
+        Assert.True(body.Velocity.Length() < 0.05f, $"velocity {body.Velocity}");
+        Assert.True(ball.Transform.Position.Z <= contactAt + 0.01f, $"ball at {ball.Transform.Position}");
+    }
 }
