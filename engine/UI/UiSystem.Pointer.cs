@@ -107,7 +107,8 @@ public sealed partial class UiSystem
         _pressHandler = FindHandler<IPointerPressHandler>(_hit);
         _dragHandler = FindHandler<IPointerDragHandler>(_hit);
 
-        Focus(FindHandler<InputField>(_hit));
+        var field = FindHandler<InputField>(_hit);
+        Focus(field is { Interactable: true } ? field : null);
         _pressHandler?.PointerPressed(position);
         if (_dragHandler is not null && ReferenceEquals(_dragHandler, _pressHandler))
         {

@@ -105,11 +105,18 @@ public sealed class UiAutomation
         throw new InvalidOperationException($"'{nameOrPath}' shows no text");
     }
 
-    /// <summary>The buttons on screen now (active, laid out, not clipped away), in drawing order.</summary>
-    public List<Button> VisibleButtons()
+    /// <summary>
+    /// The buttons on screen now (active, laid out, not clipped away), in drawing order; with
+    /// <paramref name="clickableOnly"/>, only those that are interactable and that a press at their centre
+    /// would reach (not covered by something on top).
+    /// </summary>
+    public List<Button> VisibleButtons(bool clickableOnly = false)
     {
         var buttons = new List<Button>();
         Ui.CollectVisible(buttons);
+        if (clickableOnly)
+            buttons.RemoveAll(b => !b.Interactable
+                || !ReferenceEquals(UiSystem.FindHandler<IPointerPressHandler>(Ui.HitTest(b.Object.RequireBehaviour<UiRect>().ScreenCenter)), b));
         return buttons;
     }
 

@@ -55,6 +55,8 @@ public class HitTestTests
         Assert.Equal(2, clicks);
         Assert.Same(veil.Object, scene.Ui.HitTest(Middle));
         Assert.True(scene.Ui.IsPointerOverUi);
+        Assert.Contains(button, scene.Bot.VisibleButtons());
+        Assert.DoesNotContain(button, scene.Bot.VisibleButtons(clickableOnly: true));
 
         veil.Object.SetActive(false);
         scene.Bot.Click("Play");

@@ -66,6 +66,10 @@ public class InputFieldTests
         Assert.Equal(["Ada"], submitted);
         Assert.Equal("a@b.c", email.Text);
         Assert.Null(scene.Ui.FocusedField);
+
+        name.Interactable = false;
+        scene.Bot.Click("Username");
+        Assert.Null(scene.Ui.FocusedField);
     }
 
     [Fact]
