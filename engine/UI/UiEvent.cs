@@ -3,7 +3,8 @@ namespace Tolvik.Engine.UI;
 /// <summary>
 /// The listeners of a widget event (a click, a value change). Unlike a C# event, its owner's users can clear
 /// it, which pages do when they reuse a button for another purpose. Raising it allocates nothing; a listener
-/// added or removed while it is raised takes effect from the next raise.
+/// added or removed while it is raised takes effect from the next raise. A listener that throws does not
+/// keep the others from hearing the event; the first error is rethrown once all have run.
 /// </summary>
 public sealed class UiEvent
 {
@@ -20,7 +21,13 @@ public sealed class UiEvent
     public void Invoke()
     {
         if (_changed) { _snapshot = [.. _listeners]; _changed = false; }
-        foreach (var listener in _snapshot) listener();
+        Exception? error = null;
+        foreach (var listener in _snapshot)
+        {
+            try { listener(); }
+            catch (Exception e) { error ??= e; }
+        }
+        if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
     }
 }
 
@@ -40,6 +47,12 @@ public sealed class UiEvent<T>
     public void Invoke(T value)
     {
         if (_changed) { _snapshot = [.. _listeners]; _changed = false; }
-        foreach (var listener in _snapshot) listener(value);
+        Exception? error = null;
+        foreach (var listener in _snapshot)
+        {
+            try { listener(value); }
+            catch (Exception e) { error ??= e; }
+        }
+        if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
     }
 }

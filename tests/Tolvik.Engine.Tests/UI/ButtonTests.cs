@@ -25,6 +25,25 @@ public class ButtonTests
     }
 
     [Fact]
+    public void ThrowingListener_IsReported_AndTheOthersStillHearTheClick()
+    {
+        var scene = new UiScene();
+        var errors = new List<Exception>();
+        scene.World.Error += errors.Add;
+        var button = scene.Button("Buy", new Vector2(300, 300));
+        var heard = 0;
+        button.Clicked.Add(() => throw new InvalidOperationException("shop closed"));
+        button.Clicked.Add(() => heard++);
+
+        scene.Bot.Click("Buy");
+        scene.Bot.Click("Buy");
+
+        Assert.Equal(2, heard);
+        Assert.Equal(2, errors.Count);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
     public void PressDraggedOffAndReleased_DoesNotClick()
     {
         var scene = new UiScene();

@@ -46,6 +46,32 @@ public class TweenTests
     }
 
     [Fact]
+    public async Task AwaitedSequence_ShrinkPauseGrow_KeepsToTheFrame()
+    {
+        var scene = new UiScene();
+        var world = scene.World;
+        var button = scene.Button("Play", new Vector2(640, 360));
+        var marks = new List<long>();
+
+        async Task Pulse()
+        {
+            await button.TweenScale(0.9f, 0.1f, Ease.OutQuad).Finished;
+            marks.Add(world.Clock.FrameCount);
+            await world.Scheduler.Delay(100);
+            await button.TweenScale(1f, 0.1f, Ease.OutQuad).Finished;
+            marks.Add(world.Clock.FrameCount);
+        }
+
+        world.Context.Install();
+        var pulse = Pulse();
+        Assert.True(world.RunUntil(pulse, maxFrames: 100));
+        await pulse;
+
+        Assert.Equal([6L, 18L], marks);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Overshooting_Eases_GoPastTheTargetOnTheWay()
     {
         // The back and elastic curves overshoot by design; they must still land where asked.
