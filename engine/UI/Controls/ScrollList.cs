@@ -7,8 +7,8 @@ namespace Tolvik.Engine.UI;
 /// A vertical list seen through its object's rectangle (the viewport, which clips its children). The
 /// content (<see cref="Content"/>, by default the first child with a rectangle) is laid across the
 /// viewport's width from its top; its height is <see cref="ContentHeight"/>, or what its grid or stack
-/// wants. The wheel and drags move it, never past its ends. Buttons in the list still click; a drag that
-/// starts on one scrolls instead.
+/// wants. The wheel and drags move it, never past its ends; a drag let go while moving glides on and slows
+/// down on the engine clock. Buttons in the list still click; a drag that starts on one scrolls instead.
 /// </summary>
 public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, IScrollHandler
 {
@@ -16,9 +16,22 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
     private float _viewportHeight;
     private float _contentHeight;
     private UiRect? _content;
+    private float _velocity;
+    private bool _dragging;
+    private double _lastMoveTime;
+    private bool _firstMove;
 
     /// <summary>Reference units moved per notch of the wheel.</summary>
     public float WheelStep { get; set; } = 60f;
+
+    /// <summary>Whether a released drag glides on.</summary>
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>The fraction of its speed a glide keeps after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>The glide's speed in reference units per second (positive: towards the end).</summary>
+    public float Velocity => _velocity;
 
     /// <summary>The content's height when its own layout does not say (reference units).</summary>
     public float ContentHeight { get; set; }
@@ -61,6 +74,17 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         rect.ClipChildren = true;
     }
 
+    protected internal override void OnFrame()
+    {
+        if (_dragging || _velocity == 0) return;
+        var dt = Clock.UnscaledDeltaTime;
+        var before = _position;
+        ScrollPosition = _position + _velocity * dt;
+        _velocity *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+        // Stop when slow, or when an end stopped the content.
+        if (MathF.Abs(_velocity) < 1f || _position == before) _velocity = 0;
+    }
+
     public void Arrange(UiRect container, Vector2 size)
     {
         var content = Content;
@@ -79,17 +103,42 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         content.OffsetMax = new Vector2(0, _position);
     }
 
-    void IScrollHandler.Scrolled(float delta) => ScrollPosition = _position - delta * WheelStep;
+    void IScrollHandler.Scrolled(float delta)
+    {
+        _velocity = 0;
+        ScrollPosition = _position - delta * WheelStep;
+    }
 
-    void IPointerDragHandler.DragBegan(Vector2 pressPosition, Vector2 position) { }
+    void IPointerDragHandler.DragBegan(Vector2 pressPosition, Vector2 position)
+    {
+        _dragging = true;
+        _firstMove = true;
+        _velocity = 0;
+        _lastMoveTime = Clock.UnscaledTime;
+    }
 
     void IPointerDragHandler.Dragged(Vector2 position, Vector2 delta)
     {
         var rect = Object.GetBehaviour<UiRect>();
         if (rect is null) return;
         // Dragging up (y grows) pulls the content up, towards its end.
-        ScrollPosition = _position + rect.ScreenToReference(delta).Y;
+        var move = rect.ScreenToReference(delta).Y;
+        ScrollPosition = _position + move;
+        var now = Clock.UnscaledTime;
+        // The first move carries the travel that started the drag, over frames unknown here: no speed from it.
+        if (!_firstMove)
+        {
+            var speed = move / (float)Math.Max(now - _lastMoveTime, 1.0 / 240);
+            _velocity = _velocity == 0 ? speed : (_velocity + speed) * 0.5f;
+        }
+        _firstMove = false;
+        _lastMoveTime = now;
     }
 
-    void IPointerDragHandler.DragEnded(Vector2 position) { }
+    void IPointerDragHandler.DragEnded(Vector2 position)
+    {
+        _dragging = false;
+        // A pointer that stopped before letting go means "stay here".
+        if (!Inertia || Clock.UnscaledTime - _lastMoveTime > 0.1) _velocity = 0;
+    }
 }

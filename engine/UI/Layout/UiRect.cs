@@ -114,6 +114,9 @@ public sealed class UiRect : Behaviour
         }
     }
 
+    /// <summary>Gives the rectangle a laid-out size in reference units, whatever its anchors, keeping its pivot in place.</summary>
+    public void SetSize(Vector2 size) => SizeDelta = size - (AnchorMax - AnchorMin) * ParentSize();
+
     /// <summary>The centre of the drawn rectangle, in pointer coordinates.</summary>
     public Vector2 ScreenCenter => ScreenRect.Center;
 

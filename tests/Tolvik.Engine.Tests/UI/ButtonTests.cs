@@ -109,6 +109,37 @@ public class ButtonTests
     }
 
     [Fact]
+    public void ReleasedFling_GlidesOnAndSlowsToAStop_HeldStillDoesNot()
+    {
+        var scene = new UiScene();
+        var list = scene.Root.AddScrollList("News");
+        list.Rect().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 400), Vector2.Zero);
+        list.ContentHeight = 5000;
+        scene.World.Step();
+
+        scene.Bot.Drag("News", new Vector2(0, 120)); // 12 pixels a frame: 720 units a second
+        var released = list.ScrollPosition;
+        scene.World.Run(10);
+        var gliding = list.ScrollPosition;
+        scene.World.Run(600);
+
+        Assert.Equal(120, released, 2);
+        Assert.True(gliding > released + 50, $"glided only to {gliding}");
+        Assert.Equal(0, list.Velocity);
+        Assert.InRange(list.ScrollPosition, gliding, released + 720 / 2f + 10); // speed / ln(1 / 0.135) at most
+
+        var center = scene.Bot.CenterOf("News");
+        var end = center + new Vector2(0, 120);
+        scene.Input.Press(center);
+        for (var i = 1; i <= 10; i++) scene.Input.MoveTo(Vector2.Lerp(center, end, i / 10f));
+        scene.Input.Idle(12).Release(end); // held still for 0.2 s before letting go
+        scene.Bot.Drain();
+        var stopped = list.ScrollPosition;
+        scene.World.Run(30);
+        Assert.Equal(stopped, list.ScrollPosition);
+    }
+
+    [Fact]
     public void PointerEnterAndExit_ReachTheButtonThroughItsLabel()
     {
         var scene = new UiScene();
