@@ -54,10 +54,10 @@ public static class UiBuilder
     {
         var theme = UiTheme.Current;
         var obj = parent.AddRect(name).Object;
-        obj.RequireBehaviour<UiRect>().SizeDelta = new Vector2(220, 64);
+        obj.RequireBehaviour<UiRect>().OwnSize = new Vector2(220, 64);
         var panel = obj.Attach(new Panel { Color = color ?? theme.Pitch });
         var button = obj.Attach(new Button());
-        button.Graphic = panel;
+        button.Skin = panel;
         var label = obj.AddLabel("Text", text, theme.Body);
         label.Rect.Stretch(inset: theme.SpacingSmall);
         label.AutoShrink = true;
@@ -68,9 +68,9 @@ public static class UiBuilder
     public static Toggle AddToggle(this SceneObject parent, string name, string text, bool isOn = false)
     {
         var obj = parent.AddRect(name).Object;
-        obj.RequireBehaviour<UiRect>().SizeDelta = new Vector2(240, 40);
+        obj.RequireBehaviour<UiRect>().OwnSize = new Vector2(240, 40);
         var toggle = obj.Attach(new Toggle());
-        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.SetQuietly(isOn);
         var label = obj.AddLabel("Label", text, UiTheme.Current.Body, TextAlign.Left);
         label.Rect.Stretch();
         label.Rect.OffsetMin = new Vector2(52, 0);
@@ -80,17 +80,17 @@ public static class UiBuilder
     public static Slider AddSlider(this SceneObject parent, string name, float min = 0, float max = 1, float value = 0)
     {
         var obj = parent.AddRect(name).Object;
-        obj.RequireBehaviour<UiRect>().SizeDelta = new Vector2(320, 32);
+        obj.RequireBehaviour<UiRect>().OwnSize = new Vector2(320, 32);
         var slider = obj.Attach(new Slider { Max = max });
         slider.Min = min;
-        slider.SetValueWithoutNotify(value);
+        slider.SetValueQuietly(value);
         return slider;
     }
 
     public static InputField AddInputField(this SceneObject parent, string name, string placeholder = "")
     {
         var obj = parent.AddRect(name).Object;
-        obj.RequireBehaviour<UiRect>().SizeDelta = new Vector2(360, 56);
+        obj.RequireBehaviour<UiRect>().OwnSize = new Vector2(360, 56);
         return obj.Attach(new InputField { Placeholder = placeholder });
     }
 

@@ -12,8 +12,8 @@ public sealed partial class UiSystem
     private SceneObject? _hit;
     private long _hitFrame = -1;
     private SceneObject? _hoverObject;
-    private IPointerPressHandler? _pressHandler;
-    private IPointerDragHandler? _dragHandler;
+    private IPressListener? _pressListener;
+    private IDragListener? _dragListener;
     private bool _pressing;
     private bool _dragging;
     private Vector2 _pressPosition;
@@ -63,8 +63,8 @@ public sealed partial class UiSystem
         _hit = HitTest(position);
         _hitFrame = World.Clock.FrameCount;
 
-        // Every hover handler of the nearest object that has one hears it (a button and its tweener alike).
-        var hover = (FindHandler<IPointerHoverHandler>(_hit) as Behaviour)?.Object;
+        // Every hover listener of the nearest object that has one hears it (a button and its tweener alike).
+        var hover = (FindListener<IHoverListener>(_hit) as Behaviour)?.Object;
         if (!ReferenceEquals(hover, _hoverObject))
         {
             var old = _hoverObject;
@@ -78,7 +78,7 @@ public sealed partial class UiSystem
 
         if (_pressing && !input.Held) EndPress(position);
 
-        if (input.ScrollDelta != 0) FindHandler<IScrollHandler>(_hit)?.Scrolled(input.ScrollDelta);
+        if (input.ScrollDelta != 0) FindListener<IWheelListener>(_hit)?.Scrolled(input.ScrollDelta);
 
         if (FocusedField is { } field)
         {
@@ -92,7 +92,7 @@ public sealed partial class UiSystem
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is not IPointerHoverHandler handler || !behaviours[i].IsLive) continue;
+            if (behaviours[i] is not IHoverListener handler || !behaviours[i].IsLive) continue;
             if (entered) handler.PointerEntered();
             else handler.PointerExited();
         }
@@ -104,58 +104,58 @@ public sealed partial class UiSystem
         _dragging = false;
         _pressPosition = _lastPosition = position;
         PressBeganOverUi = _hit is not null;
-        _pressHandler = FindHandler<IPointerPressHandler>(_hit);
-        _dragHandler = FindHandler<IPointerDragHandler>(_hit);
+        _pressListener = FindListener<IPressListener>(_hit);
+        _dragListener = FindListener<IDragListener>(_hit);
 
-        var field = FindHandler<InputField>(_hit);
+        var field = FindListener<InputField>(_hit);
         Focus(field is { Interactable: true } ? field : null);
-        _pressHandler?.PointerPressed(position);
-        if (_dragHandler is not null && ReferenceEquals(_dragHandler, _pressHandler))
+        _pressListener?.PointerPressed(position);
+        if (_dragListener is not null && ReferenceEquals(_dragListener, _pressListener))
         {
             _dragging = true;
-            _dragHandler.DragBegan(position, position);
+            _dragListener.DragBegan(position, position);
         }
     }
 
     private void ContinuePress(Vector2 position)
     {
-        if (_dragHandler is not null && !IsLiveHandler(_dragHandler)) { _dragHandler = null; _dragging = false; }
-        if (!_dragging && _dragHandler is not null && Vector2.Distance(position, _pressPosition) >= DragThreshold)
+        if (_dragListener is not null && !IsLiveListener(_dragListener)) { _dragListener = null; _dragging = false; }
+        if (!_dragging && _dragListener is not null && Vector2.Distance(position, _pressPosition) >= DragThreshold)
         {
             _dragging = true;
-            if (_pressHandler is { } press && IsLiveHandler(press)) press.PointerCanceled();
-            _pressHandler = null;
-            _dragHandler.DragBegan(_pressPosition, position);
+            if (_pressListener is { } press && IsLiveListener(press)) press.PointerCanceled();
+            _pressListener = null;
+            _dragListener.DragBegan(_pressPosition, position);
         }
-        if (_dragging && _dragHandler is not null && position != _lastPosition)
-            _dragHandler.Dragged(position, position - _lastPosition);
+        if (_dragging && _dragListener is not null && position != _lastPosition)
+            _dragListener.Dragged(position, position - _lastPosition);
         _lastPosition = position;
     }
 
     private void EndPress(Vector2 position)
     {
-        var drag = _dragging ? _dragHandler : null;
-        var press = _pressHandler;
+        var drag = _dragging ? _dragListener : null;
+        var press = _pressListener;
         _pressing = _dragging = false;
-        _pressHandler = null;
-        _dragHandler = null;
+        _pressListener = null;
+        _dragListener = null;
         PressBeganOverUi = false;
 
-        if (drag is not null && IsLiveHandler(drag))
+        if (drag is not null && IsLiveListener(drag))
         {
             if (position != _lastPosition) drag.Dragged(position, position - _lastPosition);
             drag.DragEnded(position);
         }
-        if (press is not null && IsLiveHandler(press))
-            press.PointerReleased(position, ReferenceEquals(FindHandler<IPointerPressHandler>(_hit), press));
+        if (press is not null && IsLiveListener(press))
+            press.PointerReleased(position, ReferenceEquals(FindListener<IPressListener>(_hit), press));
     }
 
     private void ForgetPointerTargets(SceneObject obj)
     {
         if (_hit == obj) _hit = null;
         if (_hoverObject == obj) _hoverObject = null;
-        if (_pressHandler is Behaviour p && p.Object == obj) _pressHandler = null;
-        if (_dragHandler is Behaviour d && d.Object == obj) { _dragHandler = null; _dragging = false; }
+        if (_pressListener is Behaviour p && p.Object == obj) _pressListener = null;
+        if (_dragListener is Behaviour d && d.Object == obj) { _dragListener = null; _dragging = false; }
         if (FocusedField is { } f && f.Object == obj) FocusedField = null;
     }
 }

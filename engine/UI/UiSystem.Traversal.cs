@@ -22,7 +22,7 @@ public sealed partial class UiSystem
             rect.Mapping = UiMapping.Identity;
             rect.ScaleFactor = scale;
             rect.Clip = screen;
-            ArrangeGroups(rect, screen, scale);
+            ArrangeChildren(rect, screen, scale);
             var children = canvas.Object.Transform.Children;
             for (var i = 0; i < children.Count; i++)
                 LayOutBranch(children[i].Object, screen, UiMapping.Identity, scale, screen);
@@ -44,7 +44,7 @@ public sealed partial class UiSystem
             rect.ScaleFactor = scale;
             rect.Clip = clip;
             if (rect.ClipChildren) clip = clip.Intersect(mapping.Apply(layout));
-            ArrangeGroups(rect, layout, scale);
+            ArrangeChildren(rect, layout, scale);
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)

@@ -81,7 +81,7 @@ public sealed partial class UiSystem : IWorldSystem
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationIndex < b.RegistrationIndex);
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on <paramref name="from"/> or its parents.</summary>
-    internal static T? FindHandler<T>(SceneObject? from) where T : class
+    internal static T? FindListener<T>(SceneObject? from) where T : class
     {
         for (var o = from; o is not null; o = o.Parent)
         {
@@ -92,15 +92,15 @@ public sealed partial class UiSystem : IWorldSystem
         return null;
     }
 
-    internal static void ArrangeGroups(UiRect rect, Rendering.Rect layout, float scaleFactor)
+    internal static void ArrangeChildren(UiRect rect, Rendering.Rect layout, float scaleFactor)
     {
         var behaviours = rect.Object.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is ILayoutGroup group && behaviours[i].IsLive)
+            if (behaviours[i] is IChildArranger group && behaviours[i].IsLive)
                 group.Arrange(rect, scaleFactor > 0 ? layout.Size / scaleFactor : layout.Size);
     }
 
-    internal static bool IsLiveHandler(object? handler) => handler is Behaviour { IsActiveAndEnabled: true };
+    internal static bool IsLiveListener(object? listener) => listener is Behaviour { IsActiveAndEnabled: true };
 
     /// <summary>The screen size the UI lays out in, in pixels.</summary>
     public Vector2 ScreenSize => World.ScreenSize;

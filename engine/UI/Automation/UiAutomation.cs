@@ -116,7 +116,7 @@ public sealed class UiAutomation
         Ui.CollectVisible(buttons);
         if (clickableOnly)
             buttons.RemoveAll(b => !b.Interactable
-                || !ReferenceEquals(UiSystem.FindHandler<IPointerPressHandler>(Ui.HitTest(b.Object.RequireBehaviour<UiRect>().ScreenCenter)), b));
+                || !ReferenceEquals(UiSystem.FindListener<IPressListener>(Ui.HitTest(b.Object.RequireBehaviour<UiRect>().ScreenCenter)), b));
         return buttons;
     }
 

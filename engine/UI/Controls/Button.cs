@@ -3,23 +3,23 @@ using Tolvik.Engine.Core;
 namespace Tolvik.Engine.UI;
 
 /// <summary>
-/// Makes its object clickable. It tints the object's graphic (its first widget, or <see cref="Graphic"/>)
+/// Makes its object clickable. It tints the object's skin (its first widget, or <see cref="Skin"/>)
 /// with the look of its state and shrinks it slightly while held. A click is a press and a release both over
 /// the button while it is interactable; a disabled button still stops the pointer but never clicks.
 /// </summary>
-public sealed class Button : Behaviour, IPointerHoverHandler, IPointerPressHandler
+public sealed class Button : Behaviour, IHoverListener, IPressListener
 {
     private bool _interactable = true;
     private bool _hovered;
     private bool _pressed;
-    private Widget? _graphic;
+    private Widget? _skin;
 
     /// <summary>Raised on each click, on the main thread.</summary>
     public UiEvent Clicked { get; } = new();
 
     public ButtonLooks Looks { get; set; } = UiTheme.Current.ButtonLooks;
 
-    /// <summary>How far the graphic shrinks while held (1 for none).</summary>
+    /// <summary>How far the skin shrinks while held (1 for none).</summary>
     public float PressScale { get; set; } = 0.95f;
 
     public bool Interactable
@@ -35,10 +35,10 @@ public sealed class Button : Behaviour, IPointerHoverHandler, IPointerPressHandl
     }
 
     /// <summary>The widget the looks apply to; defaults to the first widget on this object.</summary>
-    public Widget? Graphic
+    public Widget? Skin
     {
-        get => _graphic ??= Object.GetBehaviour<Widget>();
-        set { _graphic = value; ApplyLook(); }
+        get => _skin ??= Object.GetBehaviour<Widget>();
+        set { _skin = value; ApplyLook(); }
     }
 
     public bool IsHovered => _hovered;
@@ -52,18 +52,18 @@ public sealed class Button : Behaviour, IPointerHoverHandler, IPointerPressHandl
         ApplyLook();
     }
 
-    void IPointerHoverHandler.PointerEntered() { _hovered = true; ApplyLook(); }
+    void IHoverListener.PointerEntered() { _hovered = true; ApplyLook(); }
 
-    void IPointerHoverHandler.PointerExited() { _hovered = false; ApplyLook(); }
+    void IHoverListener.PointerExited() { _hovered = false; ApplyLook(); }
 
-    void IPointerPressHandler.PointerPressed(System.Numerics.Vector2 position)
+    void IPressListener.PointerPressed(System.Numerics.Vector2 position)
     {
         if (!_interactable) return;
         _pressed = true;
         ApplyLook();
     }
 
-    void IPointerPressHandler.PointerReleased(System.Numerics.Vector2 position, bool over)
+    void IPressListener.PointerReleased(System.Numerics.Vector2 position, bool over)
     {
         var click = _pressed && over && _interactable;
         _pressed = false;
@@ -71,7 +71,7 @@ public sealed class Button : Behaviour, IPointerHoverHandler, IPointerPressHandl
         if (click) Clicked.Invoke();
     }
 
-    void IPointerPressHandler.PointerCanceled()
+    void IPressListener.PointerCanceled()
     {
         _pressed = false;
         ApplyLook();
@@ -81,7 +81,7 @@ public sealed class Button : Behaviour, IPointerHoverHandler, IPointerPressHandl
     {
         if (Object is null) return;
         var look = !_interactable ? Looks.Disabled : _pressed ? Looks.Pressed : _hovered ? Looks.Hover : Looks.Normal;
-        if (Graphic is { } graphic) graphic.Tint = look;
+        if (Skin is { } skin) skin.Tint = look;
         if (Object.GetBehaviour<UiRect>() is { } rect) rect.FeedbackScale = _pressed ? PressScale : 1f;
     }
 }

@@ -8,7 +8,7 @@ namespace Tolvik.Engine.UI;
 /// <see cref="Content"/> (by default the first child with a rectangle). A drag moves them with the pointer;
 /// on release they glide to the nearest page, which becomes <see cref="Index"/>.
 /// </summary>
-public sealed class Carousel : Behaviour, ILayoutGroup, IPointerDragHandler
+public sealed class Carousel : Behaviour, IChildArranger, IDragListener
 {
     private float _scroll;
     private float _pageWidth;
@@ -133,13 +133,13 @@ public sealed class Carousel : Behaviour, ILayoutGroup, IPointerDragHandler
         }
     }
 
-    void IPointerDragHandler.DragBegan(Vector2 pressPosition, Vector2 position)
+    void IDragListener.DragBegan(Vector2 pressPosition, Vector2 position)
     {
         _dragging = true;
         _snapping = false;
     }
 
-    void IPointerDragHandler.Dragged(Vector2 position, Vector2 delta)
+    void IDragListener.Dragged(Vector2 position, Vector2 delta)
     {
         var rect = Object.GetBehaviour<UiRect>();
         if (rect is null) return;
@@ -147,7 +147,7 @@ public sealed class Carousel : Behaviour, ILayoutGroup, IPointerDragHandler
         _scroll = Math.Clamp(_scroll - rect.ScreenToReference(delta).X, 0, max);
     }
 
-    void IPointerDragHandler.DragEnded(Vector2 position)
+    void IDragListener.DragEnded(Vector2 position)
     {
         _dragging = false;
         var nearest = _pageWidth > 0 ? (int)MathF.Round(_scroll / _pageWidth) : _index;

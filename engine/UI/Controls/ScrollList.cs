@@ -10,7 +10,7 @@ namespace Tolvik.Engine.UI;
 /// wants. The wheel and drags move it, never past its ends; a drag let go while moving glides on and slows
 /// down on the engine clock. Buttons in the list still click; a drag that starts on one scrolls instead.
 /// </summary>
-public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, IScrollHandler
+public sealed class ScrollList : Behaviour, IChildArranger, IDragListener, IWheelListener
 {
     private float _position;
     private float _viewportHeight;
@@ -25,10 +25,10 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
     public float WheelStep { get; set; } = 60f;
 
     /// <summary>Whether a released drag glides on.</summary>
-    public bool Inertia { get; set; } = true;
+    public bool Glides { get; set; } = true;
 
     /// <summary>The fraction of its speed a glide keeps after one second.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float GlideKeptPerSecond { get; set; } = 0.135f;
 
     /// <summary>The glide's speed in reference units per second (positive: towards the end).</summary>
     public float Velocity => _velocity;
@@ -80,7 +80,7 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         var dt = Clock.UnscaledDeltaTime;
         var before = _position;
         ScrollPosition = _position + _velocity * dt;
-        _velocity *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+        _velocity *= MathF.Pow(Math.Clamp(GlideKeptPerSecond, 0f, 1f), dt);
         // Stop when slow, or when an end stopped the content.
         if (MathF.Abs(_velocity) < 1f || _position == before) _velocity = 0;
     }
@@ -93,7 +93,7 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         _contentHeight = ContentHeight;
         var behaviours = content.Object.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is IContentHeight sizer && behaviours[i].IsLive) { _contentHeight = sizer.PreferredHeight(size.X); break; }
+            if (behaviours[i] is IContentHeight sizer && behaviours[i].IsLive) { _contentHeight = sizer.HeightFor(size.X); break; }
         _position = Math.Clamp(_position, 0, MaxScroll);
 
         content.AnchorMin = new Vector2(0, 1);
@@ -103,13 +103,13 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         content.OffsetMax = new Vector2(0, _position);
     }
 
-    void IScrollHandler.Scrolled(float delta)
+    void IWheelListener.Scrolled(float delta)
     {
         _velocity = 0;
         ScrollPosition = _position - delta * WheelStep;
     }
 
-    void IPointerDragHandler.DragBegan(Vector2 pressPosition, Vector2 position)
+    void IDragListener.DragBegan(Vector2 pressPosition, Vector2 position)
     {
         _dragging = true;
         _firstMove = true;
@@ -117,7 +117,7 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         _lastMoveTime = Clock.UnscaledTime;
     }
 
-    void IPointerDragHandler.Dragged(Vector2 position, Vector2 delta)
+    void IDragListener.Dragged(Vector2 position, Vector2 delta)
     {
         var rect = Object.GetBehaviour<UiRect>();
         if (rect is null) return;
@@ -135,10 +135,10 @@ public sealed class ScrollList : Behaviour, ILayoutGroup, IPointerDragHandler, I
         _lastMoveTime = now;
     }
 
-    void IPointerDragHandler.DragEnded(Vector2 position)
+    void IDragListener.DragEnded(Vector2 position)
     {
         _dragging = false;
         // A pointer that stopped before letting go means "stay here".
-        if (!Inertia || Clock.UnscaledTime - _lastMoveTime > 0.1) _velocity = 0;
+        if (!Glides || Clock.UnscaledTime - _lastMoveTime > 0.1) _velocity = 0;
     }
 }

@@ -7,7 +7,7 @@ namespace Tolvik.Engine.UI;
 /// A horizontal value between <see cref="Min"/> and <see cref="Max"/>, set by pressing or dragging along
 /// its track; optionally whole numbers only. Drawn as a track, a fill up to the value and a round handle.
 /// </summary>
-public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
+public sealed class Slider : Widget, IPressListener, IDragListener
 {
     private float _min;
     private float _max = 1f;
@@ -52,7 +52,7 @@ public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
-    public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
+    public void SetValueQuietly(float value) => SetValue(value, notify: false);
 
     private void SetValue(float value, bool notify)
     {
@@ -75,12 +75,12 @@ public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
         Normalized = span > 0 ? (position.X - drawn.X - inset) / span : 0f;
     }
 
-    void IPointerPressHandler.PointerPressed(Vector2 position) => SetFromPointer(position);
-    void IPointerPressHandler.PointerReleased(Vector2 position, bool over) { }
-    void IPointerPressHandler.PointerCanceled() { }
-    void IPointerDragHandler.DragBegan(Vector2 pressPosition, Vector2 position) { }
-    void IPointerDragHandler.Dragged(Vector2 position, Vector2 delta) => SetFromPointer(position);
-    void IPointerDragHandler.DragEnded(Vector2 position) { }
+    void IPressListener.PointerPressed(Vector2 position) => SetFromPointer(position);
+    void IPressListener.PointerReleased(Vector2 position, bool over) { }
+    void IPressListener.PointerCanceled() { }
+    void IDragListener.DragBegan(Vector2 pressPosition, Vector2 position) { }
+    void IDragListener.Dragged(Vector2 position, Vector2 delta) => SetFromPointer(position);
+    void IDragListener.DragEnded(Vector2 position) { }
 
     protected internal override void Draw(in UiDrawContext ctx)
     {

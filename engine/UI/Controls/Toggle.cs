@@ -5,10 +5,10 @@ namespace Tolvik.Engine.UI;
 
 /// <summary>
 /// An on/off switch: a rounded box at the left of its rectangle that fills when on, plus an optional
-/// <see cref="Checkmark"/> widget shown only when on. In a <see cref="ToggleGroup"/> turning one on turns
+/// <see cref="OnIndicator"/> widget shown only when on. In a <see cref="ToggleGroup"/> turning one on turns
 /// the others off.
 /// </summary>
-public sealed class Toggle : Widget, IPointerHoverHandler, IPointerPressHandler
+public sealed class Toggle : Widget, IHoverListener, IPressListener
 {
     private bool _isOn;
     private bool _hovered;
@@ -23,7 +23,7 @@ public sealed class Toggle : Widget, IPointerHoverHandler, IPointerPressHandler
     public UiEvent<bool> ValueChanged { get; } = new();
 
     /// <summary>Also drawn when on; the toggle's own box is drawn unless <see cref="DrawsBox"/> is false.</summary>
-    public Widget? Checkmark { get; set; }
+    public Widget? OnIndicator { get; set; }
 
     public bool DrawsBox { get; set; } = true;
 
@@ -46,39 +46,39 @@ public sealed class Toggle : Widget, IPointerHoverHandler, IPointerPressHandler
     }
 
     /// <summary>Sets the state without raising <see cref="ValueChanged"/> (filling a page from data).</summary>
-    public void SetIsOnWithoutNotify(bool value) => SetIsOn(value, notify: false);
+    public void SetQuietly(bool value) => SetIsOn(value, notify: false);
 
     internal void SetIsOn(bool value, bool notify, bool fromGroup = false)
     {
         if (_isOn == value) return;
         _isOn = value;
-        if (Checkmark is not null) Checkmark.Visible = value;
+        if (OnIndicator is not null) OnIndicator.Visible = value;
         if (value && !fromGroup) _group?.TurnedOn(this);
         if (notify) ValueChanged.Invoke(value);
     }
 
     protected internal override void OnDestroyed() => Group = null;
 
-    void IPointerHoverHandler.PointerEntered() => _hovered = true;
-    void IPointerHoverHandler.PointerExited() => _hovered = false;
+    void IHoverListener.PointerEntered() => _hovered = true;
+    void IHoverListener.PointerExited() => _hovered = false;
 
-    void IPointerPressHandler.PointerPressed(Vector2 position) => _pressed = Interactable;
+    void IPressListener.PointerPressed(Vector2 position) => _pressed = Interactable;
 
-    void IPointerPressHandler.PointerReleased(Vector2 position, bool over)
+    void IPressListener.PointerReleased(Vector2 position, bool over)
     {
         var click = _pressed && over && Interactable;
         _pressed = false;
         if (!click) return;
         // In a group that must keep one on, clicking the one that is on changes nothing.
-        if (_isOn && _group is { AllowSwitchOff: false }) return;
+        if (_isOn && _group is { AllowNoneOn: false }) return;
         IsOn = !_isOn;
     }
 
-    void IPointerPressHandler.PointerCanceled() => _pressed = false;
+    void IPressListener.PointerCanceled() => _pressed = false;
 
     protected internal override void Draw(in UiDrawContext ctx)
     {
-        if (Checkmark is not null) Checkmark.Visible = _isOn;
+        if (OnIndicator is not null) OnIndicator.Visible = _isOn;
         if (!DrawsBox) return;
         var theme = ctx.Theme;
         var looks = theme.ButtonLooks;

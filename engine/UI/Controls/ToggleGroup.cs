@@ -2,13 +2,13 @@ using Tolvik.Engine.Core;
 
 namespace Tolvik.Engine.UI;
 
-/// <summary>Toggles of which at most one is on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
+/// <summary>Toggles of which at most one is on (exactly one unless <see cref="AllowNoneOn"/>).</summary>
 public sealed class ToggleGroup : Behaviour
 {
     private readonly List<Toggle> _toggles = [];
 
     /// <summary>Whether clicking the toggle that is on may leave none on.</summary>
-    public bool AllowSwitchOff { get; set; }
+    public bool AllowNoneOn { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 

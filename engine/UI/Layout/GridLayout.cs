@@ -8,7 +8,7 @@ namespace Tolvik.Engine.UI;
 /// the width holds (or <see cref="FixedColumns"/>), with spacing between cells and padding around them.
 /// Inside a scroll list its rows decide the content height.
 /// </summary>
-public sealed class GridLayout : Behaviour, ILayoutGroup, IContentHeight
+public sealed class GridLayout : Behaviour, IChildArranger, IContentHeight
 {
     public Vector2 CellSize { get; set; } = new(120, 120);
 
@@ -34,7 +34,7 @@ public sealed class GridLayout : Behaviour, ILayoutGroup, IContentHeight
         return Math.Max(1, fit);
     }
 
-    public float PreferredHeight(float width)
+    public float HeightFor(float width)
     {
         var count = CountCells();
         if (count == 0) return PaddingTop + PaddingBottom;

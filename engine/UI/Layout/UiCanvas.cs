@@ -6,20 +6,20 @@ namespace Tolvik.Engine.UI;
 
 /// <summary>
 /// The screen-space root of a UI tree. It covers the whole screen; offsets below it are in reference
-/// units of <see cref="ReferenceResolution"/>, multiplied by <see cref="ScaleFactor"/>, which follows the
+/// units of <see cref="ReferenceSize"/>, multiplied by <see cref="ScaleFactor"/>, which follows the
 /// screen. Canvases draw in <see cref="SortOrder"/> (higher on top). A canvas inside another canvas is
 /// just part of that tree.
 /// </summary>
 public sealed class UiCanvas : Behaviour
 {
-    public static readonly Vector2 DefaultReferenceResolution = new(1280, 720);
+    public static readonly Vector2 DefaultReferenceSize = new(1280, 720);
 
     public int SortOrder { get; set; }
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
 
     /// <summary>0 follows the screen's width, 1 its height, between them a blend (in log space, so 0.5 is fair to both).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float WidthHeightBalance { get; set; } = 0.5f;
 
     internal int RegistrationIndex;
 
@@ -29,10 +29,10 @@ public sealed class UiCanvas : Behaviour
         get
         {
             var screen = World.ScreenSize;
-            if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
-            var logW = MathF.Log2(screen.X / ReferenceResolution.X);
-            var logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            if (screen.X <= 0 || screen.Y <= 0 || ReferenceSize.X <= 0 || ReferenceSize.Y <= 0) return 1f;
+            var logW = MathF.Log2(screen.X / ReferenceSize.X);
+            var logH = MathF.Log2(screen.Y / ReferenceSize.Y);
+            return MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(WidthHeightBalance, 0f, 1f));
         }
     }
 

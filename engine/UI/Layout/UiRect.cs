@@ -32,24 +32,24 @@ public sealed class UiRect : Behaviour
     internal Rect Clip;
 
     /// <summary>Size minus the anchored span: the plain size when both anchors meet at one point.</summary>
-    public Vector2 SizeDelta
+    public Vector2 OwnSize
     {
         get => OffsetMax - OffsetMin;
         set
         {
-            var position = AnchoredPosition;
+            var position = PositionFromAnchor;
             OffsetMin = position - value * Pivot;
             OffsetMax = OffsetMin + value;
         }
     }
 
     /// <summary>Where the pivot sits relative to the anchor point that the pivot picks between the anchors.</summary>
-    public Vector2 AnchoredPosition
+    public Vector2 PositionFromAnchor
     {
-        get => OffsetMin + SizeDelta * Pivot;
+        get => OffsetMin + OwnSize * Pivot;
         set
         {
-            var size = SizeDelta;
+            var size = OwnSize;
             OffsetMin = value - size * Pivot;
             OffsetMax = OffsetMin + size;
         }
@@ -115,7 +115,7 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>Gives the rectangle a laid-out size in reference units, whatever its anchors, keeping its pivot in place.</summary>
-    public void SetSize(Vector2 size) => SizeDelta = size - (AnchorMax - AnchorMin) * ParentSize();
+    public void SetSize(Vector2 size) => OwnSize = size - (AnchorMax - AnchorMin) * ParentSize();
 
     /// <summary>The centre of the drawn rectangle, in pointer coordinates.</summary>
     public Vector2 ScreenCenter => ScreenRect.Center;
@@ -149,7 +149,7 @@ public sealed class UiRect : Behaviour
         else
         {
             parent = parentRect.Resolve();
-            UiSystem.ArrangeGroups(parentRect, parent.Layout, parent.Scale);
+            UiSystem.ArrangeChildren(parentRect, parent.Layout, parent.Scale);
         }
         var layout = LayOut(parent.Layout, parent.Scale);
         return new Resolved(layout, ScaledMapping(parent.Mapping, layout), parent.Scale);

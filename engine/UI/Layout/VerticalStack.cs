@@ -5,9 +5,9 @@ namespace Tolvik.Engine.UI;
 
 /// <summary>
 /// Stacks the active children of its object from the top, each across the full width (less padding) and
-/// as tall as its own height (its size delta), with spacing between them: rows of a list.
+/// as tall as its own size says, with spacing between them: rows of a list.
 /// </summary>
-public sealed class VerticalStack : Behaviour, ILayoutGroup, IContentHeight
+public sealed class VerticalStack : Behaviour, IChildArranger, IContentHeight
 {
     public float Spacing { get; set; } = UiTheme.Current.SpacingSmall;
     public float PaddingTop { get; set; }
@@ -15,7 +15,7 @@ public sealed class VerticalStack : Behaviour, ILayoutGroup, IContentHeight
     public float PaddingLeft { get; set; }
     public float PaddingRight { get; set; }
 
-    public float PreferredHeight(float width)
+    public float HeightFor(float width)
     {
         var total = PaddingTop + PaddingBottom;
         var count = 0;
@@ -48,6 +48,6 @@ public sealed class VerticalStack : Behaviour, ILayoutGroup, IContentHeight
         }
     }
 
-    // A row keeps the height it was given: with both anchors at the top, its size delta is its height.
+    // A row keeps the height it was given: with both anchors at the top, its own size is its height.
     private static float RowHeight(UiRect rect) => MathF.Max(0, rect.OffsetMax.Y - rect.OffsetMin.Y);
 }

@@ -35,7 +35,7 @@ public sealed record UiTheme
     public float Spacing { get; init; } = 16f;
     public float SpacingLarge { get; init; } = 28f;
 
-    /// <summary>Looks of a button: multipliers on its graphic's colour.</summary>
+    /// <summary>Looks of a button: multipliers on its skin's colour.</summary>
     public ButtonLooks ButtonLooks { get; init; } = new(
         Normal: Color.White,
         Hover: new Color(1.0f, 0.93f, 0.85f),
@@ -43,5 +43,5 @@ public sealed record UiTheme
         Disabled: new Color(0.55f, 0.55f, 0.6f, 0.6f));
 }
 
-/// <summary>The colour multipliers a control puts on its graphic in each state.</summary>
+/// <summary>The colour multipliers a control puts on its skin in each state.</summary>
 public readonly record struct ButtonLooks(Color Normal, Color Hover, Color Pressed, Color Disabled);

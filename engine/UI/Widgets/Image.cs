@@ -2,10 +2,10 @@ using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Engine.UI;
 
-public enum FillMethod { None, Horizontal, Vertical }
+public enum FillDirection { None, Horizontal, Vertical }
 
 /// <summary>Where a partial fill starts: the left or bottom edge, or the right or top edge.</summary>
-public enum FillOrigin { Start, End }
+public enum FillEdge { Start, End }
 
 /// <summary>
 /// A sprite (or a plain colour when there is none) tinted by its colour, optionally filled only in part
@@ -17,9 +17,9 @@ public sealed class Image : Widget
 
     public Sprite? Sprite { get; set; }
 
-    public FillMethod FillMethod { get; set; }
+    public FillDirection FillDirection { get; set; }
 
-    public FillOrigin FillOrigin { get; set; }
+    public FillEdge FillEdge { get; set; }
 
     /// <summary>The filled fraction, 0..1 (values outside are clamped).</summary>
     public float FillAmount
@@ -28,12 +28,12 @@ public sealed class Image : Widget
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public bool PreserveAspect { get; set; }
+    public bool KeepAspect { get; set; }
 
     /// <summary>The rectangle the image covers inside <paramref name="bounds"/> (top-left space), before filling.</summary>
     public Rect ContentRect(Rect bounds)
     {
-        if (!PreserveAspect || Sprite is not { Width: > 0, Height: > 0 } sprite || bounds.Width <= 0 || bounds.Height <= 0)
+        if (!KeepAspect || Sprite is not { Width: > 0, Height: > 0 } sprite || bounds.Width <= 0 || bounds.Height <= 0)
             return bounds;
         var aspect = sprite.Width / (float)sprite.Height;
         var w = bounds.Width;
@@ -47,27 +47,27 @@ public sealed class Image : Widget
         var color = DrawColor;
         if (color.A <= 0) return;
         var dest = ContentRect(ctx.Bounds);
-        var fill = FillMethod == FillMethod.None ? 1f : _fillAmount;
+        var fill = FillDirection == FillDirection.None ? 1f : _fillAmount;
         if (fill <= 0) return;
 
         var sprite = Sprite;
         var source = sprite is null ? default : new Rect(0, 0, sprite.Width, sprite.Height);
         if (fill < 1f)
         {
-            if (FillMethod == FillMethod.Horizontal)
+            if (FillDirection == FillDirection.Horizontal)
             {
                 var cut = dest.Width * (1 - fill);
                 var srcCut = source.Width * (1 - fill);
-                dest = FillOrigin == FillOrigin.Start ? dest with { Width = dest.Width - cut } : new Rect(dest.X + cut, dest.Y, dest.Width - cut, dest.Height);
-                source = FillOrigin == FillOrigin.Start ? source with { Width = source.Width - srcCut } : new Rect(source.X + srcCut, source.Y, source.Width - srcCut, source.Height);
+                dest = FillEdge == FillEdge.Start ? dest with { Width = dest.Width - cut } : new Rect(dest.X + cut, dest.Y, dest.Width - cut, dest.Height);
+                source = FillEdge == FillEdge.Start ? source with { Width = source.Width - srcCut } : new Rect(source.X + srcCut, source.Y, source.Width - srcCut, source.Height);
             }
             else
             {
                 // Top-left space: a fill from the bottom keeps the lower part of the rectangle.
                 var cut = dest.Height * (1 - fill);
                 var srcCut = source.Height * (1 - fill);
-                dest = FillOrigin == FillOrigin.Start ? new Rect(dest.X, dest.Y + cut, dest.Width, dest.Height - cut) : dest with { Height = dest.Height - cut };
-                source = FillOrigin == FillOrigin.Start ? new Rect(source.X, source.Y + srcCut, source.Width, source.Height - srcCut) : source with { Height = source.Height - srcCut };
+                dest = FillEdge == FillEdge.Start ? new Rect(dest.X, dest.Y + cut, dest.Width, dest.Height - cut) : dest with { Height = dest.Height - cut };
+                source = FillEdge == FillEdge.Start ? new Rect(source.X, source.Y + srcCut, source.Width, source.Height - srcCut) : source with { Height = source.Height - srcCut };
             }
         }
 

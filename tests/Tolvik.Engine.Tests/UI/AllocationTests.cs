@@ -15,7 +15,7 @@ public class AllocationTests
         for (var i = 0; i < 30; i++)
         {
             var cell = list.Content.Object.AddButton($"Item {i}", $"Item {i}");
-            cell.Object.AddImage("Icon").FillMethod = FillMethod.Horizontal;
+            cell.Object.AddImage("Icon").FillDirection = FillDirection.Horizontal;
         }
         var field = scene.Root.AddInputField("Search", "Search");
         field.Rect.Place(Vector2.Zero, new Vector2(1000, 600), new Vector2(300, 56), new Vector2(0.5f, 0.5f));

@@ -21,7 +21,7 @@ public class ButtonTests
         scene.Bot.Click("Login Button");
         scene.Bot.Click("Login Button");
         Assert.Equal(1, clicks);
-        Assert.Equal(scene.World.Ui().Theme.ButtonLooks.Disabled, button.Graphic!.Tint);
+        Assert.Equal(scene.World.Ui().Theme.ButtonLooks.Disabled, button.Skin!.Tint);
     }
 
     [Fact]
@@ -67,12 +67,12 @@ public class ButtonTests
 
         scene.Input.Press(new Vector2(300, 300));
         scene.Bot.Drain();
-        Assert.Equal(button.Looks.Pressed, button.Graphic!.Tint);
+        Assert.Equal(button.Looks.Pressed, button.Skin!.Tint);
         Assert.True(rect.ScreenRect.Width < 200);
 
         scene.Input.Release(new Vector2(300, 300));
         scene.Bot.Drain();
-        Assert.Equal(button.Looks.Hover, button.Graphic.Tint);
+        Assert.Equal(button.Looks.Hover, button.Skin.Tint);
         Assert.Equal(200, rect.ScreenRect.Width, 3);
     }
 
@@ -88,7 +88,7 @@ public class ButtonTests
         for (var i = 0; i < 20; i++)
         {
             var row = content.AddButton($"Friend {i}", $"Friend {i}");
-            row.Object.RequireBehaviour<UiRect>().SizeDelta = new Vector2(300, 50);
+            row.Object.RequireBehaviour<UiRect>().OwnSize = new Vector2(300, 50);
             first ??= row;
         }
         var clicks = 0;
@@ -152,7 +152,7 @@ public class ButtonTests
         Assert.Equal(["enter", "exit"], hover.Calls);
     }
 
-    private sealed class HoverRecorder : Behaviour, IPointerHoverHandler
+    private sealed class HoverRecorder : Behaviour, IHoverListener
     {
         public readonly List<string> Calls = [];
         public void PointerEntered() => Calls.Add("enter");

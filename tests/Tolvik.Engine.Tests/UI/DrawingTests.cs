@@ -56,19 +56,19 @@ public class DrawingTests
     }
 
     [Theory]
-    [InlineData(FillMethod.Horizontal, FillOrigin.Start, "sprite 100,600,50,20 from 0,0,32,16")]
-    [InlineData(FillMethod.Horizontal, FillOrigin.End, "sprite 150,600,50,20 from 32,0,32,16")]
-    [InlineData(FillMethod.Vertical, FillOrigin.Start, "sprite 100,610,100,10 from 0,8,64,8")]
-    [InlineData(FillMethod.None, FillOrigin.Start, "sprite 100,600,100,20 from all")]
-    public void FillAmount_CutsTheSpriteFromItsOrigin(FillMethod method, FillOrigin origin, string expected)
+    [InlineData(FillDirection.Horizontal, FillEdge.Start, "sprite 100,600,50,20 from 0,0,32,16")]
+    [InlineData(FillDirection.Horizontal, FillEdge.End, "sprite 150,600,50,20 from 32,0,32,16")]
+    [InlineData(FillDirection.Vertical, FillEdge.Start, "sprite 100,610,100,10 from 0,8,64,8")]
+    [InlineData(FillDirection.None, FillEdge.Start, "sprite 100,600,100,20 from all")]
+    public void FillAmount_CutsTheSpriteFromItsOrigin(FillDirection method, FillEdge origin, string expected)
     {
         var scene = new UiScene();
         var draw = new RecordingDraw();
         scene.World.Draw2D = draw;
         var bar = scene.Root.AddImage("Experience", new Sprite("bar", 64, 16, null));
         bar.Rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 20), Vector2.Zero);
-        bar.FillMethod = method;
-        bar.FillOrigin = origin;
+        bar.FillDirection = method;
+        bar.FillEdge = origin;
         bar.FillAmount = 0.5f;
 
         scene.World.Step();

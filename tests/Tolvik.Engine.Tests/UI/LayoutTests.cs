@@ -37,9 +37,9 @@ public class LayoutTests
         var rect = scene.Root.AddRect("Box").Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
 
         AssertRect(new Rect(1280 - 120, 720 - 70, 100, 50), rect.ScreenRect);
-        rect.SizeDelta = new Vector2(200, 50); // grows about its top-right pivot
+        rect.OwnSize = new Vector2(200, 50); // grows about its top-right pivot
         AssertRect(new Rect(1280 - 220, 720 - 70, 200, 50), rect.ScreenRect);
-        Assert.Equal(new Vector2(-20, -20), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(-20, -20), rect.PositionFromAnchor);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class LayoutTests
         var cells = Enumerable.Range(0, 7).Select(i => container.Object.AddPanel($"Cell {i}").Rect).ToList();
 
         Assert.Equal(3, grid.Columns(350)); // 3 * 100 + 2 * 10 = 320 fits, a fourth does not
-        Assert.Equal(30 + 3 * 80 + 2 * 20, grid.PreferredHeight(350));
+        Assert.Equal(30 + 3 * 80 + 2 * 20, grid.HeightFor(350));
         AssertRect(new Rect(0, 600 - 30 - 80, 100, 80), cells[0].ScreenRect);
         AssertRect(new Rect(220, 600 - 30 - 80, 100, 80), cells[2].ScreenRect);
         AssertRect(new Rect(110, 600 - 30 - 2 * 80 - 20, 100, 80), cells[4].ScreenRect);

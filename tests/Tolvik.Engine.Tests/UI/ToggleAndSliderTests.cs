@@ -31,7 +31,7 @@ public class ToggleAndSliderTests
         Assert.Equal(["0:False", "2:True"], events);
         Assert.Same(quality[2], group.ActiveToggle);
 
-        group.AllowSwitchOff = true;
+        group.AllowNoneOn = true;
         scene.Bot.Click("Quality 2");
         Assert.Null(group.ActiveToggle);
     }

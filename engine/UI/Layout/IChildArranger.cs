@@ -7,15 +7,15 @@ namespace Tolvik.Engine.UI;
 /// The UI asks it to arrange before it lays the children out, every frame and whenever a rectangle is
 /// read fresh, so arranging must be cheap and give the same result when repeated.
 /// </summary>
-public interface ILayoutGroup
+public interface IChildArranger
 {
     /// <param name="container">The rectangle of the group's object.</param>
     /// <param name="size">Its size in reference units.</param>
     void Arrange(UiRect container, Vector2 size);
 }
 
-/// <summary>A layout group that knows how tall its content wants to be for a given width.</summary>
+/// <summary>A child arranger that knows how tall its content wants to be for a given width.</summary>
 public interface IContentHeight
 {
-    float PreferredHeight(float width);
+    float HeightFor(float width);
 }
