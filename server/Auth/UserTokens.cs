@@ -42,7 +42,7 @@ public sealed class UserTokens(Database database, VantorOptions options, TimePro
 
         await using var db = await database.OpenAsync(cancel);
         var row = await db.QueryFirstOrDefaultAsync<TokenRow>(
-            "SELECT player_id, expires_at FROM user_tokens WHERE token_hash = @hash", new { hash = Hash(token) });
+            "SELECT player_id AS PlayerId, expires_at AS ExpiresAt FROM user_tokens WHERE token_hash = @hash", new { hash = Hash(token) });
         if (row is null || row.ExpiresAt <= now)
         {
             _cache.TryRemove(token, out _);

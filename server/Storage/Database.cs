@@ -18,6 +18,9 @@ public sealed class Database : IAsyncDisposable
 
     public SqlDialect Dialect { get; }
 
+    // Column names are snake_case, properties PascalCase: let Dapper match "player_id" to PlayerId.
+    static Database() => Dapper.DefaultTypeMap.MatchNamesWithUnderscores = true;
+
     public Database(StorageOptions options)
     {
         if (options.PostgresConnectionString.Length > 0)
