@@ -23,6 +23,8 @@ public sealed class Entitlements(Database database, VantorOptions options, TimeP
     /// <summary>Match types that pay coins and experience to a winner.</summary>
     public static readonly string[] Rewarding = [OneVsOne, OneVsOneFriendly, Club, ClubFriendly];
 
+    private static readonly string[] Known = [OneVsOne, OneVsOneFriendly, Club, ClubFriendly];
+
     public async Task RecordMatchPlayedAsync(string matchId, string matchType, IReadOnlyCollection<string> playerIds, CancellationToken cancel = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(matchId);
@@ -50,12 +52,15 @@ public sealed class Entitlements(Database database, VantorOptions options, TimeP
         };
         var since = clock.GetUtcNow().Subtract(options.Rewards.ClaimWindow).ToUnixTimeMilliseconds();
         var db = tx.Db();
+        // The types are this class's own constants, written into the text because the two databases
+        // disagree on how a list parameter is spelled.
+        var types = string.Join(", ", matchTypes.Select(t => Array.IndexOf(Known, t) >= 0 ? "'" + t + "'" : throw new ArgumentException(t)));
         var matchId = await db.ExecuteScalarAsync<string?>(
             $"""
             SELECT match_id FROM match_entitlements
-            WHERE player_id = @playerId AND {column} = 0 AND recorded_at >= @since AND match_type IN @matchTypes
+            WHERE player_id = @playerId AND {column} = 0 AND recorded_at >= @since AND match_type IN ({types})
             ORDER BY recorded_at, match_id LIMIT 1
-            """, new { playerId, since, matchTypes }, tx);
+            """, new { playerId, since }, tx);
         if (matchId is null) return false;
         var marked = await db.ExecuteAsync(
             $"UPDATE match_entitlements SET {column} = 1 WHERE match_id = @matchId AND player_id = @playerId AND {column} = 0",

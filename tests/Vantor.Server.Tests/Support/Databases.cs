@@ -46,7 +46,7 @@ public sealed class TestDatabase : IAsyncDisposable
             await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
             await create.ExecuteNonQueryAsync();
         }
-        var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
+        var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 10 }.ToString();
         return new TestDatabase(kind, new StorageOptions { PostgresConnectionString = scoped }, null, schema, admin);
     }
 
