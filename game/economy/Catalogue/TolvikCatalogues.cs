@@ -35,6 +35,23 @@ public sealed class TolvikCatalogues
     public static TolvikCatalogues Load(Stream catalogueJson, ICatalogueArt? art = null) =>
         Build(() => GameCatalogue.Parse(catalogueJson), art);
 
+    /// <summary>
+    /// Checks that a dressable character carries a "p" + name child for every premium item, in the
+    /// container of its type; the character is built once and checked when it is first made.
+    /// </summary>
+    /// <exception cref="CatalogueException">An item has no child to show it.</exception>
+    public void CheckModel(IPremiumModel model)
+    {
+        foreach (var type in Tolvik_GameItems.PremiumTypes)
+        {
+            var container = model.ContainerFor(type)!;
+            foreach (var item in GameItemLibrary.PremiumList(type)!)
+                if (item.Name != GameAsset.NoneItemName && container.FindChild(PremiumModelParts.ChildName(item)) is null)
+                    throw new CatalogueException(
+                        $"{type} item '{item.Name}': the character has no '{PremiumModelParts.ChildName(item)}' in '{container.Name}'.");
+        }
+    }
+
     private static GameCatalogue ReadShared() => GameCatalogue.Load();
 
     private static TolvikCatalogues Build(Func<GameCatalogue> read, ICatalogueArt? art)
