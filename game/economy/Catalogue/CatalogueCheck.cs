@@ -63,19 +63,23 @@ internal static class CatalogueCheck
     private static void CheckConsumables(Tolvik_GameItems items)
     {
         var probe = new PlayerData();
-        var kinds = new HashSet<PowerUpsType>();
+        var kinds = new Dictionary<PowerUpsType, string>();
         foreach (var p in items.Power_Ups)
         {
-            if (!probe.SetHeld(p.Kind, "", 0) || !kinds.Add(p.Kind))
-                throw new CatalogueException($"Power_Ups entry '{p.Name}': kind {p.Kind} has no fields of its own in the player record.");
+            if (!probe.SetHeld(p.Kind, "", 0))
+                throw new CatalogueException($"Power_Ups entry '{p.Name}': kind {p.Kind} has no fields in the player record.");
+            if (!kinds.TryAdd(p.Kind, p.Name))
+                throw new CatalogueException($"Power_Ups entry '{p.Name}': kind {p.Kind} is already the kind of '{kinds[p.Kind]}'.");
             if (KnownPowerUpNames.TryGetValue(p.InventoryName, out var known) && known != p.Kind)
                 throw new CatalogueException($"Power_Ups entry '{p.Name}': inventory name '{p.InventoryName}' belongs to {known}.");
         }
-        var ticketKinds = new HashSet<BoostTicketType>();
+        var ticketKinds = new Dictionary<BoostTicketType, string>();
         foreach (var t in items.Boost_Tickets)
         {
-            if (!probe.SetHeld(t.Kind, "", 0) || !ticketKinds.Add(t.Kind))
-                throw new CatalogueException($"Boost_Tickets entry '{t.Name}': kind {t.Kind} has no fields of its own in the player record.");
+            if (!probe.SetHeld(t.Kind, "", 0))
+                throw new CatalogueException($"Boost_Tickets entry '{t.Name}': kind {t.Kind} has no fields in the player record.");
+            if (!ticketKinds.TryAdd(t.Kind, t.Name))
+                throw new CatalogueException($"Boost_Tickets entry '{t.Name}': kind {t.Kind} is already the kind of '{ticketKinds[t.Kind]}'.");
             if (KnownTicketNames.TryGetValue(t.InventoryName, out var known) && known != t.Kind)
                 throw new CatalogueException($"Boost_Tickets entry '{t.Name}': inventory name '{t.InventoryName}' belongs to {known}.");
         }
