@@ -7,7 +7,7 @@ using VantorSDK;
 namespace Tolvik.Game.Tests.Economy.Support;
 
 /// <summary>One request as the backend saw it.</summary>
-internal sealed record SeenRequest(string Method, string Path, string Body);
+internal sealed record SeenRequest(string Method, string Path, string Query, string Body);
 
 /// <summary>
 /// A backend on 127.0.0.1 (a real HTTP listener on a free port) that answers by route. Routes are
@@ -60,7 +60,8 @@ internal sealed class FakeBackend : IDisposable
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
 
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var request = new SeenRequest(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, await reader.ReadToEndAsync());
+            var request = new SeenRequest(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, context.Request.Url.Query,
+                await reader.ReadToEndAsync());
             _seen.Enqueue(request);
             var (status, body) = _routes.TryGetValue(request.Method + " " + request.Path, out var answer)
                 ? answer(request)
