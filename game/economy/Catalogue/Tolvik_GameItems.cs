@@ -52,10 +52,10 @@ public sealed class Tolvik_GameItems
     };
 
     /// <summary>The plain item types that have a list, in list order.</summary>
-    public static readonly ItemType[] PlainTypes =
+    public static readonly IReadOnlyList<ItemType> PlainTypes =
         [ItemType.Hair, ItemType.Skin, ItemType.Eye, ItemType.Top, ItemType.Bottom, ItemType.Glove, ItemType.Shoe];
 
     /// <summary>The premium types, in list order.</summary>
-    public static readonly PremiumType[] PremiumTypes =
+    public static readonly IReadOnlyList<PremiumType> PremiumTypes =
         [PremiumType.Head, PremiumType.Misc, PremiumType.Shoes, PremiumType.Torso, PremiumType.Trousers];
 }
