@@ -1,3 +1,4 @@
+using System.Text.Json;
 using VantorSDK;
 
 namespace Tolvik.Game.Economy;
@@ -5,7 +6,8 @@ namespace Tolvik.Game.Economy;
 /// <summary>
 /// Fills the player record from the backend when the main menu starts: stored look, coins, profile and
 /// match counts, picture, inventory, club membership, in that order. Error answers leave the fields they
-/// would have filled as they were; a lost connection fails the returned task.
+/// would have filled as they were, and so does a stored look that is not a player record; a lost
+/// connection fails the returned task.
 /// </summary>
 public static class PlayerRecordLoader
 {
@@ -15,9 +17,16 @@ public static class PlayerRecordLoader
     {
         if (await StoredProfile.Fetch() is { } profile)
         {
-            var info = GenericDataClass.PlayerInfo.ConvertFrom(profile.dataValue ?? "{}");
-            PD.Nationality = GameAsset.GetNationality(info.nationality, catalogues.NationalFlagsLibrary);
-            await StoredProfile.ReadInto(PD, profile, catalogues.GameItemLibrary);
+            try
+            {
+                var look = await StoredProfile.ReadInto(PD, profile, catalogues.GameItemLibrary);
+                PD.Nationality = GameAsset.GetNationality(look.nationality, catalogues.NationalFlagsLibrary);
+            }
+            catch (JsonException e)
+            {
+                // A damaged record must not lock the player out of the menu: keep the current look.
+                EconomyLog.Write("Stored profile unreadable, keeping the current look: " + e.Message);
+            }
         }
 
         var currencies = await Vantor.PlayerInventory.GetCurrency();

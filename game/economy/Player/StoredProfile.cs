@@ -27,8 +27,9 @@ public static class StoredProfile
     /// part: it is completed with the default colour and written back once, then read again, so the next
     /// start finds the colour and writes nothing.
     /// </summary>
+    /// <returns>The look as it was put on (its hair with the colour part).</returns>
     /// <exception cref="System.Text.Json.JsonException">The stored value is not a player record.</exception>
-    public static async Task ReadInto(PlayerData PD, VantorData.GenericData record, Tolvik_GameItems library)
+    public static async Task<PlayerInfo> ReadInto(PlayerData PD, VantorData.GenericData record, Tolvik_GameItems library)
     {
         TakeIdentity(PD, record);
         var info = PlayerInfo.ConvertFrom(record.dataValue ?? "{}");
@@ -37,6 +38,7 @@ public static class StoredProfile
             hair = await CompleteHairColour(PD, record, info);
         info.hairMaterial = hair;
         LookReader.Apply(PD, info, library);
+        return info;
     }
 
     /// <summary>

@@ -53,15 +53,19 @@ public class PlayerRecordLoaderTests
         }
     }
 
-    [Fact]
-    public async Task Fill_WithoutAStoredProfileOrAClub_KeepsTheDefaultLookAndLeavesTheClubOut()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Fill_WithoutAReadableStoredProfileOrAClub_KeepsTheDefaultLookAndLeavesTheClubOut(bool damagedProfile)
     {
         var catalogues = Catalogues.Fresh();
+        using var log = new LogLines();
         using var backend = FakeBackend.StartAndInit()
             .On("GET /u-sdk-api/player-game-currency-list", "[]")
             .On("GET /u-sdk-api/player", """{"playerId":"player-2","username":"Bo","imageUrl":""}""")
             .On("GET /u-sdk-api/player-game-item-list", """{"apiGameItemList":[]}""")
             .On("GET /u-sdk-api/player-group/read/current/player", "[]");
+        if (damagedProfile) new ProfileStore("{not a look").ServeOn(backend);
         var pd = new PlayerData { CurrencyAmount = 40 };
         pd.WearDefaultLook(catalogues.GameItemLibrary);
         var defaultHair = pd.C_HairHat_Asset;
@@ -73,6 +77,7 @@ public class PlayerRecordLoaderTests
         Assert.Equal("Bo", pd.Username);
         Assert.Null(pd.PlayerIcon);
         Assert.False(pd.InClub);
+        Assert.Equal(damagedProfile, log.Lines.Any(l => l.StartsWith("Stored profile unreadable", StringComparison.Ordinal)));
     }
 
     [Fact]
