@@ -51,9 +51,9 @@ public static class StoredProfile
             PD.PlayerGenericDataOwnerId, PlayerDataKey, info.ConvertTo(), PlayerCollection, PD.PlayerGenericDataOwnerType,
             PD.PlayerGenericDataVersionNumber));
         if (written is null) return null;
-        var stored = await Fetch();
-        if (stored is not null) TakeIdentity(PD, stored);
-        return stored ?? written;
+        var stored = await Fetch() ?? written;
+        TakeIdentity(PD, stored);
+        return stored;
     }
 
     private static async Task<string> CompleteHairColour(PlayerData PD, VantorData.GenericData record, PlayerInfo info)
