@@ -1,0 +1,139 @@
+using System.Text.Json;
+
+namespace Tolvik.Engine.Platform;
+
+/// <summary>
+/// Secrets in a JSON file that only the user may read: the file has mode 0600 from the moment it is written,
+/// inside a folder of mode 0700. Used where no desktop keyring is running (a server, a container, CI).
+/// A file that cannot be parsed is set aside and the store starts empty: a lost token means signing in again.
+/// </summary>
+public sealed class FileCredentialStore : ICredentialStore
+{
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private readonly object _gate = new();
+    private readonly EngineLog _log;
+    private Dictionary<string, string>? _secrets;
+
+    /// <param name="folder">A folder used for secrets only; it is created, or narrowed, to mode 0700.</param>
+    public FileCredentialStore(string folder, EngineLog? log = null)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, "secrets.json");
+        _log = log ?? EngineLog.Shared;
+    }
+
+    /// <summary>The store in the "credentials" folder of the application's data directory.</summary>
+    public static FileCredentialStore OpenIn(XdgPaths paths, EngineLog? log = null) =>
+        new(Path.Combine(paths.DataDirectory, "credentials"), log);
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    public string Description => "private file " + FilePath;
+
+    public Task<string?> GetAsync(string key, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (_gate)
+            return Task.FromResult(Secrets().GetValueOrDefault(key));
+    }
+
+    public Task SetAsync(string key, string secret, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(secret);
+        lock (_gate)
+        {
+            var secrets = Secrets();
+            var had = secrets.TryGetValue(key, out var old);
+            secrets[key] = secret;
+            try
+            {
+                Save(secrets);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                if (had)
+                    secrets[key] = old!;
+                else
+                    secrets.Remove(key);
+                throw new CredentialStoreException($"Could not write the credential file {FilePath}: {exception.Message}", exception);
+            }
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task DeleteAsync(string key, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (_gate)
+        {
+            var secrets = Secrets();
+            if (secrets.Remove(key, out var old))
+            {
+                try
+                {
+                    Save(secrets);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    secrets[key] = old;
+                    throw new CredentialStoreException($"Could not write the credential file {FilePath}: {exception.Message}", exception);
+                }
+            }
+        }
+        return Task.CompletedTask;
+    }
+
+    private Dictionary<string, string> Secrets() => _secrets ??= Load();
+
+    private void EnsurePrivateFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(Folder);
+            return;
+        }
+        Directory.CreateDirectory(Folder, FolderMode);
+        // A folder that already existed keeps its old mode on creation; narrow it.
+        if (File.GetUnixFileMode(Folder) != FolderMode)
+            File.SetUnixFileMode(Folder, FolderMode);
+    }
+
+    private void Save(Dictionary<string, string> secrets)
+    {
+        EnsurePrivateFolder();
+        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(secrets, StoreJson.Default.DictionaryStringString), FileMode);
+    }
+
+    private Dictionary<string, string> Load()
+    {
+        if (!File.Exists(FilePath))
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+
+        try
+        {
+            EnsurePrivateFolder();
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(FilePath) != FileMode)
+                File.SetUnixFileMode(FilePath, FileMode);
+            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString)
+                ?? throw new JsonException("The credential file holds null.");
+            return new Dictionary<string, string>(values, StringComparer.Ordinal);
+        }
+        catch (JsonException)
+        {
+            // The parser's message can quote the file's content, which is secret: log only that it failed.
+            var aside = FilePath + ".corrupt";
+            File.Move(FilePath, aside, overwrite: true);
+            _log.Warning($"Credential file {FilePath} could not be read; starting empty, the old file is kept as {aside}");
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new CredentialStoreException($"Could not read the credential file {FilePath}: {exception.Message}", exception);
+        }
+    }
+}
