@@ -81,7 +81,7 @@ public sealed class EngineLog : IDisposable
         {
             // One shared builder under the lock: a line costs its final string only.
             _line.Clear();
-            _line.Append(now.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            _line.Append(CultureInfo.InvariantCulture, $"{now.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ}");
             _line.Append(' ');
             _line.Append(LevelLabel(level));
             _line.Append(' ');
