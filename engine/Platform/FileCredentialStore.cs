@@ -45,47 +45,60 @@ public sealed class FileCredentialStore : ICredentialStore
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(secret);
-        lock (_gate)
+        Update(secrets =>
         {
-            var secrets = Secrets();
-            var had = secrets.TryGetValue(key, out var old);
+            if (secrets.TryGetValue(key, out var old) && old == secret)
+                return false;
             secrets[key] = secret;
-            try
-            {
-                Save(secrets);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                if (had)
-                    secrets[key] = old!;
-                else
-                    secrets.Remove(key);
-                throw new CredentialStoreException($"Could not write the credential file {FilePath}: {exception.Message}", exception);
-            }
-        }
+            return true;
+        });
         return Task.CompletedTask;
     }
 
     public Task DeleteAsync(string key, CancellationToken cancellation = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        Update(secrets => secrets.Remove(key));
+        return Task.CompletedTask;
+    }
+
+    // As in the key-value store: each change is applied to the file as it is now, under a lock that other game
+    // processes honour, and memory follows only once the file is written.
+    private void Update(Func<Dictionary<string, string>, bool> change)
+    {
         lock (_gate)
         {
-            var secrets = Secrets();
-            if (secrets.Remove(key, out var old))
+            try
             {
-                try
-                {
-                    Save(secrets);
-                }
-                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-                {
-                    secrets[key] = old;
-                    throw new CredentialStoreException($"Could not write the credential file {FilePath}: {exception.Message}", exception);
-                }
+                EnsurePrivateFolder();
+                using var fileLock = FileWriteLock.Acquire(FilePath);
+                var secrets = ReadCurrent() ?? new Dictionary<string, string>(Secrets(), StringComparer.Ordinal);
+                if (!change(secrets))
+                    return;
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(secrets, StoreJson.Default.DictionaryStringString), FileMode);
+                _secrets = secrets;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new CredentialStoreException($"Could not write the credential file {FilePath}: {exception.Message}", exception);
             }
         }
-        return Task.CompletedTask;
+    }
+
+    /// <summary>The file's content, an empty set when there is no file, or null when it does not parse.</summary>
+    private Dictionary<string, string>? ReadCurrent()
+    {
+        if (!File.Exists(FilePath))
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString);
+            return values is null ? null : new Dictionary<string, string>(values, StringComparer.Ordinal);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private Dictionary<string, string> Secrets() => _secrets ??= Load();
@@ -103,37 +116,27 @@ public sealed class FileCredentialStore : ICredentialStore
             File.SetUnixFileMode(Folder, FolderMode);
     }
 
-    private void Save(Dictionary<string, string> secrets)
-    {
-        EnsurePrivateFolder();
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(secrets, StoreJson.Default.DictionaryStringString), FileMode);
-    }
-
     private Dictionary<string, string> Load()
     {
-        if (!File.Exists(FilePath))
-            return new Dictionary<string, string>(StringComparer.Ordinal);
-
         try
         {
+            if (!File.Exists(FilePath))
+                return new Dictionary<string, string>(StringComparer.Ordinal);
             EnsurePrivateFolder();
             if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(FilePath) != FileMode)
                 File.SetUnixFileMode(FilePath, FileMode);
-            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString)
-                ?? throw new JsonException("The credential file holds null.");
-            return new Dictionary<string, string>(values, StringComparer.Ordinal);
-        }
-        catch (JsonException)
-        {
-            // The parser's message can quote the file's content, which is secret: log only that it failed.
-            var aside = FilePath + ".corrupt";
-            File.Move(FilePath, aside, overwrite: true);
-            _log.Warning($"Credential file {FilePath} could not be read; starting empty, the old file is kept as {aside}");
-            return new Dictionary<string, string>(StringComparer.Ordinal);
+            if (ReadCurrent() is { } secrets)
+                return secrets;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             throw new CredentialStoreException($"Could not read the credential file {FilePath}: {exception.Message}", exception);
         }
+
+        // Only say that the file failed to parse: a parser's message can quote the content, which is secret.
+        var aside = FilePath + ".corrupt";
+        File.Move(FilePath, aside, overwrite: true);
+        _log.Warning($"Credential file {FilePath} could not be read; starting empty, the old file is kept as {aside}");
+        return new Dictionary<string, string>(StringComparer.Ordinal);
     }
 }

@@ -11,7 +11,7 @@ namespace Tolvik.Engine.Platform;
 public sealed class KeyValueStore
 {
     private readonly object _gate = new();
-    private readonly Dictionary<string, string> _values;
+    private Dictionary<string, string> _values;
     private readonly EngineLog _log;
 
     /// <summary>The file name the store uses inside a data directory.</summary>
@@ -52,63 +52,60 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
+        Update(values =>
         {
-            if (_values.TryGetValue(key, out var old) && old == value)
-                return;
-            var hadKey = old is not null;
-            _values[key] = value;
-            try
-            {
-                Save();
-            }
-            catch
-            {
-                // Memory and disk must agree: a value that did not reach the disk is not reported as stored.
-                if (hadKey)
-                    _values[key] = old!;
-                else
-                    _values.Remove(key);
-                throw;
-            }
-        }
+            if (values.TryGetValue(key, out var old) && old == value)
+                return false;
+            values[key] = value;
+            return true;
+        });
     }
 
     /// <summary>Removes the key; returns whether it was there.</summary>
     public bool Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        return Update(values => values.Remove(key));
+    }
+
+    // Another game process may have written the file since this one read it, so every change is applied to
+    // what is on disk now, under a lock both processes honour. Memory takes the new state only once it is
+    // on disk: a value whose write failed is not reported as stored.
+    private bool Update(Func<Dictionary<string, string>, bool> change)
+    {
         lock (_gate)
         {
-            if (!_values.Remove(key, out var old))
+            using var fileLock = FileWriteLock.Acquire(FilePath);
+            var values = ReadCurrent() ?? new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            if (!change(values))
                 return false;
-            try
-            {
-                Save();
-            }
-            catch
-            {
-                _values[key] = old;
-                throw;
-            }
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values, StoreJson.Default.DictionaryStringString));
+            _values = values;
             return true;
         }
     }
 
-    private void Save() =>
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values, StoreJson.Default.DictionaryStringString));
-
-    private Dictionary<string, string> Load()
+    /// <summary>The file's content, an empty store when there is no file, or null when it does not parse.</summary>
+    private Dictionary<string, string>? ReadCurrent()
     {
         if (!File.Exists(FilePath))
             return new Dictionary<string, string>(StringComparer.Ordinal);
-
         try
         {
-            var text = File.ReadAllText(FilePath);
-            var values = JsonSerializer.Deserialize(text, StoreJson.Default.DictionaryStringString)
-                ?? throw new JsonException("The store file holds null.");
-            return new Dictionary<string, string>(values, StringComparer.Ordinal);
+            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString);
+            return values is null ? null : new Dictionary<string, string>(values, StringComparer.Ordinal);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private Dictionary<string, string> Load()
+    {
+        try
+        {
+            return ReadCurrent() ?? throw new JsonException("not a JSON object of strings");
         }
         catch (JsonException exception)
         {

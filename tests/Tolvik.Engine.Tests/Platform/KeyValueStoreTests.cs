@@ -26,7 +26,26 @@ public class KeyValueStoreTests
         Assert.Null(reopened.Get("gone"));
         Assert.Equal("fallback", reopened.Get("gone", "fallback"));
         // The atomic replace leaves no temporary files behind.
-        Assert.Equal(["store.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFile_KeepEachOthersValues()
+    {
+        // Two game windows on one machine share the data folder.
+        using var folder = new TempFolder();
+        var path = folder.File("store.json");
+        var first = new KeyValueStore(path, s_quiet);
+        var second = new KeyValueStore(path, s_quiet);
+
+        first.Set("SocialSignIn", "GOOGLE");
+        second.Set("other", "1");
+        second.Delete("missing");
+
+        var reopened = new KeyValueStore(path, s_quiet);
+        Assert.Equal("GOOGLE", reopened.Get("SocialSignIn"));
+        Assert.Equal("1", reopened.Get("other"));
+        Assert.Equal("GOOGLE", second.Get("SocialSignIn"));
     }
 
     [Theory]
