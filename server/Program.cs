@@ -1,4 +1,8 @@
+using Vantor.Server.Realtime;
+
 var builder = WebApplication.CreateBuilder(args);
+builder.AddRealtimeMatchService();
 var app = builder.Build();
+app.MapRealtimeMatchService();
 app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
 app.Run();
