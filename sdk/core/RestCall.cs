@@ -41,7 +41,7 @@ internal static class RestCall
 
     /// <summary>An operation without a result: the success body is read and discarded.</summary>
     internal static async Task Send(HttpMethod method, string path, byte[]? body, RestRules rules = RestRules.None)
-        => await Send<VantorData.SellResult>(method, path, body, null, rules);
+        => await Send<object>(method, path, body, null, rules);
 
     /// <summary>An operation with a result; null after an error answer, an empty body or a non-200 200-only read.</summary>
     internal static async Task<T?> Send<T>(HttpMethod method, string path, byte[]? body, JsonTypeInfo<T>? result,

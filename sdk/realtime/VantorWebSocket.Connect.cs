@@ -8,6 +8,8 @@ namespace VantorSDK;
 
 public static partial class VantorWebSocket
 {
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// Connects, sends CONNECT and SUBSCRIBE, then receives until the connection is no longer open. A
     /// socket-level failure raises <see cref="OnReceiveError"/> and completes the task; a server close just
@@ -33,13 +35,17 @@ public static partial class VantorWebSocket
             open["accept-version"] = "1.2";
             open["host"] = "";
             var connectFrame = Encode(open);
-            var email = Vantor.player?.email;
-            if (Vantor.player is null)
+            byte[] subscribeFrame;
+            try
             {
-                await connection.Send(connectFrame);
-                throw new VantorException("The realtime channel subscribes with the player's e-mail: fetch the player record (Vantor.PlayerDetail.GetCurrent) before connecting.");
+                subscribeFrame = Encode(Subscription(Vantor.player));
             }
-            await connection.Send(connectFrame, Encode(Subscription(email)));
+            catch (VantorException)
+            {
+                await connection.Send(connectFrame); // the server still gets its CONNECT; only the subscription is missing
+                throw;
+            }
+            await connection.Send(connectFrame, subscribeFrame);
 
             await ReceiveUntilClosed(connection);
         }
@@ -52,6 +58,13 @@ public static partial class VantorWebSocket
         {
             RaiseError(e);
         }
+        catch (Exception)
+        {
+            // Nobody receives on this socket any more (a missing player record, a throwing handler): drop it so
+            // State() stops reporting Open and the caller's reconnect logic sees the truth.
+            connection.Socket.Abort();
+            throw;
+        }
     }
 
     /// <summary>Closes an open connection normally and raises <see cref="OnClose"/>; does nothing otherwise.</summary>
@@ -59,20 +72,31 @@ public static partial class VantorWebSocket
     {
         var connection = s_connection;
         if (connection is null || connection.Socket.State != WebSocketState.Open) return;
+        // A server that never answers the close must not hold up the caller (logging out waits for this).
+        using var limit = new CancellationTokenSource(CloseTimeout);
         try
         {
-            await connection.Socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            await connection.Socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", limit.Token);
         }
         catch (Exception e) when (VantorSocketError.IsSocketLevel(e))
         {
             RaiseError(e);
             return;
         }
+        catch (OperationCanceledException e) when (limit.IsCancellationRequested)
+        {
+            RaiseError(new WebSocketException(WebSocketError.Faulted,
+                $"The server did not answer the close within {CloseTimeout.TotalSeconds:0} s; the connection was dropped.", e));
+            return;
+        }
         OnClose?.Invoke(WebSocketCloseCode.Normal);
     }
 
-    private static StompMessage Subscription(string? email)
+    private static StompMessage Subscription(Vantor.PlayerData? player)
     {
+        if (player is null)
+            throw new VantorException("The realtime channel subscribes with the player's e-mail: fetch the player record (Vantor.PlayerDetail.GetCurrent) before connecting.");
+        var email = player.email;
         // The e-mail goes into a header line as it is: a line break in it would end the header and let the
         // text add headers of its own, so such an address is refused instead of sent.
         if (email is null || email.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)

@@ -39,6 +39,8 @@ public sealed class ConfigurationTests
     [InlineData("http://backend.example.com", "wss://backend.example.com")]
     [InlineData("https://backend.example.com", "ws://backend.example.com")]
     [InlineData("http://192.168.1.20:8080", "ws://127.0.0.1:8080")]
+    [InlineData("http://127.0.0.1@backend.example.com", "ws://127.0.0.1")]
+    [InlineData("http://localhost.example.com", "ws://127.0.0.1")]
     [InlineData("ftp://127.0.0.1", "ws://127.0.0.1")]
     [InlineData("https://backend.example.com", "https://backend.example.com")]
     [InlineData("not a url", "wss://backend.example.com")]

@@ -113,6 +113,7 @@ internal sealed class SocketPeer(WebSocket socket, string handshakeToken)
 {
     private readonly Channel<string> _frames = Channel.CreateUnbounded<string>();
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile TaskCompletionSource? _paused;
 
     /// <summary>The "VTX-USER-TOKEN" header of the handshake.</summary>
     public string HandshakeToken { get; } = handshakeToken;
@@ -130,6 +131,11 @@ internal sealed class SocketPeer(WebSocket socket, string handshakeToken)
         await Task.Delay(milliseconds);
         return !_frames.Reader.TryPeek(out _);
     }
+
+    /// <summary>Stops reading, so the client's sends back up once the socket buffers are full.</summary>
+    public void PauseReading() => _paused = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ResumeReading() => Interlocked.Exchange(ref _paused, null)?.TrySetResult();
 
     public Task SendText(string text) => SendPieces(System.Text.Encoding.UTF8.GetBytes(text), int.MaxValue);
 
@@ -162,6 +168,7 @@ internal sealed class SocketPeer(WebSocket socket, string handshakeToken)
         {
             while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
             {
+                if (_paused is { } paused) await paused.Task;
                 var received = await socket.ReceiveAsync(buffer, CancellationToken.None);
                 if (received.MessageType == WebSocketMessageType.Close)
                 {

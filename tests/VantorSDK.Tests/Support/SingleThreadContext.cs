@@ -23,7 +23,11 @@ internal sealed class SingleThreadContext : SynchronizationContext, IDisposable
 
     public int ThreadId => _thread.ManagedThreadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Add((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        // After the test has finished with this thread, late continuations still need to run somewhere.
+        if (!_queue.TryAdd((d, state))) ThreadPool.QueueUserWorkItem(_ => d(state));
+    }
 
     /// <summary>Starts the work on this thread and completes when it has completed, with its failure if any.</summary>
     public Task Run(Func<Task> work)
