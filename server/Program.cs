@@ -1,8 +1,1 @@
-using Vantor.Server.Realtime;
-
-var builder = WebApplication.CreateBuilder(args);
-builder.AddRealtimeMatchService();
-var app = builder.Build();
-app.MapRealtimeMatchService();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+return await Vantor.Server.Hosting.ServerCommands.RunAsync(args);

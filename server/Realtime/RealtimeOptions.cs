@@ -1,9 +1,9 @@
 namespace Vantor.Server.Realtime;
 
-/// <summary>Settings of the realtime match service, bound from the configuration section "Realtime".</summary>
+/// <summary>Settings of the realtime match service, bound from the configuration section "Vantor:Realtime".</summary>
 public sealed class RealtimeOptions
 {
-    public const string Section = "Realtime";
+    public const string Section = "Vantor:Realtime";
 
     /// <summary>The largest WebSocket message (one or more frames) a client may send.</summary>
     public int MaxFrameBytes { get; set; } = 64 * 1024;

@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Orleans.Configuration;
+using Vantor.Server.Players;
 using Vantor.Server.Realtime.Connections;
 using Vantor.Server.Realtime.Cluster;
 using Vantor.Server.Realtime.Grains;
@@ -19,7 +20,7 @@ public static class RealtimeServiceSetup
     /// <summary>
     /// Adds the match service. Without cluster settings it runs one node inside this process, reachable
     /// only on loopback; with a membership connection string it joins the nodes of that cluster.
-    /// The host must provide <see cref="IRealtimeSignIn"/>, <see cref="IClubRoster"/> and <see cref="IMatchRecords"/>.
+    /// Call it after the server's own services: it answers the player records' online flag.
     /// </summary>
     public static IHostApplicationBuilder AddRealtimeMatchService(this IHostApplicationBuilder builder)
     {
@@ -32,6 +33,10 @@ public static class RealtimeServiceSetup
         services.AddSingleton<ConnectionRegistry>();
         services.AddSingleton<Courier>();
         services.AddSingleton<PresenceBoard>();
+        services.TryAddSingleton<IRealtimeSignIn, UserTokenSignIn>();
+        services.TryAddSingleton<IClubRoster, StoredClubRoster>();
+        services.TryAddSingleton<IMatchRecords, EconomyMatchRecords>();
+        services.Replace(ServiceDescriptor.Singleton<IPlayerPresence, RealtimePresence>());
         services.AddSingleton<ConnectionServices>();
         services.AddSingleton<MatchRecordQueue>();
         services.AddHostedService(sp => sp.GetRequiredService<MatchRecordQueue>());
