@@ -6,7 +6,7 @@ using Google.Protobuf;
 using Microsoft.Extensions.Logging;
 using Vantor.Server.Realtime.Grains;
 using Vantor.Server.Realtime.Messages;
-using VantorSDK;
+using Vantor.Server.Realtime.Wire;
 
 namespace Vantor.Server.Realtime.Connections;
 

@@ -62,9 +62,16 @@ internal sealed partial class PlayerConnection : IPlayerLink
                     LogNoConnect(_services.Log, Player.PlayerId);
                     return;
                 }
+                if (_finished)
+                {
+                    await WaitForFinalFrame();
+                    await AwaitPeerClose();
+                    return;
+                }
             }
             while (!_finished && await ReceiveOne(aborted)) { }
             await WaitForFinalFrame();
+            await AwaitPeerClose();
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
@@ -111,6 +118,26 @@ internal sealed partial class PlayerConnection : IPlayerLink
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// After the server's close, reads and discards until the peer answers it (briefly): dropping the socket
+    /// at once would reset it and could destroy the ERROR frame before the peer has read it.
+    /// </summary>
+    private async Task AwaitPeerClose()
+    {
+        if (_socket.State != WebSocketState.CloseSent) return;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        var scratch = ArrayPool<byte>.Shared.Rent(FirstReceiveBuffer);
+        try
+        {
+            while (_socket.State == WebSocketState.CloseSent)
+                if ((await _socket.ReceiveAsync(scratch.AsMemory(), limit.Token)).MessageType == WebSocketMessageType.Close) break;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
         }
     }
 

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Google.Protobuf;
-using VantorSDK;
+using Vantor.Server.Realtime.Wire;
 
 namespace Vantor.Server.Realtime.Messages;
 
