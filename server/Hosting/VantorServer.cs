@@ -26,6 +26,7 @@ public static class VantorServer
         configure?.Invoke(options);
         if (options.Apps.Count == 0)
             throw new InvalidOperationException("No app is registered: set Vantor:Apps:0:Id (20 characters) and Vantor:Apps:0:Secret (30 characters).");
+        var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
 
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k =>
@@ -45,7 +46,7 @@ public static class VantorServer
         services.AddSingleton(new Database(options.Storage));
         services.AddSingleton<Migrator>();
         services.AddHttpContextAccessor();
-        services.AddSingleton<ApiKeys>();
+        services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
         services.AddSingleton<ProviderHttp>();
         services.AddSingleton<Accounts>();
