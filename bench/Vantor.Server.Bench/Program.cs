@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text;
 using Dapper;
+using Microsoft.Extensions.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -12,8 +13,9 @@ using Vantor.Server.Storage;
 namespace Vantor.Server.Bench;
 
 /// <summary>
-/// Load measurements of the service over real loopback HTTP: the service and the load generator share
-/// this process, so "per core" divides by the CPU time of both, which makes the figure conservative.
+/// Load measurements of the service over real loopback HTTP. The service runs in a child process of its
+/// own (this program with --serve), so the figure "per core" is requests per second of the service's own
+/// CPU time; the load generator's CPU is not counted against it.
 /// </summary>
 internal static class Program
 {
@@ -29,36 +31,32 @@ internal static class Program
             Console.WriteLine("postgres reads its connection string from VANTOR_TEST_POSTGRES.");
             return 0;
         }
+        if (args.Contains("--serve")) return await ServeAsync(args);
         var db = Option(args, "--db", "sqlite");
         var seconds = int.Parse(Option(args, "--seconds", "5"));
         var concurrency = int.Parse(Option(args, "--concurrency", "64"));
         var only = Option(args, "--only", "");
 
-        var folder = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        var storage = db == "postgres"
-            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync() }
-            : new StorageOptions { SqlitePath = Path.Combine(folder, "bench.db") };
-        var app = VantorServer.Build(["--Logging:LogLevel:Default=Warning"], o =>
+        var self = typeof(Program).Assembly.Location;
+        using var service = Process.Start(new ProcessStartInfo("dotnet", [self, "--serve", "--db", db])
         {
-            o.Urls = ["http://127.0.0.1:0"];
-            o.Storage = storage;
-            o.Apps = [new RegisteredApp { Id = AppId, Secret = AppSecret }];
-        });
-        await VantorServer.StartAsync(app);
-        var baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            RedirectStandardOutput = true,
+            // Idle worker threads of the service should sleep, not spin, so its CPU time is its work.
+            Environment = { ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" },
+        })!;
+        string? line;
+        while ((line = await service.StandardOutput.ReadLineAsync()) is not null && !line.StartsWith("ready ", StringComparison.Ordinal)) { }
+        if (line is null) throw new InvalidOperationException("The service did not start.");
+        var baseUrl = line["ready ".Length..];
 
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
-        Console.WriteLine($"storage: {db}; load: {concurrency} concurrent clients for {seconds} s per measure, same process as the service");
+        Console.WriteLine($"storage: {db}; load: {concurrency} concurrent clients for {seconds} s per measure; the service runs in its own process");
         Console.WriteLine($"password hasher: {EmailSignIn_Cost():F1} ms per hash (PBKDF2-HMAC-SHA512, the hasher's default work factor)");
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency }) { BaseAddress = new Uri(baseUrl) };
         var players = new List<string>();
-        for (var i = 0; i < 120; i++) players.Add(await SignInAsync(http, $"bench{i}@example.com"));
+        for (var i = 0; i < Players; i++) players.Add(await SignInAsync(http, $"bench{i}@example.com"));
         var token = players[0];
-        await SendAsync(http, HttpMethod.Post, "/u-sdk-api/generic-data/player", token, new { collectionName = "playerInfo", dataKey = "profile", dataValue = "{\"nationality\":\"Norway\"}" });
-        var database = app.Services.GetRequiredService<Database>();
-        await using (var connection = await database.OpenAsync())
-            await connection.ExecuteAsync("UPDATE players SET coins = 1000000000");
 
         var measures = new (string Name, Func<int, Task<bool>> Call)[]
         {
@@ -71,18 +69,51 @@ internal static class Program
         foreach (var (name, call) in measures)
         {
             if (only.Length > 0 && name != only) continue;
-            await RunAsync(name, call, seconds, concurrency);
+            await RunAsync(name, call, seconds, concurrency, service);
         }
 
-        await app.StopAsync();
+        service.Kill();
+        await service.WaitForExitAsync();
+        return 0;
+    }
+
+    private const int Players = 120;
+
+    /// <summary>The child: the service with 120 players who can afford anything, until it is ended.</summary>
+    private static async Task<int> ServeAsync(string[] args)
+    {
+        var db = Option(args, "--db", "sqlite");
+        var folder = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
+        var storage = db == "postgres"
+            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync() }
+            : new StorageOptions { SqlitePath = Path.Combine(folder, "bench.db") };
+        var app = VantorServer.Build(["--Logging:LogLevel:Default=Warning"], o =>
+        {
+            o.Urls = ["http://127.0.0.1:0"];
+            o.Storage = storage;
+            o.Apps = [new RegisteredApp { Id = AppId, Secret = AppSecret }];
+        });
+        await VantorServer.StartAsync(app);
+        var baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        using (var http = new HttpClient { BaseAddress = new Uri(baseUrl) })
+        {
+            var first = await SignInAsync(http, "bench0@example.com");
+            for (var i = 1; i < Players; i++) await SignInAsync(http, $"bench{i}@example.com");
+            (await SendAsync(http, HttpMethod.Post, "/u-sdk-api/generic-data/player", first,
+                new { collectionName = "playerInfo", dataKey = "profile", dataValue = "{\"nationality\":\"Norway\"}" })).Dispose();
+        }
+        await using (var connection = await app.Services.GetRequiredService<Database>().OpenAsync())
+            await connection.ExecuteAsync("UPDATE players SET coins = 1000000000");
+        Console.WriteLine("ready " + baseUrl);
+        await app.WaitForShutdownAsync();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         return 0;
     }
 
-    private static async Task RunAsync(string name, Func<int, Task<bool>> call, int seconds, int concurrency)
+    private static async Task RunAsync(string name, Func<int, Task<bool>> call, int seconds, int concurrency, Process process)
     {
         for (var i = 0; i < 200; i++) await call(i); // warm up
-        var process = Process.GetCurrentProcess();
+        process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);
@@ -98,7 +129,7 @@ internal static class Program
         var elapsed = watch.Elapsed.TotalSeconds;
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-        Console.WriteLine($"{name,-15} {done / elapsed,9:F0} req/s  {done / cpu,8:F0} req per CPU-second (per core)  cpu {cpu / elapsed:F1} cores busy  failed {failed}");
+        Console.WriteLine($"{name,-15} {done / elapsed,9:F0} req/s  {done / cpu,8:F0} req/s per core of the service  (service busy {cpu / elapsed:F1} cores, failed {failed})");
     }
 
     private static async Task<string> SignInAsync(HttpClient http, string email)

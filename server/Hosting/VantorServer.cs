@@ -64,6 +64,7 @@ public static class VantorServer
         services.AddSingleton<Groups>();
         services.AddSingleton<Friends>();
         services.AddSingleton<Scores>();
+        services.AddSingleton<BoardPageCache>();
         services.AddSingleton<Leaderboards>();
         services.AddSingleton<News>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
