@@ -21,9 +21,11 @@ public static class VantorServer
 {
     public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // Settings files are looked for beside the program, wherever it is started from.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(VantorOptions.Section).Get<VantorOptions>() ?? new VantorOptions();
         configure?.Invoke(options);
+        options.WithDefaults();
         if (options.Apps.Count == 0)
             throw new InvalidOperationException("No app is registered: set Vantor:Apps:0:Id (20 characters) and Vantor:Apps:0:Secret (30 characters).");
         var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
