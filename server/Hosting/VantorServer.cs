@@ -19,14 +19,15 @@ namespace Vantor.Server.Hosting;
 /// </summary>
 public static class VantorServer
 {
-    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null)
+    /// <param name="serving">False for operator commands that only use storage: they need no registered app.</param>
+    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null, bool serving = true)
     {
         // Settings files are looked for beside the program, wherever it is started from.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(VantorOptions.Section).Get<VantorOptions>() ?? new VantorOptions();
         configure?.Invoke(options);
         options.WithDefaults();
-        if (options.Apps.Count == 0)
+        if (serving && options.Apps.Count == 0)
             throw new InvalidOperationException("No app is registered: set Vantor:Apps:0:Id (20 characters) and Vantor:Apps:0:Secret (30 characters).");
         var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
 
