@@ -11,14 +11,17 @@ public sealed class PlayerDirectory(Database database, IPlayerPresence presence,
     public const int MaxNameLength = 64;
     public const int MaxUsernameLength = 32;
 
+    private static readonly string FindSql = $"SELECT {PlayerRow.Columns()} FROM players WHERE id = @playerId";
+
     public static async Task<PlayerRow?> FindAsync(DbConnection db, string playerId, DbTransaction? tx = null) =>
-        await db.QueryFirstOrDefaultAsync<PlayerRow>(
-            $"SELECT {PlayerRow.Columns()} FROM players WHERE id = @playerId", new { playerId }, tx);
+        (await PlayerRow.ReadAsync(db, FindSql, new { playerId }, PlayerRow.Read, tx)).FirstOrDefault();
 
     /// <summary>1 for the best score; ties are ordered by id, the same order as the score board.</summary>
     public static async Task<int> RankAsync(DbConnection db, PlayerRow player) =>
         1 + await db.ExecuteScalarAsync<int>(
-            "SELECT COUNT(*) FROM players WHERE score > @Score OR (score = @Score AND id < @Id)", new { player.Score, player.Id });
+            // Two counts, each a range of the score index, rather than one OR that would scan the table.
+            "SELECT (SELECT COUNT(*) FROM players WHERE score > @Score) + (SELECT COUNT(*) FROM players WHERE score = @Score AND id < @Id)",
+            new { player.Score, player.Id });
 
     /// <summary>The detail of one player; the e-mail address only on the player's own detail.</summary>
     public async Task<PlayerDetail> GetDetailAsync(string playerId, bool own, CancellationToken cancel = default)

@@ -50,6 +50,11 @@ public sealed class Database : IAsyncDisposable
         if (_postgres is not null) return await _postgres.OpenConnectionAsync(cancel);
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
+        // In WAL mode NORMAL is still crash-safe for the database; it only skips an fsync per commit.
+        // The setting belongs to the connection, so every opened connection gets it.
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
 
