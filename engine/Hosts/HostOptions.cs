@@ -14,6 +14,12 @@ public sealed record HostOptions
     public string Title { get; init; } = "Tolvik";
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// 4x multisampled edges. Off by default: on the software OpenGL of machines without a GPU it halves the
+    /// frame rate of a busy scene.
+    /// </summary>
+    public bool Multisample { get; init; }
+
     /// <summary>The TTF for text; null means the built-in font.</summary>
     public string? FontPath { get; init; }
 }

@@ -35,7 +35,8 @@ public sealed class WindowHost
     /// <summary>Opens the window, calls <paramref name="start"/> (load the first scene) and runs; returns the exit code.</summary>
     public int Run(Action<World>? start = null)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Warning);

@@ -5,12 +5,12 @@ using static Raylib_cs.Raylib;
 namespace Tolvik.Engine.Rendering.Raylib;
 
 /// <summary>
-/// The one lit shader: a directional light with soft wrap-around diffuse, a gentle highlight, ambient light
+/// The lit shader (in a plain and an instanced variant): a directional light with soft wrap-around diffuse, a gentle highlight, ambient light
 /// blended from sky to ground by the surface's facing, optional distance fog, and emissive colour.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string PlainVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -27,6 +27,31 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One draw for many copies of a mesh: each copy's model matrix arrives as a vertex attribute. The normal
+    // matrix of a rotation R times a scale S is R times S inverse, which is the model matrix's 3x3 part
+    // applied to the normal divided by the squared scale: no matrix inverse per vertex.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(m * (vertexNormal / scale2));
+            gl_Position = mvp * world;
         }
         """;
 
@@ -75,9 +100,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection, _lightColor, _skyColor, _groundColor, _viewPosition;
     private readonly int _fogColor, _fogDensity, _softness, _emissive, _unlit;
 
-    public LitShader()
+    /// <param name="instanced">True for the variant that draws many copies of one mesh in one call.</param>
+    public LitShader(bool instanced)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = LoadShaderFromMemory(instanced ? InstancedVertexSource : PlainVertexSource, FragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 needed)");
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -89,6 +115,8 @@ internal sealed unsafe class LitShader : IDisposable
         _softness = GetShaderLocation(Shader, "softness");
         _emissive = GetShaderLocation(Shader, "emissive");
         _unlit = GetShaderLocation(Shader, "unlit");
+        // This Raylib reads the per-copy matrix attribute from the model-matrix slot of the shader.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }

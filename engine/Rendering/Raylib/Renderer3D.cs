@@ -22,7 +22,9 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly MeshBatches _batches = new();
     private readonly FontSet _fonts;
     private readonly Sprite _dot = BandBatch.SoftDot();
     private World _world = null!;
@@ -105,6 +107,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 
     private void DrawCamera(Camera camera, Rect viewport, Vector2 targetSize)
@@ -135,8 +138,10 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         var lists = RenderLists.Of(_world);
         var eye = camera.Transform.Position;
         _shader.SetScene(lists.Light, eye);
-        DrawMeshes(lists.Meshes, camera.CullingMask, transparent: false);
-        DrawMeshes(lists.Meshes, camera.CullingMask, transparent: true);
+        _instancedShader.SetScene(lists.Light, eye);
+        Gather(lists.Meshes, camera, h);
+        DrawBatches(transparent: false);
+        DrawBatches(transparent: true);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -156,17 +161,51 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         Rlgl.Viewport(0, 0, (int)targetSize.X, (int)targetSize.Y);
     }
 
-    private void DrawMeshes(List<MeshRenderer> renderers, int mask, bool transparent)
+    private void Gather(List<MeshRenderer> renderers, Camera camera, int viewportHeight)
     {
+        _batches.Begin();
+        var mask = camera.CullingMask;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        // Pixels per unit of size at a distance of one unit in front of the camera.
+        var pixelsPerUnit = viewportHeight * 0.5f / MathF.Tan(camera.FieldOfView * Core.EulerMath.Deg2Rad * 0.5f);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((r.Layers & mask) == 0) continue;
-            var material = r.Material;
-            if (material.Color.A < 0.999f != transparent) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            var mesh = r.Mesh;
+            if (mesh.Coarse is { } coarse)
+            {
+                var scale = r.Transform.LossyScale;
+                var radius = mesh.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                var depth = Vector3.Dot(model.Translation - eye, forward);
+                if (depth > radius && 2f * radius * pixelsPerUnit / depth < Mesh.CoarseBelowPixels) mesh = coarse;
+            }
+            _batches.Add(mesh, r.Material, model.ToRaylib());
+        }
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        var batches = _batches.Active;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var material = batch.Material;
+            if (batch.Count == 0 || material.Color.A < 0.999f != transparent) continue;
             var texture = material.Texture is { } sprite ? _textures.Get(sprite) : GpuTextures.White;
-            _shader.SetSurface(material, texture);
-            DrawMesh(_meshes.Get(r.Mesh), _shader.Material, r.Transform.LocalToWorldMatrix.ToRaylib());
+            var mesh = _meshes.Get(batch.Mesh);
+            if (batch.Count == 1)
+            {
+                _shader.SetSurface(material, texture);
+                DrawMesh(mesh, _shader.Material, batch.Transforms[0]);
+            }
+            else
+            {
+                _instancedShader.SetSurface(material, texture);
+                DrawMeshInstanced(mesh, _instancedShader.Material, batch.Transforms, batch.Count);
+            }
         }
     }
 

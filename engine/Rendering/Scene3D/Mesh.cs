@@ -14,11 +14,11 @@ namespace Tolvik.Engine.Rendering;
 public sealed class Mesh
 {
     private static readonly Lazy<Mesh> CubeMesh = new(() => MeshShapes.Cube());
-    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(24, 16));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshShapes.Cylinder(24));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => MeshShapes.Capsule(24, 8));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => MeshShapes.Sphere(32, 20).WithCoarse(MeshShapes.Sphere(12, 8)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => MeshShapes.Cylinder(32).WithCoarse(MeshShapes.Cylinder(12)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => MeshShapes.Capsule(32, 8).WithCoarse(MeshShapes.Capsule(12, 3)));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => MeshShapes.Plane(10, 10));
-    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(24));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => MeshShapes.Cone(32).WithCoarse(MeshShapes.Cone(12)));
     private static readonly Lazy<Mesh> QuadMesh = new(() => MeshShapes.Quad());
 
     internal Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)
@@ -29,6 +29,7 @@ public sealed class Mesh
         Uvs = uvs;
         Indices = indices;
         Bounds = BoundsOf(positions);
+        foreach (var p in positions) BoundingRadius = MathF.Max(BoundingRadius, p.Length());
     }
 
     /// <summary>A unit cube centred on the origin.</summary>
@@ -61,6 +62,25 @@ public sealed class Mesh
 
     /// <summary>The axis-aligned box around the positions, in local space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>Radius of the sphere around the local origin that holds every position.</summary>
+    public float BoundingRadius { get; }
+
+    /// <summary>
+    /// A cheaper version of the same shape, drawn instead when the mesh covers fewer than
+    /// <see cref="CoarseBelowPixels"/> pixels of screen height; null to always draw this one.
+    /// </summary>
+    public Mesh? Coarse { get; private set; }
+
+    public const float CoarseBelowPixels = 80f;
+
+    /// <summary>Sets <paramref name="coarse"/> as the stand-in for small on-screen sizes; returns this mesh.</summary>
+    public Mesh WithCoarse(Mesh coarse)
+    {
+        if (coarse == this) throw new ArgumentException("a mesh cannot be its own coarse version", nameof(coarse));
+        Coarse = coarse;
+        return this;
+    }
 
     /// <summary>The renderer's uploaded copy, or null until first drawn.</summary>
     public object? GpuHandle { get; set; }

@@ -56,8 +56,8 @@ internal static class ShowcaseScene
         effect.MaxSpeed = 5f;
         effect.MinLifetime = 1.2f;
         effect.MaxLifetime = 2.2f;
-        effect.StartSize = 0.22f;
-        effect.EndSize = 0.08f;
+        effect.StartSize = 0.34f;
+        effect.EndSize = 0.12f;
         effect.StartColor = ShowcasePalette.Amber;
         effect.EndColor = ShowcasePalette.Coral.WithAlpha(0);
         effect.EmissionRate = 12;
