@@ -48,6 +48,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
     public void Render()
     {
+        if (_disposed) return; // the window has gone; a world stepped afterwards draws nothing
         var size = new Vector2(GetRenderWidth(), GetRenderHeight());
         Draw2D.ScreenSize = size;
         Draw2D.ResetClips();
@@ -63,6 +64,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
     public Sprite RenderToSprite(string name, int width, int height, Action<SpriteCanvas> draw)
     {
+        if (_disposed) return new Sprite(name, width, height, new byte[Math.Max(0, width * height * 4)]);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a sprite of {width}x{height} has no pixels");
         var target = LoadRenderTexture(width, height);
         var canvas = new TargetCanvas(this, width, height);

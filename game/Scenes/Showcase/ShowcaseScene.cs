@@ -21,6 +21,7 @@ internal static class ShowcaseScene
         camera.Transform.LookAt(new Vector3(0, 0.9f, 2.5f));
         var cam = camera.AddBehaviour<Camera>();
         cam.FieldOfView = 50;
+        cam.CullingMask = 1; // the scene's own layer; pictures drawn at start use others
         cam.ClearColor = ShowcasePalette.Sky;
 
         var sun = scene.Create("Sun");
