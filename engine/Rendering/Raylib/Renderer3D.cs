@@ -131,36 +131,43 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(camera.ProjectionMatrix(w / (float)h).ToRaylib());
-        Rlgl.SetMatrixModelView(camera.ViewMatrix.ToRaylib());
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        try
+        {
+            Rlgl.SetMatrixProjection(camera.ProjectionMatrix(w / (float)h).ToRaylib());
+            Rlgl.SetMatrixModelView(camera.ViewMatrix.ToRaylib());
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
 
-        var lists = RenderLists.Of(_world);
-        var eye = camera.Transform.Position;
-        _shader.SetScene(lists.Light, eye);
-        _instancedShader.SetScene(lists.Light, eye);
-        Gather(lists.Meshes, camera, h);
-        DrawBatches(transparent: false);
-        DrawBatches(transparent: true);
+            var lists = RenderLists.Of(_world);
+            var eye = camera.Transform.Position;
+            _shader.SetScene(lists.Light, eye);
+            _instancedShader.SetScene(lists.Light, eye);
+            Gather(lists.Meshes, camera, h);
+            DrawBatches(transparent: false);
+            DrawBatches(transparent: true);
 
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        foreach (var line in lists.Lines) BandBatch.Line(line, eye);
-        var dot = _textures.Get(_dot).Id;
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        foreach (var effect in lists.Particles) BandBatch.Particles(effect, right, up, dot);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, (int)targetSize.X, (int)targetSize.Y);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (var line in lists.Lines) BandBatch.Line(line, eye);
+            var dot = _textures.Get(_dot).Id;
+            var right = camera.Transform.Right;
+            var up = camera.Transform.Up;
+            foreach (var effect in lists.Particles) BandBatch.Particles(effect, right, up, dot);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            // Put back what flat drawing expects, even when a drawable threw halfway.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, (int)targetSize.X, (int)targetSize.Y);
+        }
     }
 
     private void Gather(List<MeshRenderer> renderers, Camera camera, int viewportHeight)
