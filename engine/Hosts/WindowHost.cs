@@ -35,6 +35,11 @@ public sealed class WindowHost
     /// <summary>Opens the window, calls <paramref name="start"/> (load the first scene) and runs; returns the exit code.</summary>
     public int Run(Action<World>? start = null)
     {
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            Console.Error.WriteLine($"[window] cannot open a window: {reason}");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
