@@ -101,6 +101,16 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         finally { UnloadImage(image); }
     }
 
+    public void Release(Sprite sprite)
+    {
+        if (!_disposed) _textures.Release(sprite);
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (!_disposed) _meshes.Release(mesh);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -11,9 +11,9 @@ public class GpuPictureTests
     private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0);
 
     [DisplayFact]
-    public void Pictures_from_3D_and_2D_keep_right_on_the_right_up_on_top_and_clips_nested()
+    public void Pictures_drawn_on_the_GPU_keep_their_orientation_clips_and_sprite_sources()
     {
-        Sprite? scene = null, flat = null, clipped = null;
+        Sprite? scene = null, flat = null, clipped = null, beforeRelease = null, afterRelease = null;
         var world = new World(fixedFrameStep: null);
         var host = new WindowHost(world, new HostOptions { MaxFrames = 1, Width = 320, Height = 180, VSync = false });
 
@@ -40,6 +40,13 @@ public class GpuPictureTests
                 draw.PopClip();
                 draw.FillRect(new Rect(56, 56, 8, 8), Blue); // no clip left
             });
+
+            // A released texture is uploaded again the next time its sprite is drawn.
+            var swatch = new Sprite("swatch", 2, 1, [255, 0, 0, 255, 0, 0, 255, 255]);
+            void DrawSwatch(SpriteCanvas canvas) => canvas.Draw2D.DrawSprite(swatch, new Rect(0, 0, 64, 64), Color.White, new Rect(1, 0, 1, 1));
+            beforeRelease = w.RenderToSprite("swatch probe", 64, 64, DrawSwatch);
+            w.GetSystem<IRenderer>()!.Release(swatch);
+            afterRelease = w.RenderToSprite("swatch probe", 64, 64, DrawSwatch);
         });
 
         Assert.Equal(0, exit);
@@ -58,6 +65,9 @@ public class GpuPictureTests
         Assert.Equal(Red, Pixel(clipped!, 8, 44));
         Assert.Equal(0, Pixel(clipped!, 40, 44).A);
         Assert.Equal(Blue, Pixel(clipped!, 60, 60));
+
+        Assert.Equal(Blue, Pixel(beforeRelease!, 32, 32)); // the source rectangle picks the sprite's right pixel
+        Assert.Equal(Blue, Pixel(afterRelease!, 32, 32));
     }
 
     private static void Cube(World world, Vector3 at, Color color)
