@@ -15,6 +15,12 @@ public sealed partial class TolvikHandler
     /// </summary>
     public async Task LoadSceneSynchronously(string SceneName)
     {
+        if (!World.Scenes.Contains(SceneName))
+        {
+            // A scene this build does not have must not leave the player behind a loading panel for good.
+            ToggleErrorDialogBox(SceneName + " is not part of this build.", true);
+            return;
+        }
         LoadingScenePanel.SetActive(true);
         isLoading = true;
         ReportProgress(0.05f, "Loading " + Describe(SceneName) + "...");
