@@ -131,6 +131,7 @@ public sealed class AppRun : IDisposable
             "the main menu to load the player");
         var menu = Behaviour<GameController_MainMenu>("GameController");
         Wait(menu.StartSequence!, "the start sequence");
+        WaitFor(() => !Root.LoadingPanel.ActiveSelf, "the loading panel to close once the realtime channel is open");
         return menu;
     }
 
