@@ -81,9 +81,17 @@ public sealed class EmbeddedService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_app is null) return;
-        await _app.StopAsync();
+        // Open realtime connections never end on their own: give requests a moment, then drop them, so a
+        // quitting game does not hang on the players still connected.
+        using (var grace = new CancellationTokenSource(StopGrace))
+        {
+            try { await _app.StopAsync(grace.Token); }
+            catch (OperationCanceledException) { }
+        }
         await _app.DisposeAsync();
     }
+
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
     private static BackendEndpoint EndpointFor(string url, LocalAppIdentity identity) =>
         new(url, ClientSettings.DeriveSocketUrl(url), identity.AppId, identity.AppSecret);
