@@ -53,6 +53,8 @@ internal static class Program
         finally
         {
             // Stops the local service if this game runs it; games that joined it see their connection end.
+            // The frame loop is over: its context would never run the continuations, so wait without it.
+            SynchronizationContext.SetSynchronizationContext(null);
             services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
