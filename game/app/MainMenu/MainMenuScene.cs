@@ -93,6 +93,8 @@ public static class MainMenuScene
         dh.PlayerIcon = iconFrame.Object.AddImage("Player Icon");
         dh.PlayerIcon.Rect.Stretch(inset: 4);
         dh.PlayerIcon.KeepAspect = true;
+        dh.PlayerIcon.Visible = false;
+        dh.PlayerInitial = Text(iconFrame.Object, "Player Initial", "", theme.Heading, Centre, Vector2.Zero, new Vector2(56, 56), TextAlign.Center);
         dh.PlayerNameText = Text(strip.Object, "Player Name Text", "", theme.Body, new Vector2(0, 1), new Vector2(78, -4), new Vector2(200, 30));
         dh.PlayerLevelText = Text(strip.Object, "Player Level Text", "LV1", theme.Body, new Vector2(0, 0), new Vector2(78, 4), new Vector2(60, 30), color: theme.Accent);
         var track = strip.Object.AddPanel("Player Exp Track", theme.Navy);

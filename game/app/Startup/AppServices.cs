@@ -62,6 +62,12 @@ public sealed class AppServices : IAsyncDisposable
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
         var catalogues = TolvikCatalogues.Load();
         var audio = withSound ? AudioDevice.Open(log) : AudioDevice.Silent;
+        // Player pictures arrive as PNG or JPEG bytes; the platform's decoder turns them into sprites.
+        PictureDownload.Decoder ??= static (name, bytes) =>
+        {
+            var picture = PictureDecoder.Decode(bytes);
+            return new Tolvik.Engine.Rendering.Sprite(name, picture.Width, picture.Height, picture.Rgba);
+        };
         return new AppServices(paths, store, credentials, settings, catalogues, log, audio);
     }
 
