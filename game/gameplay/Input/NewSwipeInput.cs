@@ -41,8 +41,7 @@ public sealed class NewSwipeInput : Behaviour
         if (direction.Length() <= MinimumSwipePixels) return;
 
         rb?.AddForce(ThrowForce(direction, timeInterval, throwForceInXandY, throwForceInZ));
-        World.Scheduler.Delay(LifetimeAfterThrowMilliseconds).ContinueWith(
-            _ => { if (!Object.IsDestroyed) World.Destroy(Object); }, TaskScheduler.FromCurrentSynchronizationContext());
+        World.Destroy(Object, LifetimeAfterThrowMilliseconds);
         ballKicked = true;
     }
 

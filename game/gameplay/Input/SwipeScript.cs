@@ -36,8 +36,7 @@ public sealed class SwipeScript : Behaviour
                 rb.IsKinematic = false;
                 rb.AddForce(NewSwipeInput.ThrowForce(direction, timeInterval, throwForceInXandY, throwForceInZ));
             }
-            World.Scheduler.Delay(NewSwipeInput.LifetimeAfterThrowMilliseconds).ContinueWith(
-                _ => { if (!Object.IsDestroyed) World.Destroy(Object); }, TaskScheduler.FromCurrentSynchronizationContext());
+            World.Destroy(Object, NewSwipeInput.LifetimeAfterThrowMilliseconds);
         }
     }
 }
