@@ -11,7 +11,10 @@ public sealed partial class NewMatchControl
     /// <summary>Runs one round, from the role switch to the shot; the ball decides it later through <see cref="UpdateScore"/>.</summary>
     public async Task StartGame()
     {
-        currentPartyPosition = PlayerPosition.Standby;
+        // A guest may already hold this round's roles: the host's switch can arrive in the same frame as the
+        // last next-round signal. Clearing the partner's role then would leave the side neither kicking nor
+        // keeping, and this client would count the round for the wrong side.
+        if (!ReceiveRole) currentPartyPosition = PlayerPosition.Standby;
         SentKickerSwipe = SentGoalieSwipe = isNewRound = false;
         speed = NormalSpeed;
         matchPhase = MatchPhase.Start;
