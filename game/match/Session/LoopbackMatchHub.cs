@@ -60,6 +60,7 @@ public sealed class LoopbackMatchSession : IMatchSession
     }
 
     public World World { get; }
+    public LoopbackMatchHub Hub => _hub;
     public MatchHandler.MatchType MatchType => _hub.MatchType;
     public bool IsHost { get; }
     public MatchRoster Roster { get; }
