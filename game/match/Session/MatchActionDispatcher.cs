@@ -106,6 +106,7 @@ public static class MatchActionDispatcher
 
             case GameActionType.PlayerDisconnected:
                 control.Log(data + " has disconnected");
+                control.PlayerLeft(data);
                 break;
         }
     }

@@ -53,4 +53,13 @@ public class DispatcherTests
         await MatchActionDispatcher.Dispatch(control, "them", GameActionType.PowerUps, name);
         Assert.True(control.ReceiveEnemyPowerUps);
     }
+
+    [Fact]
+    public async Task OpponentWhoLeaves_EndsTheMatchForTheOneWhoStayed()
+    {
+        var control = Guest();
+        await MatchActionDispatcher.Dispatch(control, "them", GameActionType.PlayerDisconnected, "them");
+        Assert.True(control.MatchWon);
+    }
 }
+
