@@ -142,6 +142,26 @@ public class KickerControlTests
         Assert.Null(SentCurve(client));
     }
 
+    [Fact]
+    public void TouchDrag_ShootsLikeTheMouse_RestartingWhileTheFingerRestsOnTheBall()
+    {
+        var (client, kicker, input) = KickerRig();
+        void Finger(Vector2 at, TouchPhase phase) => input.Then(f => f.Touches.Add(new Touch(0, at, Vector2.Zero, phase)));
+        Finger(new(640, 100), TouchPhase.Began);
+        Finger(new(650, 120), TouchPhase.Moved);
+        Finger(new(640, 100), TouchPhase.Stationary); // still on the ball: the drag starts again from here
+        Finger(new(700, 360), TouchPhase.Moved);
+        Finger(new(840, 650), TouchPhase.Moved);
+        Finger(new(840, 650), TouchPhase.Ended);
+        input.Idle(2);
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        Assert.Equal(1f, curve.midPoint.x_value, 4);
+        Assert.Equal(2f, curve.endPoint.x_value, 4);
+        Assert.True(kicker.ballKicked);
+    }
+
     [Theory]
     [InlineData(0f, 5f, 2f)]     // 5 units right of the middle: pulled in to 2
     [InlineData(0f, 1.5f, 1.5f)] // 1.5 units: left alone
