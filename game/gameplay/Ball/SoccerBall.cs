@@ -63,6 +63,28 @@ public sealed class SoccerBall : Behaviour
         }
     }
 
+    /// <summary>A force-driven straight kick: the run-up, then one push of <paramref name="direction"/> × interval × the round's speed.</summary>
+    public async Task KickAction(IAnimationPlayer? _animator, Vector3 direction, float timeInterval)
+    {
+        var control = matchControl;
+        if (control is not null &&
+            (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
+             control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
+            control.PlayAudio(NewMatchControl.StartSound);
+        _animator?.Play(KickState);
+        await World.Scheduler.Delay(RunUpMilliseconds);
+        if (IsDestroyed || Object.IsDestroyed) return;
+        PlayKickSFX();
+        var speed = control?.speed ?? NewMatchControl.NormalSpeed;
+        SceneParts.Body(Object)?.AddForce(direction * timeInterval * speed);
+        control?.Log($"sped = {speed}||{direction}||{timeInterval}");
+        if (control is not null && control.currentPosition == NewMatchControl.PlayerPosition.Goalie)
+        {
+            control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+            control.ShowPhase();
+        }
+    }
+
     /// <summary>Shows or hides the fire effect, the ball's first child.</summary>
     public void FireEffect(bool activate)
     {
@@ -106,6 +128,13 @@ public sealed class SoccerBall : Behaviour
         if (Collided) return;
         if (other.Tag == GoalTargetsTag) Decide(goal: true, other);
         else if (other.Tag == DeadzoneTag) Decide(goal: false, other);
+        else if (other.Object.CompareTag(AIColliderTag) && other.GetBehaviour<IBlockZone>() is { } zone)
+        {
+            // Only the practice match switches these zones on; they never decide the round.
+            var end = (Parabola ?? Find(ParabolaController.ParabolaRootName))?.Child(2).Transform.Position ?? Vector3.Zero;
+            zone.Block(end);
+            matchControl?.Log($"endPoint: {end}");
+        }
     }
 
     /// <summary>The ball entered the goal or left the play area: the round's result is final for this ball.</summary>
