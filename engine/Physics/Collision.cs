@@ -13,5 +13,9 @@ public abstract partial class Collider : Behaviour
     public string Tag => Object.Tag;
 }
 
-/// <summary>What a behaviour hears when its body touches another collider.</summary>
+/// <summary>
+/// What a behaviour hears when its collider starts touching another: the other collider, the contact point
+/// in world space, the contact normal pointing from the other collider toward the receiver (the way the
+/// receiver is pushed), and the receiver's velocity relative to the other's just before they met.
+/// </summary>
 public readonly record struct Collision(Collider Other, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);

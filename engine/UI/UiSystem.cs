@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tolvik.Engine.Core;
+
+namespace Tolvik.Engine.UI;
+
+/// <summary>
+/// Lays out, routes the pointer to and draws every canvas of a world. It runs after the behaviours' frame
+/// hooks (tweens, layout, pointer and typing) and draws after the 3D renderer through
+/// <see cref="World.Draw2D"/>; headless the same layout and hit testing run and the drawing is a no-op.
+/// Everything here runs on the main thread.
+/// </summary>
+public sealed partial class UiSystem : IWorldSystem
+{
+    /// <summary>After the 3D renderer, which keeps to low orders.</summary>
+    public const int DrawOrder = 1000;
+
+    private readonly List<UiCanvas> _canvases = [];
+    private int _registrations;
+    private World? _world;
+
+    public int Order => DrawOrder;
+
+    public World World => _world ?? throw new InvalidOperationException("the UI system is not attached to a world");
+
+    public TweenRunner Tweens { get; } = new();
+
+    public UiTheme Theme => UiTheme.Current;
+
+    /// <summary>The root canvases in drawing order (lowest sort order first).</summary>
+    public IReadOnlyList<UiCanvas> Canvases
+    {
+        get { SortCanvases(); return _canvases; }
+    }
+
+    /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
+    public static UiSystem For(World world) => world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem());
+
+    public void Attached(World world)
+    {
+        _world = world;
+        Tweens.Attach(world);
+    }
+
+    public void AfterBehaviours()
+    {
+        Tweens.Advance();
+        LayOutAll();
+        RoutePointer();
+    }
+
+    public void Render()
+    {
+        LayOutAll();
+        DrawAll();
+    }
+
+    public void ObjectDestroyed(SceneObject obj) => ForgetPointerTargets(obj);
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.RegistrationIndex = _registrations++;
+        _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is almost always already in order.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(UiCanvas a, UiCanvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationIndex < b.RegistrationIndex);
+
+    /// <summary>The first live behaviour of type <typeparamref name="T"/> on <paramref name="from"/> or its parents.</summary>
+    internal static T? FindListener<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            var behaviours = o.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
+                if (behaviours[i] is T t && behaviours[i].IsLive && !behaviours[i].IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    internal static void ArrangeChildren(UiRect rect, Rendering.Rect layout, float scaleFactor)
+    {
+        var behaviours = rect.Object.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is IChildArranger group && behaviours[i].IsLive)
+                group.Arrange(rect, scaleFactor > 0 ? layout.Size / scaleFactor : layout.Size);
+    }
+
+    internal static bool IsLiveListener(object? listener) => listener is Behaviour { IsActiveAndEnabled: true };
+
+    /// <summary>The screen size the UI lays out in, in pixels.</summary>
+    public Vector2 ScreenSize => World.ScreenSize;
+}
