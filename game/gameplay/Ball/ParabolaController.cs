@@ -1,3 +1,4 @@
+using Tolvik.Engine.Physics;
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Game.Match;
@@ -143,6 +144,3 @@ public sealed class ParabolaController : Behaviour
         else Transform.Position = position;
     }
 }
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

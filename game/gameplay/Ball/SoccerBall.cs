@@ -1,3 +1,4 @@
+using Tolvik.Engine.Animation;
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
@@ -33,7 +34,7 @@ public sealed class SoccerBall : Behaviour
     protected override void OnStarted() => Parabola = Find(ParabolaController.ParabolaRootName);
 
     /// <summary>Kicks a three-point shot: the points are local positions in the parabola frame.</summary>
-    public async Task CurveAction(IAnimationPlayer? _animator, Vector3 midPoint, Vector3 endPoint)
+    public async Task CurveAction(Animator? _animator, Vector3 midPoint, Vector3 endPoint)
     {
         var control = matchControl;
         if (control is not null &&
@@ -64,7 +65,7 @@ public sealed class SoccerBall : Behaviour
     }
 
     /// <summary>A force-driven straight kick: the run-up, then one push of <paramref name="direction"/> × interval × the round's speed.</summary>
-    public async Task KickAction(IAnimationPlayer? _animator, Vector3 direction, float timeInterval)
+    public async Task KickAction(Animator? _animator, Vector3 direction, float timeInterval)
     {
         var control = matchControl;
         if (control is not null &&

@@ -1,3 +1,4 @@
+using Tolvik.Engine.Physics;
 using System.Numerics;
 using Tolvik.Engine.Core;
 
@@ -20,7 +21,7 @@ public sealed class NewSwipeInput : Behaviour
     public bool ballKicked;
     public float throwForceInXandY = 1f;
     public float throwForceInZ = 1000f;
-    public IPhysicsBody? rb;
+    public Rigidbody? rb;
 
     protected override void OnStarted() => rb = SceneParts.Body(Object);
 

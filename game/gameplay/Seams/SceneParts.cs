@@ -1,3 +1,5 @@
+using Tolvik.Engine.Physics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 
 namespace Tolvik.Game.Gameplay;
@@ -8,10 +10,10 @@ namespace Tolvik.Game.Gameplay;
 /// </summary>
 public static class SceneParts
 {
-    public static IPhysicsBody? Body(SceneObject? obj) => obj is null || obj.IsDestroyed ? null : obj.GetBehaviour<IPhysicsBody>();
+    public static Rigidbody? Body(SceneObject? obj) => obj is null || obj.IsDestroyed ? null : obj.GetBehaviour<Rigidbody>();
 
-    public static IAnimationPlayer? Animator(SceneObject? obj) =>
-        obj is null || obj.IsDestroyed ? null : obj.GetBehaviourInChildren<IAnimationPlayer>(includeInactive: true);
+    public static Animator? Animator(SceneObject? obj) =>
+        obj is null || obj.IsDestroyed ? null : obj.GetBehaviourInChildren<Animator>(includeInactive: true);
 
     public static ILinePath? Line(SceneObject? obj) => obj is null || obj.IsDestroyed ? null : obj.GetBehaviour<ILinePath>();
 }

@@ -1,3 +1,4 @@
+using Tolvik.Engine.Animation;
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
@@ -90,8 +91,8 @@ public sealed partial class NewMatchControl : Behaviour
     public bool IsGoalieSide => currentPosition == PlayerPosition.Goalie || currentPartyPosition == PlayerPosition.Goalie;
 
     /// <summary>The animations of this round's kicker, of its goalkeeper.</summary>
-    public IAnimationPlayer? KickerAnim => SceneParts.Animator(CharacterOf(KickerPlayerId));
-    public IAnimationPlayer? GoalieAnim => SceneParts.Animator(CharacterOf(GoaliePlayerId));
+    public Animator? KickerAnim => SceneParts.Animator(CharacterOf(KickerPlayerId));
+    public Animator? GoalieAnim => SceneParts.Animator(CharacterOf(GoaliePlayerId));
 
     public SceneObject? CharacterOf(string playerId) =>
         players.TryGetValue(playerId, out var character) && !character.IsDestroyed ? character : null;

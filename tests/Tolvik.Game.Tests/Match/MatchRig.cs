@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
@@ -52,14 +53,14 @@ public sealed class MatchClient
             GoalieCelebrationRotation = World.Create("GoalieCelebrationRotation"),
             PlayerCharacterPrefab = new Template("Character", c =>
             {
-                c.AddBehaviour<FakeBody>();
-                c.AddBehaviour<FakeAnimator>();
+                c.AddBehaviour<Rigidbody>();
+                TestAnimations.Add(c);
                 c.AddBehaviour<KickerControl>();
                 c.AddBehaviour<FakeKeeper>();
             }),
             BallPrefab = new Template("SoccerBall", b =>
             {
-                b.AddBehaviour<FakeBody>();
+                b.AddBehaviour<Rigidbody>();
                 b.AddBehaviour<FakeLine>();
                 b.AddBehaviour<SoccerBall>();
                 b.Attach(new ParabolaController { Autostart = false });
@@ -67,7 +68,7 @@ public sealed class MatchClient
             }),
             BallTrajectPrefab = new Template("BallTraject", t =>
             {
-                t.AddBehaviour<FakeBody>();
+                t.AddBehaviour<Rigidbody>();
                 t.AddBehaviour<FakeLine>();
                 t.AddBehaviour<BallTrail>();
             }),

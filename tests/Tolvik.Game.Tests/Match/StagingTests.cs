@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Gameplay.Fakes;
@@ -68,11 +70,11 @@ public class StagingTests
         control.PostGoalAction(goal);
 
         Assert.Equal(text, Assert.Single(client.Display.ResultTexts).Text);
-        var mine = control.CharacterOf("me")!.GetBehaviour<FakeAnimator>()!.Played;
-        if (localDances) Assert.True(Enum.TryParse<NewMatchControl.CelebrationDance>(Assert.Single(mine), out _));
-        else Assert.Equal(["isCrying"], mine);
+        var mine = control.CharacterOf("me")!.GetBehaviour<Animator>()!.CurrentStateName;
+        if (localDances) Assert.True(Enum.TryParse<NewMatchControl.CelebrationDance>(mine, out _), mine);
+        else Assert.Equal("isCrying", mine);
         // The other character plays nothing: only this client's side reacts.
-        Assert.Empty(control.CharacterOf("them")!.GetBehaviour<FakeAnimator>()!.Played);
+        Assert.Equal(TestAnimations.Rest, control.CharacterOf("them")!.GetBehaviour<Animator>()!.CurrentStateName);
     }
 
     [Fact]
@@ -100,7 +102,7 @@ public class StagingTests
 
         Assert.True(first.IsDestroyed);
         Assert.Equal("SoccerBall(Clone)", control.soccerBall!.Name);
-        Assert.False(control.soccerBall.GetBehaviour<FakeBody>()!.UseGravity);
+        Assert.False(control.soccerBall.GetBehaviour<Rigidbody>()!.UseGravity);
         Assert.Same(control, control.soccerBall.GetBehaviour<SoccerBall>()!.matchControl);
         Assert.Equal(new Vector3(0f, 4.26f, 0.98f), control.Parabola.Child(1).Transform.LocalPosition);
         Assert.Equal(new Vector3(0f, 2.69f, 16.14f), control.Parabola.Child(2).Transform.LocalPosition);

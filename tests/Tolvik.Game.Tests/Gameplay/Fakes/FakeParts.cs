@@ -1,30 +1,28 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Tests.Gameplay.Fakes;
 
-/// <summary>A body that records what gameplay does to it and moves its object on kinematic moves.</summary>
-public sealed class FakeBody : Behaviour, IPhysicsBody
+/// <summary>An animator that knows every state the match plays, starting in a neutral one.</summary>
+public static class TestAnimations
 {
-    public bool UseGravity { get; set; } = true;
-    public bool IsKinematic { get; set; }
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-    public List<Vector3> Forces { get; } = [];
+    public const string Rest = "Rest";
 
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-    public void AddForce(Vector3 force) => Forces.Add(force);
-}
-
-/// <summary>Animation states a character was asked to play, in order.</summary>
-public sealed class FakeAnimator : Behaviour, IAnimationPlayer
-{
-    public List<string> Played { get; } = [];
-    public Dictionary<string, bool> Bools { get; } = [];
-
-    public void Play(string state) => Played.Add(state);
-    public void SetBool(string parameter, bool value) => Bools[parameter] = value;
+    public static Animator Add(SceneObject character)
+    {
+        var controller = new AnimatorController();
+        controller.AddState(Rest);
+        foreach (var state in new[] { NewMatchControl.KickerIdle, NewMatchControl.GoalieIdle, SoccerBall.KickState, NewMatchControl.CryingState })
+            controller.AddState(state);
+        foreach (var dance in Enum.GetNames<NewMatchControl.CelebrationDance>()) controller.AddState(dance);
+        controller.AddBool("isGoalie");
+        var animator = character.AddBehaviour<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
 }
 
 /// <summary>A line that keeps its points.</summary>
