@@ -1,6 +1,6 @@
-using Tolvik.Engine.Physics;
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 
 namespace Tolvik.Game.Gameplay;
 

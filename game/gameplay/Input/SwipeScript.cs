@@ -1,7 +1,7 @@
-using Tolvik.Engine.Physics;
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Physics;
 
 namespace Tolvik.Game.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
 

@@ -1,5 +1,5 @@
-using Tolvik.Engine.Animation;
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Match;
 
 namespace Tolvik.Game.Tests.Gameplay;
@@ -160,6 +161,40 @@ public class KickerControlTests
         Assert.Equal(1f, curve.midPoint.x_value, 4);
         Assert.Equal(2f, curve.endPoint.x_value, 4);
         Assert.True(kicker.ballKicked);
+    }
+
+    [Fact]
+    public void DragThroughRealColliders_PlacesTheEndWhereThePointersRayMeetsTheGoalMouth()
+    {
+        var (client, kicker, input) = KickerRig();
+        var world = client.World;
+        world.AddSystem(new PhysicsSystem());
+        // A pinhole camera at (0, 1.5, -3) looking down the pitch, 600 pixels to a unit of view.
+        var camera = new Vector3(0f, 1.5f, -3f);
+        kicker.rayCaster = new PhysicsPointerRayCaster(world, p =>
+            new Ray(camera, Vector3.Normalize(new Vector3((p.X - 640f) / 600f, (p.Y - 360f) / 600f, 1f))));
+        Solid(world, "SoccerBall(Clone)", KickerControl.BallTag, new Vector3(0f, 0.11f, 0f), new Vector3(0.22f), trigger: false);
+        Solid(world, "Band", KickerControl.MidPointTag, new Vector3(0f, 1f, 4f), new Vector3(12f, 0.6f, 0.2f), trigger: true);
+        Solid(world, "Mouth", KickerControl.EndPointTag, new Vector3(0f, 1.8f, 16.14f), new Vector3(10.8f, 3.6f, 0.2f), trigger: true);
+        world.Step();
+
+        Drag(input, new(640, 82), new(640, 320), new(700, 400));
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        var end = Vector3Delegate.ConvertTo(curve.endPoint);
+        Assert.Equal(16.04f, end.Z, 2);
+        Assert.Equal(0.1f * 19.04f, end.X, 1);
+        Assert.InRange(end.Y, 2.6f, 2.9f);
+        Assert.Equal(end.X * 0.5f, curve.midPoint.x_value, 3);
+        Assert.True(kicker.ballKicked);
+    }
+
+    private static void Solid(Engine.Core.World world, string name, string tag, Vector3 at, Vector3 size, bool trigger)
+    {
+        var thing = world.Create(name).At(at);
+        thing.Tag = tag;
+        thing.Attach(new BoxCollider { Size = size, IsTrigger = trigger });
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 using Position = Tolvik.Game.Match.NewMatchControl.PlayerPosition;
 
 namespace Tolvik.Game.Tests.Match;

@@ -3,8 +3,8 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Gameplay.Fakes;
 
 namespace Tolvik.Game.Tests.Match;
