@@ -83,6 +83,9 @@ public interface IMatchEnding
 /// <summary>The app around the match scene.</summary>
 public interface IMatchApp
 {
+    /// <summary>The app root learns which controller runs the current match (to end it when the app quits).</summary>
+    void RegisterMatchControl(NewMatchControl control);
+
     void CloseLoadingPanel();
 }
 
@@ -126,5 +129,6 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public void Request(string powerUp) { }
     public void ClearUsedMark() { }
     public Task EndMatch(NewMatchControl control, bool Win) => Task.CompletedTask;
+    public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
 }

@@ -103,6 +103,7 @@ public sealed partial class NewMatchControl : Behaviour
         Instance = this;
         PowerUpActions.Attach(this);
         Session.matchControl = this;
+        App.RegisterMatchControl(this);
     }
 
     protected override void OnStarted() => _ = SceneStart();
