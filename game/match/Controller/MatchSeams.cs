@@ -1,5 +1,5 @@
-using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.Match;
 

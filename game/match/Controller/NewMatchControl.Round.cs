@@ -1,3 +1,4 @@
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Match;

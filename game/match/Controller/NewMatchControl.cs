@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Match;

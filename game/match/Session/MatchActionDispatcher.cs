@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match.MatchGameData;
 
