@@ -76,11 +76,12 @@ public sealed class KickerControl : Behaviour
 
     protected override void OnFrame()
     {
-        ball ??= Find(BallName);
         if (matchControl is not { } control) return;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionKicker ||
             control.currentPosition != NewMatchControl.PlayerPosition.Kicker || ballKicked)
             return;
+        // Looked up only while a shot can be made, so idle frames search nothing.
+        if (ball is null || ball.IsDestroyed) ball = control.soccerBall ?? Find(BallName);
         Parabola ??= control.Parabola ?? Find(ParabolaController.ParabolaRootName);
         if (Parabola is null || Parabola.ChildCount < 3) return;
 
