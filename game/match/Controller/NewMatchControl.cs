@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Platform;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
@@ -76,6 +77,9 @@ public sealed partial class NewMatchControl : Behaviour
     /// <summary>Raised for every diagnostic line the controller writes, on the main thread.</summary>
     public event Action<string>? Logged;
 
+    /// <summary>Where diagnostic lines are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
+
     public MatchHandler.MatchType _MatchType => Session.MatchType;
     public bool IsPractice => _MatchType == MatchHandler.MatchType.Practice;
     public bool IsClub => MatchHandler.IsClubMatch(_MatchType);
@@ -131,7 +135,11 @@ public sealed partial class NewMatchControl : Behaviour
     }
 
     /// <summary>Writes a diagnostic line to the log.</summary>
-    public void Log(string line) => Logged?.Invoke(line);
+    public void Log(string line)
+    {
+        DiagnosticLog?.Info(line);
+        Logged?.Invoke(line);
+    }
 
     internal Task Send(GameActionType type, string data) => Session.SendGameActionMessage(type, data);
 
@@ -154,7 +162,11 @@ public sealed partial class NewMatchControl : Behaviour
     {
         try { await step(); }
         catch (MissingSceneObjectException) { }
-        catch (Exception e) { Log(e.ToString()); }
+        catch (Exception e)
+        {
+            DiagnosticLog?.Error("a match step failed", e);
+            Logged?.Invoke(e.ToString());
+        }
     }
 }
 

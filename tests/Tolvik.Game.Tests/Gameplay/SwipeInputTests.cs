@@ -15,7 +15,7 @@ public class SwipeInputTests
         var world = new World(fixedFrameStep: step);
         var input = new ScriptedInput();
         world.Input.Source = input;
-        var swipe = world.Create("Input").AddBehaviour<SwipeInput>();
+        var swipe = world.Create("Input").Attach(new SwipeInput { DiagnosticLog = null });
         var seen = new List<SwipeDirection>();
         var log = new List<string>();
         swipe.Logged += log.Add;

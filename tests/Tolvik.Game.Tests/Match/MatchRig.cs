@@ -37,6 +37,7 @@ public sealed class MatchClient
         Control = new NewMatchControl
         {
             Session = session,
+            DiagnosticLog = null,
             MUIH = Display,
             Parabola = parabola,
             SpawnBallPoint = World.Create("SpawnBallPoint"),
