@@ -17,7 +17,6 @@ internal static class FrameScene
     public static void Build(Scene scene)
     {
         var camera = scene.Create("Main Camera");
-        camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0, 14, -22);
         camera.Transform.LookAt(new Vector3(0, 0, 8));
         camera.AddBehaviour<Camera>().FieldOfView = 55;
