@@ -120,8 +120,9 @@ public sealed class ParabolaController : Behaviour
         }
         gizmo2.RefreshDurations(1f);
         if (SceneParts.Line(Object) is not { } line) return;
-        line.PositionCount = PredictionSamples;
-        prePosition = line.GetPosition(0);
+        var first = line.PositionCount > 0 ? line.Positions[0] : Transform.Position;
+        SceneParts.SetPositionCount(line, PredictionSamples);
+        prePosition = first;
         for (var i = 0; i < PredictionSamples; i++)
         {
             var p = gizmo2.GetPositionAtTime(gizmo2.completeDuration * i / PredictionSamples);

@@ -94,10 +94,15 @@ public sealed class SoccerBall : Behaviour
         FireEffectParent.SetActive(activate);
     }
 
+    /// <summary>Hides the ball's mesh (the invisible-ball power-up), or shows it again.</summary>
+    public void InvisibleEffect(bool activate) => SceneParts.SetMeshVisible(Object, !activate);
+
     public void PlayKickSFX() => KickSounded?.Invoke();
 
     protected override void OnCollisionEntered(Collision collision)
     {
+        // Any touch makes an invisible ball visible again.
+        InvisibleEffect(false);
         var flight = GetBehaviour<ParabolaController>();
         var tag = collision.Other.Tag;
         switch (tag)

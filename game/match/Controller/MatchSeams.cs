@@ -89,12 +89,6 @@ public interface IMatchApp
     void CloseLoadingPanel();
 }
 
-/// <summary>A camera's lens.</summary>
-public interface ICameraLens
-{
-    float FieldOfView { get; set; }
-}
-
 /// <summary>Dresses a character and shows its power glove.</summary>
 public interface ICharacterDressing
 {

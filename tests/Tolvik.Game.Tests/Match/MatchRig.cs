@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
+using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match.MatchGameData;
@@ -62,7 +63,7 @@ public sealed class MatchClient
             BallPrefab = new Template("SoccerBall", b =>
             {
                 b.AddBehaviour<Rigidbody>();
-                b.AddBehaviour<FakeLine>();
+                b.AddBehaviour<LineRenderer>();
                 b.AddBehaviour<SoccerBall>();
                 b.Attach(new ParabolaController { Autostart = false });
                 b.AddBehaviour<GoalMouthJudge>();
@@ -70,7 +71,7 @@ public sealed class MatchClient
             BallTrajectPrefab = new Template("BallTraject", t =>
             {
                 t.AddBehaviour<Rigidbody>();
-                t.AddBehaviour<FakeLine>();
+                t.AddBehaviour<LineRenderer>();
                 t.AddBehaviour<BallTrail>();
             }),
         };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Physics;
+using Tolvik.Engine.Rendering;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Gameplay.Fakes;
@@ -107,7 +108,7 @@ public class StagingTests
         Assert.Equal(new Vector3(0f, 4.26f, 0.98f), control.Parabola.Child(1).Transform.LocalPosition);
         Assert.Equal(new Vector3(0f, 2.69f, 16.14f), control.Parabola.Child(2).Transform.LocalPosition);
         Assert.Equal(targetShown, control.KickTargetMid!.ActiveSelf);
-        Assert.Equal(targetShown, control.soccerBallTraject!.GetBehaviour<FakeLine>()!.Visible);
+        Assert.Equal(targetShown, control.soccerBallTraject!.GetBehaviour<LineRenderer>()!.Enabled);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Game.Gameplay;
@@ -23,26 +22,4 @@ public static class TestAnimations
         animator.Controller = controller;
         return animator;
     }
-}
-
-/// <summary>A line that keeps its points.</summary>
-public sealed class FakeLine : Behaviour, ILinePath
-{
-    private readonly List<Vector3> _points = [];
-
-    public bool Visible { get; set; } = true;
-    bool ILinePath.Enabled { get => Visible; set => Visible = value; }
-
-    public int PositionCount
-    {
-        get => _points.Count;
-        set
-        {
-            while (_points.Count < value) _points.Add(Vector3.Zero);
-            if (_points.Count > value) _points.RemoveRange(value, _points.Count - value);
-        }
-    }
-
-    public Vector3 GetPosition(int index) => _points[index];
-    public void SetPosition(int index, Vector3 position) => _points[index] = position;
 }
