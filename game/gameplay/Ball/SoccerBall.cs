@@ -37,16 +37,7 @@ public sealed class SoccerBall : Behaviour
     public async Task CurveAction(Animator? _animator, Vector3 midPoint, Vector3 endPoint)
     {
         var control = matchControl;
-        if (control is not null &&
-            (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
-             control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
-            control.PlayAudio(NewMatchControl.StartSound);
-        _animator?.Play(KickState);
-
-        await World.Scheduler.Delay(RunUpMilliseconds);
-        if (IsDestroyed || Object.IsDestroyed) return; // the round ended during the run-up
-
-        PlayKickSFX();
+        if (!await RunUp(control, _animator)) return;
         var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
         if (root is null || root.ChildCount < 3) return;
         root.Child(1).Transform.LocalPosition = midPoint;
@@ -57,33 +48,40 @@ public sealed class SoccerBall : Behaviour
             flight.Speed = control?.speed ?? NewMatchControl.NormalSpeed;
             flight.FollowParabola();
         }
-        if (control is not null && control.currentPosition == NewMatchControl.PlayerPosition.Goalie)
-        {
-            control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
-            control.ShowPhase();
-        }
+        LetTheKeeperDive(control);
     }
 
     /// <summary>A force-driven straight kick: the run-up, then one push of <paramref name="direction"/> × interval × the round's speed.</summary>
     public async Task KickAction(Animator? _animator, Vector3 direction, float timeInterval)
     {
         var control = matchControl;
+        if (!await RunUp(control, _animator)) return;
+        var speed = control?.speed ?? NewMatchControl.NormalSpeed;
+        SceneParts.Body(Object)?.AddForce(direction * timeInterval * speed);
+        control?.Log($"sped = {speed}||{direction}||{timeInterval}");
+        LetTheKeeperDive(control);
+    }
+
+    /// <summary>The keeper's side hears the whistle, the kicker runs up for 400 ms, the kick sounds. False if the ball went meanwhile.</summary>
+    private async Task<bool> RunUp(NewMatchControl? control, Animator? kicker)
+    {
         if (control is not null &&
             (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
              control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
             control.PlayAudio(NewMatchControl.StartSound);
-        _animator?.Play(KickState);
+        kicker?.Play(KickState);
         await World.Scheduler.Delay(RunUpMilliseconds);
-        if (IsDestroyed || Object.IsDestroyed) return;
+        if (IsDestroyed || Object.IsDestroyed) return false; // the round ended during the run-up
         PlayKickSFX();
-        var speed = control?.speed ?? NewMatchControl.NormalSpeed;
-        SceneParts.Body(Object)?.AddForce(direction * timeInterval * speed);
-        control?.Log($"sped = {speed}||{direction}||{timeInterval}");
-        if (control is not null && control.currentPosition == NewMatchControl.PlayerPosition.Goalie)
-        {
-            control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
-            control.ShowPhase();
-        }
+        return true;
+    }
+
+    /// <summary>On the keeper's own client the keeper may dive from the moment the ball flies.</summary>
+    private static void LetTheKeeperDive(NewMatchControl? control)
+    {
+        if (control is null || control.currentPosition != NewMatchControl.PlayerPosition.Goalie) return;
+        control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        control.ShowPhase();
     }
 
     /// <summary>Shows or hides the fire effect, the ball's first child.</summary>
@@ -156,7 +154,7 @@ public sealed class SoccerBall : Behaviour
             control.OnPracticeBallDecided(goal);
             return;
         }
-        _ = ReportAndScore(control, goal);
+        control.Forget(() => ReportAndScore(control, goal));
     }
 
     private static async Task ReportAndScore(NewMatchControl control, bool goal)

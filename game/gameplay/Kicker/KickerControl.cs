@@ -93,7 +93,7 @@ public sealed class KickerControl : Behaviour
             if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Moved) Hold();
             if (!insidePost) return;
             _hasHit = Cast(PressRayLength, out Hit);
-            if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Ended) _ = Release();
+            if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Ended) control.Forget(Release);
             return;
         }
 
@@ -102,7 +102,7 @@ public sealed class KickerControl : Behaviour
         if (input.MouseHeld) Hold();
         if (!insidePost) return;
         _hasHit = Cast(PressRayLength, out Hit);
-        if (input.MouseReleased) _ = Release();
+        if (input.MouseReleased) control.Forget(Release);
     }
 
     private void Press()
@@ -232,7 +232,7 @@ public sealed class KickerControl : Behaviour
         control.KickerDoneSwipe = true;
         ballKicked = true;
         control.Log("Ball Kicked");
-        _ = SendKickInfo();
+        control.Forget(SendKickInfo);
     }
 
     /// <summary>Sends the straight kick once per round.</summary>

@@ -111,7 +111,7 @@ public sealed partial class NewMatchControl : Behaviour
         App.RegisterMatchControl(this);
     }
 
-    protected override void OnStarted() => _ = SceneStart();
+    protected override void OnStarted() => Forget(SceneStart);
 
     protected override void OnDestroyed()
     {
@@ -157,8 +157,11 @@ public sealed partial class NewMatchControl : Behaviour
         }
     }
 
-    /// <summary>Runs a fire-and-forget step; a scene object that went missing ends it without a message.</summary>
-    private async void Forget(Func<Task> step)
+    /// <summary>
+    /// Runs a step nobody awaits (a score, a next round, a replayed shot). A scene object that went missing ends
+    /// it without a message; any other failure is logged, so no step fails unseen.
+    /// </summary>
+    internal async void Forget(Func<Task> step)
     {
         try { await step(); }
         catch (MissingSceneObjectException) { }

@@ -72,6 +72,6 @@ public sealed class LoopbackMatchSession : IMatchSession
     internal void Receive(string senderId, GameActionType type, string data)
     {
         if (matchControl is { IsDestroyed: false } control)
-            _ = MatchActionDispatcher.Dispatch(control, senderId, type, data);
+            control.Forget(() => MatchActionDispatcher.Dispatch(control, senderId, type, data));
     }
 }
