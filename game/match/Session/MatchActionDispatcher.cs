@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Tolvik.Engine.Platform;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match.MatchGameData;
@@ -126,6 +127,9 @@ public static class MatchActionDispatcher
         while (!(flight.animationTime > control.delayAnimation))
         {
             if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
+            // One line a frame while the replay waits: written only when the log keeps debug lines.
+            if (control.DiagnosticLog is { } log && log.IsEnabled(LogLevel.Debug))
+                log.Debug($"{flight.animationTime}   !=   {control.delayAnimation}");
             await control.World.Scheduler.NextFrame();
         }
         control.Log($"{flight.animationTime}   >=   {control.delayAnimation}");

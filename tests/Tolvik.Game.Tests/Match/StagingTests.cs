@@ -147,6 +147,24 @@ public class StagingTests
         Assert.Equal("GOAL!", Assert.Single(client.Display.ResultTexts).Text);
     }
 
+    [Theory]
+    [InlineData(Position.Kicker, true, 0)]
+    [InlineData(Position.Kicker, false, 1000)]
+    [InlineData(Position.Goalie, true, 2000)]
+    [InlineData(Position.Goalie, false, 2000)]
+    public void PracticeBall_StartsTheNextShotAfterItsPause(Position side, bool goal, int pauseMs)
+    {
+        var client = Solo(MatchHandler.MatchType.Practice);
+        var practice = new RecordingPractice(side, client.World);
+        client.Control.PMC = practice;
+        client.World.Context.Post(_ => client.Control.OnPracticeBallDecided(goal), null);
+        var decidedAt = client.World.Clock.Milliseconds;
+        client.World.Run(200);
+
+        var shotAt = Assert.Single(practice.RoundsAt);
+        Assert.InRange(shotAt - decidedAt, pauseMs, pauseMs + 40);
+    }
+
     [Fact]
     public void SecondNextRound_WhileOneIsBeingPrepared_OnlyLogs()
     {
@@ -185,4 +203,20 @@ public class StagingTests
         public void PlayCrowd(string sound) { }
         public void ResetMusic() { }
     }
+
+    private sealed class RecordingPractice(Position side, Engine.Core.World world) : IPracticeMatch
+    {
+        public List<double> RoundsAt { get; } = [];
+        public Position SideChoosen => side;
+        public Engine.Core.SceneObject? PlayerCharacter => null;
+        public Engine.Core.SceneObject? ComputerCharacter => null;
+        public void ShowPanel() { }
+
+        public Task PlayRound(NewMatchControl control)
+        {
+            RoundsAt.Add(world.Clock.Milliseconds);
+            return Task.CompletedTask;
+        }
+    }
 }
+
