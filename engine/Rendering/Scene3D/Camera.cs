@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Physics;
 using Tolvik.Engine.Core;
 
 namespace Tolvik.Engine.Rendering;
