@@ -99,7 +99,7 @@ public sealed partial class NewMatchControl
         await Send(GameActionType.NewRound, "");
         newRoundReady++;
         var needed = MatchHandler.PlayerAmount(_MatchType);
-        await World.Scheduler.Until(() => newRoundReady >= needed);
+        await Waits.Until(() => newRoundReady >= needed);
         newRoundReady = 0;
         await StartGame();
     }

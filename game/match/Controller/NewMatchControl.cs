@@ -71,6 +71,9 @@ public sealed partial class NewMatchControl : Behaviour
     public bool cameraPan;
     public int newRoundReady;
 
+    /// <summary>The round's waits for flags and timers, checked once per frame.</summary>
+    internal FrameWaits Waits { get; } = new();
+
     /// <summary>Set once <see cref="EndMatch"/> has run: the match is decided.</summary>
     public bool? MatchWon { get; private set; }
 
@@ -112,6 +115,10 @@ public sealed partial class NewMatchControl : Behaviour
     }
 
     protected override void OnStarted() => Forget(SceneStart);
+
+    // First among the match's behaviours (the controller is made before balls and characters), so a wait
+    // sees what the previous frame left, as a wait at the start of the frame would.
+    protected override void OnFrame() => Waits.Tick();
 
     protected override void OnDestroyed()
     {

@@ -124,14 +124,16 @@ public static class MatchActionDispatcher
         await ReplayShot(control);
 
         var flight = control.soccerBall?.GetBehaviour<ParabolaController>() ?? throw new MissingSceneObjectException("the ball");
-        while (!(flight.animationTime > control.delayAnimation))
+        var delay = control.delayAnimation;
+        await control.Waits.Until(() =>
         {
-            if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
+            if (flight.IsDestroyed || flight.animationTime > delay) return true;
             // One line a frame while the replay waits: written only when the log keeps debug lines.
             if (control.DiagnosticLog is { } log && log.IsEnabled(LogLevel.Debug))
-                log.Debug($"{flight.animationTime}   !=   {control.delayAnimation}");
-            await control.World.Scheduler.NextFrame();
-        }
+                log.Debug($"{flight.animationTime}   !=   {delay}");
+            return false;
+        });
+        if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
         control.Log($"{flight.animationTime}   >=   {control.delayAnimation}");
         var keeper = control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>()
                      ?? throw new MissingSceneObjectException("the goalkeeper");
