@@ -30,6 +30,7 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
+        if (options.GalleryPath is { } gallery) return Content.Art.GalleryCommand.Run(gallery, options.Headless);
         var world = new World(fixedFrameStep: options.Headless ? 1.0 / 60.0 : null, seed: options.Seed);
         GameScenes.Register(world.Scenes);
         var scene = options.Scene ?? GameScenes.Default;

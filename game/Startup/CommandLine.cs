@@ -14,6 +14,8 @@ internal static class CommandLine
           --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
           --seed N              seed the game's random source (reproducible headless runs)
           --log FILE            also write the log to FILE
+          --gallery DIR         draw every item icon, flag and badge (and, in the window, a dressed
+                                character) into PNG files in DIR, then stop
           --help                show this text
           --version             print the version
         """;
@@ -55,6 +57,7 @@ internal static class CommandLine
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--log": options = options with { LogPath = Value() }; break;
+                case "--gallery": options = options with { GalleryPath = Value() }; break;
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;
                 case "--version": NoValue(); options = options with { ShowVersion = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}' (see --help)");

@@ -9,6 +9,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int? Seed { get; init; }
     public string? LogPath { get; init; }
+
+    /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
+    public string? GalleryPath { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }
