@@ -1,10 +1,59 @@
+using System.Reflection;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Hosts;
+using Tolvik.Engine.Rendering;
+using Tolvik.Game.Scenes;
+using Tolvik.Game.Startup;
+
 namespace Tolvik.Game;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Tolvik");
-        return 0;
+        LaunchOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException e) { return Fail(e.Message); }
+
+        if (options.ShowHelp) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.ShowVersion) { Console.WriteLine($"Tolvik {Version}"); return 0; }
+
+        LogFile? log = null;
+        try
+        {
+            if (options.LogPath is { } logPath) log = LogFile.Open(logPath);
+            return Run(options);
+        }
+        catch (CommandLineException e) { return Fail(e.Message); }
+        finally { log?.Dispose(); }
+    }
+
+    private static int Run(LaunchOptions options)
+    {
+        var world = new World(fixedFrameStep: options.Headless ? 1.0 / 60.0 : null, seed: options.Seed);
+        GameScenes.Register(world.Scenes);
+        var scene = options.Scene ?? GameScenes.Default;
+        if (!world.Scenes.Contains(scene))
+            throw new CommandLineException($"no scene named '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names)}");
+
+        Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
+        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        void Start(World w) => w.LoadScene(scene);
+        if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
+
+        var font = FontLocator.Find();
+        if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
+        return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+    }
+
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "unknown";
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Tolvik: {message}");
+        Console.Error.WriteLine("Run 'Tolvik --help' for the options.");
+        return 2;
     }
 }

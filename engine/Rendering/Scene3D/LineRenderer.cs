@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tolvik.Engine.Core;
+
+namespace Tolvik.Engine.Rendering;
+
+/// <summary>A strip of straight segments through <see cref="Positions"/>, drawn as a flat band that faces the camera.</summary>
+public sealed class LineRenderer : Behaviour
+{
+    private Vector3[] _positions = [];
+
+    /// <summary>Band width in world units.</summary>
+    public float Width { get; set; } = 0.05f;
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>True: positions are in world space; false: in the object's local space.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>How many of <see cref="Positions"/> are drawn (the array may be longer to avoid reallocating).</summary>
+    public int PositionCount { get; set; }
+
+    public Vector3[] Positions => _positions;
+
+    /// <summary>Copies <paramref name="positions"/> in, reusing the existing array when it is big enough.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        if (_positions.Length < positions.Length) _positions = new Vector3[positions.Length];
+        positions.CopyTo(_positions);
+        PositionCount = positions.Length;
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)PositionCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"the line has {PositionCount} positions");
+        _positions[index] = position;
+    }
+
+    /// <summary>Position <paramref name="index"/> in world space.</summary>
+    public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+
+    protected internal override void OnEnabled() => RenderLists.Of(World).Lines.Add(this);
+    protected internal override void OnDisabled() => RenderLists.Of(World).Lines.Remove(this);
+}

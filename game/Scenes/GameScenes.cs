@@ -1,0 +1,16 @@
+using Tolvik.Engine.Scenes;
+using Tolvik.Game.Scenes.Showcase;
+
+namespace Tolvik.Game.Scenes;
+
+/// <summary>Every scene the game can start in, by name. Add a scene here to make it loadable.</summary>
+internal static class GameScenes
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public const string Default = ShowcaseScene.Name;
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Tolvik.Game.Startup;
+
+/// <summary>Reads the game's command line: <c>Tolvik [scene] [--scene NAME] [--headless] [--frames N] ...</c>.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        usage: Tolvik [scene] [options]
+
+          scene, --scene NAME   start in the named scene
+          --headless            run without a window, sound or GPU (fixed 60 Hz steps, as fast as possible)
+          --frames N            stop after N frames
+          --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
+          --seed N              seed the game's random source (reproducible headless runs)
+          --log FILE            also write the log to FILE
+          --help                show this text
+          --version             print the version
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg == "--")
+            {
+                if (arg == "--" || arg.StartsWith('-')) throw new CommandLineException($"unknown option '{arg}' (see --help)");
+                options = WithScene(options, arg);
+                continue;
+            }
+
+            // Both "--frames 10" and "--frames=10" are accepted.
+            var equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg : arg[..equals];
+            string? inline = equals < 0 ? null : arg[(equals + 1)..];
+            string Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : throw new CommandLineException($"{name} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline is not null) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--scene": options = WithScene(options, Value()); break;
+                case "--headless": NoValue(); options = options with { Headless = true }; break;
+                case "--frames": options = options with { Frames = Count(name, Value()) }; break;
+                case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
+                case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
+                case "--log": options = options with { LogPath = Value() }; break;
+                case "--help": NoValue(); options = options with { ShowHelp = true }; break;
+                case "--version": NoValue(); options = options with { ShowVersion = true }; break;
+                default: throw new CommandLineException($"unknown option '{name}' (see --help)");
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs the window: a headless run draws no pictures");
+        return options;
+    }
+
+    private static LaunchOptions WithScene(LaunchOptions options, string scene)
+    {
+        if (options.Scene is { } first && first != scene)
+            throw new CommandLineException($"two scenes given: '{first}' and '{scene}'");
+        return options with { Scene = scene };
+    }
+
+    private static int Integer(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new CommandLineException($"{name} needs a whole number, got '{text}'");
+
+    private static int Count(string name, string text)
+    {
+        var value = Integer(name, text);
+        return value >= 1 ? value : throw new CommandLineException($"{name} needs at least 1, got {value}");
+    }
+
+    private static string PngPath(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot writes PNG pictures: '{path}' should end in .png");
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null && !Directory.Exists(directory))
+            throw new CommandLineException($"--screenshot: the folder '{directory}' does not exist");
+        return path;
+    }
+}

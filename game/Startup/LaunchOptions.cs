@@ -1,0 +1,17 @@
+namespace Tolvik.Game.Startup;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Seed { get; init; }
+    public string? LogPath { get; init; }
+    public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+}
+
+/// <summary>A command line that cannot run; the message says what is wrong in the user's terms.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
