@@ -51,12 +51,12 @@ internal static class CharacterGallery
             var model = CharacterModelPrefabScript.Attach(character, catalogues);
 
             var eye = World.Create("Gallery Camera", Object);
-            eye.Transform.Position = new Vector3(0.8f, 1.95f, 5.6f);
-            eye.Transform.LookAt(new Vector3(0, 1.55f, 0));
+            eye.Transform.Position = new Vector3(0.8f, 1.85f, 5.7f);
+            eye.Transform.LookAt(new Vector3(0, 1.48f, 0));
             var camera = eye.AddBehaviour<Camera>();
             camera.DrawsToScreen = false;
             camera.FieldOfView = 33;
-            camera.ClearColor = Color.FromHex("2B3242");
+            camera.ClearColor = Color.FromHex("2B3242").Lighter(0.08f); // the gallery sheets' tile colour
 
             Save(Photo(model, camera, PlainLook(items), "character-plain", 360, 480));
             var premium = PremiumLook(items);
@@ -64,7 +64,7 @@ internal static class CharacterGallery
 
             var shots = new List<Sprite>();
             foreach (var hair in items.Hairs)
-                shots.Add(Photo(model, camera, PlainLook(items) with { HairHat = hair }, "hair " + hair.Name, 160, 220, None(items)));
+                shots.Add(Photo(model, camera, PlainLook(items) with { HairHat = hair }, "hair " + hair.Name, 180, 224, None(items)));
             foreach (var type in Tolvik_GameItems.PremiumTypes)
                 foreach (var item in items.PremiumList(type)!.Where(i => i.Name != GameAsset.NoneItemName))
                 {
@@ -77,8 +77,11 @@ internal static class CharacterGallery
                         PremiumType.Shoes => look with { Shoes = item },
                         _ => look,
                     };
-                    shots.Add(Photo(model, camera, look, "wearing " + item.Name, 160, 220, type == PremiumType.Misc ? item : None(items)));
+                    // A cape is worn on the back: that one is photographed from behind.
+                    character.Transform.EulerAngles = new Vector3(0, item.Name == "Cape" ? 200 : 0, 0);
+                    shots.Add(Photo(model, camera, look, "wearing " + item.Name, 180, 224, type == PremiumType.Misc ? item : None(items)));
                 }
+            character.Transform.EulerAngles = Vector3.Zero;
             Save(ContactSheet.Compose("characters", shots, 9, 224));
             World.RequestQuit();
         }
