@@ -32,69 +32,89 @@ public sealed partial class CharacterModelPrefabScript
     {
         // Each model follows its own player's top, so an overall on one player never hides another's shorts.
         _dressedTop = look.Top ?? _dressedTop;
+        if (look.Eyes is { } eyes) WearEyes(eyes);
+        if (look.Skin is { } skin) WearSkin(skin);
+        if (look.HairHat is { } head) WearHead(head);
+        if (look.HairColour is { } colour) WearHairColour(colour);
+        if (look.Top is { } top) WearTop(top);
+        if (look.Bottom is { } bottom) WearBottom(bottom);
+        if (look.Gloves is { } gloves) WearGloves(gloves);
+        if (look.Shoes is { } shoes) WearShoes(shoes);
+    }
 
-        if (look.Eyes is { } eyes) Paint(SwitchOf("Eye").Pieces, MaterialOf(eyes));
-        if (look.Skin is { } skin) Paint(SwitchOf("Skin").Pieces, MaterialOf(skin));
+    public void WearEyes(GameItem eyes) => Paint(SwitchOf("Eye").Pieces, MaterialOf(eyes));
 
-        if (look.HairHat is { } head)
+    public void WearSkin(GameItem skin) => Paint(SwitchOf("Skin").Pieces, MaterialOf(skin));
+
+    /// <summary>A plain hair style (shown, hat off) or a premium head item.</summary>
+    public void WearHead(GameItem head)
+    {
+        if (head.IsPremium)
         {
-            if (head.IsPremium) TolvikUtils.TogglePremiumModel(this, head);
-            else
-            {
-                Hair.SetActive(true);
-                Premium_Hats.SetActive(false);
-                WearHairStyle(head);
-            }
+            TolvikUtils.TogglePremiumModel(this, head);
+            return;
         }
-        if (look.HairColour is { } colour) ColourHair(LookMaterials.Of(colour));
+        Hair.SetActive(true);
+        Premium_Hats.SetActive(false);
+        WearHairStyle(head);
+    }
 
-        if (look.Top is { } top)
-        {
-            if (top.IsPremium) TolvikUtils.TogglePremiumModel(this, top);
-            else
-            {
-                Top.SetActive(true);
-                Premium_Torsos.SetActive(false);
-                Paint(SwitchOf("Top").Pieces, MaterialOf(top));
-            }
-        }
+    /// <summary>The hair's second material: its colour, kept under a hat for when the hat comes off.</summary>
+    public void WearHairColour(ItemMaterial colour) => ColourHair(LookMaterials.Of(colour));
 
-        if (look.Bottom is { } bottom)
+    public void WearTop(GameItem top)
+    {
+        _dressedTop = top;
+        if (top.IsPremium)
         {
-            if (bottom.IsPremium) TolvikUtils.TogglePremiumModel(this, bottom);
-            else if (EquippedTop?.Name == PremiumDisplay.Overall && !Top.ActiveSelf)
-            {
-                Bottom.SetActive(false);
-                Premium_Trousers.SetActive(false);
-            }
-            else
-            {
-                Bottom.SetActive(true);
-                Premium_Trousers.SetActive(false);
-                var material = MaterialOf(bottom);
-                Paint(SwitchOf("Bottom").Pieces, material);
-                Paint(SwitchOf("Socks").Pieces, material);
-                Socks.SetActive(true);
-            }
+            TolvikUtils.TogglePremiumModel(this, top);
+            return;
         }
+        Top.SetActive(true);
+        Premium_Torsos.SetActive(false);
+        Paint(SwitchOf("Top").Pieces, MaterialOf(top));
+    }
 
-        if (look.Gloves is { } gloves)
+    /// <summary>Premium trousers, or plain shorts whose colour the socks take too; under an overall the legs stay covered.</summary>
+    public void WearBottom(GameItem bottom)
+    {
+        if (bottom.IsPremium)
         {
-            var look2 = LookOf(gloves);
-            Paint(SwitchOf("Glove").Pieces, LookMaterials.Of(look2));
-            Paint(SwitchOf("PowerGlove").Pieces, LookMaterials.GlowOf(look2));
+            TolvikUtils.TogglePremiumModel(this, bottom);
+            return;
         }
+        if (EquippedTop?.Name == PremiumDisplay.Overall && !Top.ActiveSelf)
+        {
+            Bottom.SetActive(false);
+            Premium_Trousers.SetActive(false);
+            return;
+        }
+        Bottom.SetActive(true);
+        Premium_Trousers.SetActive(false);
+        var material = MaterialOf(bottom);
+        Paint(SwitchOf("Bottom").Pieces, material);
+        Paint(SwitchOf("Socks").Pieces, material);
+        Socks.SetActive(true);
+    }
 
-        if (look.Shoes is { } shoes)
+    /// <summary>The gloves, and the power glove in the same colour, lit from within.</summary>
+    public void WearGloves(GameItem gloves)
+    {
+        var look = LookOf(gloves);
+        Paint(SwitchOf("Glove").Pieces, LookMaterials.Of(look));
+        Paint(SwitchOf("PowerGlove").Pieces, LookMaterials.GlowOf(look));
+    }
+
+    public void WearShoes(GameItem shoes)
+    {
+        if (shoes.IsPremium)
         {
-            if (shoes.IsPremium) TolvikUtils.TogglePremiumModel(this, shoes);
-            else
-            {
-                Shoe.SetActive(true);
-                Premium_Shoes.SetActive(false);
-                Paint(SwitchOf("Shoe").Pieces, MaterialOf(shoes));
-            }
+            TolvikUtils.TogglePremiumModel(this, shoes);
+            return;
         }
+        Shoe.SetActive(true);
+        Premium_Shoes.SetActive(false);
+        Paint(SwitchOf("Shoe").Pieces, MaterialOf(shoes));
     }
 
     /// <summary>The colour an item paints: its catalogue material, or the art's colour for it when none was set.</summary>

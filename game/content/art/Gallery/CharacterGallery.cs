@@ -37,7 +37,6 @@ internal static class CharacterGallery
             if (_done) return;
             _done = true;
             var items = catalogues.GameItemLibrary;
-            CharacterArt.Apply(items);
 
             var sun = World.Create("Gallery Sun", Object);
             sun.Transform.EulerAngles = new Vector3(40, 150, 0);

@@ -7,7 +7,7 @@ internal static class GalleryCommand
 {
     public static int Run(string directory, bool headless)
     {
-        var catalogues = TolvikCatalogues.Load(new CatalogueArt());
+        var catalogues = GameArt.LoadCatalogues();
         var written = ArtGallery.WriteSheets(catalogues, directory);
         if (!headless) written.AddRange(CharacterGallery.Write(catalogues, directory));
         foreach (var file in written) Console.WriteLine($"[gallery] wrote {file}");
