@@ -22,4 +22,27 @@ public sealed class CatalogueArt : ICatalogueArt
 
     public Sprite? Logo(BadgeLogo logo) => BadgeArt.Logo(logo);
     public Sprite? Swatch(ColourMaterial colour) => BadgeArt.Swatch(colour);
+
+    /// <summary>
+    /// Draws every picture of already loaded catalogues, spread over the machine's cores: each picture is
+    /// drawn on its own canvas, so the pictures of a start-up take a fraction of drawing them one by one.
+    /// </summary>
+    public void DrawAll(TolvikCatalogues catalogues)
+    {
+        var jobs = new List<Action>();
+        var items = catalogues.GameItemLibrary;
+        foreach (var type in Tolvik_GameItems.PlainTypes)
+            foreach (var item in items.PlainList(type)!) jobs.Add(() => item.icon = ItemIcon(item));
+        foreach (var type in Tolvik_GameItems.PremiumTypes)
+            foreach (var item in items.PremiumList(type)!) jobs.Add(() => item.icon = ItemIcon(item));
+        foreach (var p in items.Power_Ups) jobs.Add(() => p.icon = PowerUpIcon(p));
+        foreach (var t in items.Boost_Tickets) jobs.Add(() => t.icon = BoostTicketIcon(t));
+        foreach (var pack in items.Item_Packs) jobs.Add(() => pack.icon = PackIcon(pack));
+        foreach (var n in catalogues.NationalFlagsLibrary.Tolvik_Countries) jobs.Add(() => n.FlagSprite = Flag(n));
+        var clubs = catalogues.ClubItemLibrary;
+        foreach (var badge in clubs.ClubBadges) jobs.Add(() => (badge.Border, badge.BackgroundMask, badge.Icon) = BadgeShape(badge));
+        foreach (var logo in clubs.ClubBadgesLogo) jobs.Add(() => logo.LogoSprite = Logo(logo));
+        foreach (var colour in clubs.ClubBadgesColor) jobs.Add(() => colour.sprite = Swatch(colour));
+        Parallel.For(0, jobs.Count, i => jobs[i]());
+    }
 }

@@ -12,7 +12,8 @@ public static class GameArt
     /// <exception cref="CatalogueException">The data file is unreadable or an entry is broken.</exception>
     public static TolvikCatalogues LoadCatalogues()
     {
-        var catalogues = TolvikCatalogues.Load(new CatalogueArt());
+        var catalogues = TolvikCatalogues.Load();
+        new CatalogueArt().DrawAll(catalogues);
         CharacterArt.Apply(catalogues.GameItemLibrary);
         return catalogues;
     }

@@ -10,10 +10,12 @@ public class CatalogueArtTests
 
     public static TheoryData<string> Kinds => ["items", "power-ups", "boost tickets", "packs", "flags", "badge shapes", "logos", "colours"];
 
-    private static IEnumerable<(string Entry, Sprite? Picture, int Width, int Height)> PicturesOf(string kind)
+    private static IEnumerable<(string Entry, Sprite? Picture, int Width, int Height)> PicturesOf(string kind) => PicturesOfIn(Drawn, kind);
+
+    private static IEnumerable<(string Entry, Sprite? Picture, int Width, int Height)> PicturesOfIn(TolvikCatalogues drawn, string kind)
     {
-        var items = Drawn.GameItemLibrary;
-        var clubs = Drawn.ClubItemLibrary;
+        var items = drawn.GameItemLibrary;
+        var clubs = drawn.ClubItemLibrary;
         return kind switch
         {
             "items" => Tolvik_GameItems.PlainTypes.SelectMany(t => items.PlainList(t)!)
@@ -22,7 +24,7 @@ public class CatalogueArtTests
             "power-ups" => items.Power_Ups.Select(p => (p.Name, p.icon, 128, 128)),
             "boost tickets" => items.Boost_Tickets.Select(t => (t.Name, t.icon, 128, 128)),
             "packs" => items.Item_Packs.Select(p => (p.Name, p.icon, 128, 128)),
-            "flags" => Drawn.NationalFlagsLibrary.Tolvik_Countries.Select(n => (n.Name, n.FlagSprite, 96, 64)),
+            "flags" => drawn.NationalFlagsLibrary.Tolvik_Countries.Select(n => (n.Name, n.FlagSprite, 96, 64)),
             "badge shapes" => clubs.ClubBadges.SelectMany(b => new[] { (b.Name + " border", b.Border, 128, 128), (b.Name + " mask", b.BackgroundMask, 128, 128), (b.Name + " icon", b.Icon, 128, 128) }),
             "logos" => clubs.ClubBadgesLogo.Select(l => (l.Name, l.LogoSprite, 128, 128)),
             "colours" => clubs.ClubBadgesColor.Select(c => (c.Name, c.sprite, 64, 64)),
@@ -56,6 +58,19 @@ public class CatalogueArtTests
         var duplicates = pictures.GroupBy(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(p.Picture!.Pixels!)))
             .Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(p => p.Entry))).ToList();
         Assert.Empty(duplicates);
+    }
+
+    [Fact]
+    public void DrawingOnAllCores_GivesThePicturesDrawingOneByOneGives()
+    {
+        var parallel = Content.Art.GameArt.LoadCatalogues();
+        foreach (var kind in new[] { "items", "flags", "badge shapes", "colours" })
+        {
+            var expected = PicturesOf(kind).ToList();
+            var got = PicturesOfIn(parallel, kind).ToList();
+            Assert.Equal(expected.Count, got.Count);
+            for (var i = 0; i < expected.Count; i++) Assert.Equal(expected[i].Picture!.Pixels, got[i].Picture!.Pixels);
+        }
     }
 
     [Fact]

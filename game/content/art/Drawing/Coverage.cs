@@ -32,6 +32,20 @@ public sealed class Coverage
 
     public float[] Values { get; }
 
+    // The box of pixels anything was added to, so painting and clearing skip the empty rest.
+    internal int MinX { get; private set; } = int.MaxValue;
+    internal int MinY { get; private set; } = int.MaxValue;
+    internal int MaxX { get; private set; } = -1;
+    internal int MaxY { get; private set; } = -1;
+
+    /// <summary>Empties the coverage for reuse.</summary>
+    internal void Clear()
+    {
+        for (var y = MinY; y <= MaxY; y++) Array.Clear(Values, y * Width + MinX, MaxX - MinX + 1);
+        MinX = MinY = int.MaxValue;
+        MaxX = MaxY = -1;
+    }
+
     public float this[int x, int y] => Values[y * Width + x];
 
     /// <summary>Adds a shape made of one or more closed contours (non-zero winding, or even-odd for rings and holes).</summary>
@@ -61,6 +75,20 @@ public sealed class Coverage
         return this;
     }
 
+    /// <summary>Adds everything <paramref name="other"/> covers.</summary>
+    public Coverage Add(Coverage other)
+    {
+        for (var i = 0; i < Values.Length; i++) Values[i] = MathF.Max(Values[i], other.Values[i]);
+        if (other.MaxX >= 0)
+        {
+            MinX = Math.Min(MinX, other.MinX);
+            MinY = Math.Min(MinY, other.MinY);
+            MaxX = Math.Max(MaxX, other.MaxX);
+            MaxY = Math.Max(MaxY, other.MaxY);
+        }
+        return this;
+    }
+
     public Coverage Cut(Coverage other)
     {
         for (var i = 0; i < Values.Length; i++) Values[i] *= 1f - other.Values[i];
@@ -75,6 +103,13 @@ public sealed class Coverage
         var x0 = Math.Max(0, (int)MathF.Floor(min.X * Scale));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X * Scale));
         if (y0 > y1 || x0 > x1) return;
+        if (!cut)
+        {
+            MinX = Math.Min(MinX, x0);
+            MinY = Math.Min(MinY, y0);
+            MaxX = Math.Max(MaxX, x1);
+            MaxY = Math.Max(MaxY, y1);
+        }
 
         for (var y = y0; y <= y1; y++)
         {

@@ -35,8 +35,30 @@ public sealed class PixelCanvas
     public Coverage Cover(Shape shape) => NewCoverage().Add(shape);
     public Coverage Cover(IEnumerable<Shape> shapes) => NewCoverage().Add(shapes);
 
-    public PixelCanvas Fill(Shape shape, Color color) => Paint(Cover(shape), color);
-    public PixelCanvas Fill(IEnumerable<Shape> shapes, Color color) => Paint(Cover(shapes), color);
+    // One coverage reused by every plain fill: a picture is hundreds of fills.
+    private Coverage? _scratch;
+
+    public PixelCanvas Fill(Shape shape, Color color)
+    {
+        var scratch = _scratch ??= NewCoverage();
+        scratch.Clear();
+        return Paint(scratch.Add(shape), color);
+    }
+
+    public PixelCanvas Fill(IEnumerable<Shape> shapes, Color color)
+    {
+        var scratch = _scratch ??= NewCoverage();
+        scratch.Clear();
+        return Paint(scratch.Add(shapes), color);
+    }
+
+    /// <summary>Fills shapes with a gradient between two design-unit heights.</summary>
+    public PixelCanvas Fill(IEnumerable<Shape> shapes, Color top, float fromY, Color bottom, float toY)
+    {
+        var scratch = _scratch ??= NewCoverage();
+        scratch.Clear();
+        return Paint(scratch.Add(shapes), top, fromY, bottom, toY);
+    }
 
     /// <summary>Paints a coverage with one colour, over what is there.</summary>
     public PixelCanvas Paint(Coverage coverage, Color color) => Paint(coverage, color, color);
@@ -45,11 +67,11 @@ public sealed class PixelCanvas
     public PixelCanvas Paint(Coverage coverage, Color top, Color bottom)
     {
         var values = coverage.Values;
-        for (var y = 0; y < Height; y++)
+        for (var y = Math.Max(0, coverage.MinY); y <= Math.Min(Height - 1, coverage.MaxY); y++)
         {
             var color = Color.Lerp(top, bottom, Height == 1 ? 0 : y / (float)(Height - 1));
             var row = y * Width;
-            for (var x = 0; x < Width; x++)
+            for (var x = coverage.MinX; x <= coverage.MaxX; x++)
             {
                 var c = values[row + x];
                 if (c <= 0f) continue;
@@ -70,12 +92,12 @@ public sealed class PixelCanvas
     {
         var values = coverage.Values;
         var span = MathF.Max(1e-3f, (toY - fromY) * Scale);
-        for (var y = 0; y < Height; y++)
+        for (var y = Math.Max(0, coverage.MinY); y <= Math.Min(Height - 1, coverage.MaxY); y++)
         {
             var t = Math.Clamp((y + 0.5f - fromY * Scale) / span, 0f, 1f);
             var color = Color.Lerp(top, bottom, t);
             var row = y * Width;
-            for (var x = 0; x < Width; x++)
+            for (var x = coverage.MinX; x <= coverage.MaxX; x++)
             {
                 var c = values[row + x];
                 if (c <= 0f) continue;

@@ -29,7 +29,9 @@ public static class Shapes
     public static Shape Ellipse(Vector2 centre, float rx, float ry, float degrees = 0f)
     {
         var points = new List<Vector2>(64);
-        Arc(points, centre, rx, ry, 0, 360, closedLoop: true);
+        // Small circles (the round joins of strokes) need far fewer corners to look round.
+        var steps = Math.Clamp((int)MathF.Ceiling(MathF.Max(rx, ry) * 5f), 10, 60);
+        Arc(points, centre, rx, ry, 0, 360, closedLoop: true, steps);
         var shape = new Shape(points.ToArray());
         return degrees == 0f ? shape : shape.Transformed(Vector2.Zero, degrees, 1f, centre);
     }
@@ -136,10 +138,10 @@ public static class Shapes
     /// <summary>A closed shape from a chain of pieces (points and curves), in order.</summary>
     public static Shape Path(params IEnumerable<Vector2>[] pieces) => new(pieces.SelectMany(p => p).ToArray());
 
-    public static void Arc(List<Vector2> points, Vector2 centre, float rx, float ry, float fromDegrees, float toDegrees, bool closedLoop = false)
+    public static void Arc(List<Vector2> points, Vector2 centre, float rx, float ry, float fromDegrees, float toDegrees, bool closedLoop = false, int? stepCount = null)
     {
         var span = toDegrees - fromDegrees;
-        var steps = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(span) / 6f));
+        var steps = stepCount ?? Math.Max(4, (int)MathF.Ceiling(MathF.Abs(span) / 6f));
         var last = closedLoop ? steps - 1 : steps;
         for (var i = 0; i <= last; i++)
         {

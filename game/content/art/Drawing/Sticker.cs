@@ -15,20 +15,18 @@ public static class Sticker
     public static PixelCanvas Part(this PixelCanvas canvas, Shape shape, Color fill, float outline = Outline, bool shaded = true)
     {
         if (outline > 0) canvas.Fill(Shapes.Outline(shape, outline * 2), ArtPalette.Ink);
-        var inside = canvas.Cover(shape);
-        if (!shaded) return canvas.Paint(inside, fill);
+        if (!shaded) return canvas.Fill(shape, fill);
         var (min, max) = shape.Bounds();
-        return canvas.Paint(inside, fill.Lighter(0.18f), min.Y, fill.Darker(0.16f), max.Y);
+        return canvas.Fill([shape], fill.Lighter(0.18f), min.Y, fill.Darker(0.16f), max.Y);
     }
 
     /// <summary>Several shapes drawn as one part: one outline around their union.</summary>
     public static PixelCanvas Part(this PixelCanvas canvas, IReadOnlyList<Shape> shapes, Color fill, float outline = Outline)
     {
         if (outline > 0) canvas.Fill(shapes.SelectMany(s => Shapes.Outline(s, outline * 2)), ArtPalette.Ink);
-        var inside = canvas.Cover(shapes);
         var minY = shapes.Min(s => s.Bounds().Min.Y);
         var maxY = shapes.Max(s => s.Bounds().Max.Y);
-        return canvas.Paint(inside, fill.Lighter(0.18f), minY, fill.Darker(0.16f), maxY);
+        return canvas.Fill(shapes, fill.Lighter(0.18f), minY, fill.Darker(0.16f), maxY);
     }
 
     /// <summary>A line in ink (or a colour): seams, stitches, details inside a part.</summary>
