@@ -44,7 +44,7 @@ public static class DemoScene
         camera.AddBehaviour<DemoCamera>();
 
         var spawn = scene.Create("SoccerBall Spawn Point");
-        var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, Quaternion.Identity);
+        var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, PitchGeometry.KickerFacing);
         kicker.Name = "Kicker";
         kicker.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Player, "demo-kicker");
         var keeper = world.Spawn(CharacterTemplate.Player, PitchGeometry.KeeperSpot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));

@@ -64,7 +64,7 @@ public sealed class DemoTimeline : Behaviour
     private void Reset(VideoRecorder recorder)
     {
         recorder.ResetBall();
-        Settle(recorder.Kicker, recorder.kickerAnimator, NewMatchControl.KickerIdle, KickerSpot, Quaternion.Identity);
+        Settle(recorder.Kicker, recorder.kickerAnimator, NewMatchControl.KickerIdle, KickerSpot, PitchGeometry.KickerFacing);
         Settle(recorder.Goalie, recorder.goalieAnimator, NewMatchControl.GoalieIdle, KeeperSpot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
     }
 
