@@ -76,8 +76,10 @@ public static class GameplayScene
             Parabola = parabola,
         });
 
+        var controller = controllerObject.RequireBehaviour<NewMatchControl>();
+        practice.matchControl = controller;
         // The match's diagnostic lines go to the game's log.
-        controllerObject.RequireBehaviour<NewMatchControl>().Logged += line => Console.WriteLine("[match] " + line);
+        controller.Logged += line => Console.WriteLine("[match] " + line);
 
         var launch = MatchLaunch.Next;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
@@ -132,7 +134,7 @@ public static class GameplayScene
             Goalie: Point("SpawnGoaliePoint", KeeperSpot, yaw: 180),
             Standby: Point("SpawnStandbyPoint", StandbySpot, yaw: 60),
             KickerView: Point("KickerPerspective", new Vector3(1.1f, 2.4f, -7.4f), new Vector3(0.2f, 1.2f, GoalLineZ)),
-            GoalieView: Point("GoaliePerspective", new Vector3(0, 2.75f, GoalLineZ + 2.1f), new Vector3(0, 0.9f, 0)),
+            GoalieView: Point("GoaliePerspective", new Vector3(0, 5.4f, NetBackZ + 3.2f), new Vector3(0, 0.4f, 1.5f)),
             KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(3.4f, 2.2f, 4.6f), KickerSpot + new Vector3(0, 1.3f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),

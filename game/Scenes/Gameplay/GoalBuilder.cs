@@ -68,7 +68,7 @@ internal static class GoalBuilder
     private static void Net(SceneObject goal)
     {
         var net = Group(goal, "Net");
-        var cord = new Material(Color.FromHex("#ffffff").WithAlpha(0.75f), 0.9f) { Emissive = new Color(0.25f, 0.25f, 0.25f) };
+        var cord = new Material(Color.FromHex("#ffffff").WithAlpha(0.55f), 0.9f) { Emissive = new Color(0.25f, 0.25f, 0.25f) };
         const float spacing = 0.45f, thickness = 0.025f;
         var width = GoalHalfWidth * 2;
         // Back: vertical and horizontal cords.

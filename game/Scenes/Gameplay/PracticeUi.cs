@@ -59,7 +59,7 @@ internal sealed class PracticeHint : Behaviour
 
     protected override void OnFrame()
     {
-        if (Label is null || Practice is null || NewMatchControl.Instance is not { } control) return;
+        if (Label is null || Practice is null || Practice?.Control is not { } control) return;
         var text = Practice.RoundsStarted == 0 ? ""
             : Practice.SideChoosen == NewMatchControl.PlayerPosition.Kicker
                 ? "Drag from the ball up through the orange band and let go over the goal"
