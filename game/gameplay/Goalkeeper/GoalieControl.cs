@@ -105,6 +105,9 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         var localKeeper = control?.currentPosition == NewMatchControl.PlayerPosition.Goalie;
         if (localKeeper)
         {
+            // The report sends the local dive's own swipe.
+            direction = swipe;
+            timeInterval = interval;
             if (ball is null || ball.IsDestroyed) ball = Find(BallName);
             if (ball?.GetBehaviour<ParabolaController>() is { } flight) ballAnimTime = flight.animationTime;
         }
