@@ -35,6 +35,11 @@ public sealed class WindowHost
     /// <summary>Opens the window, calls <paramref name="start"/> (load the first scene) and runs; returns the exit code.</summary>
     public int Run(Action<World>? start = null)
     {
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            Console.Error.WriteLine($"[window] cannot open a window: {reason}");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -49,10 +54,11 @@ public sealed class WindowHost
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
 
-        var renderer = new Renderer3D(_options.FontPath);
+        Renderer3D? renderer = null;
         var exitCode = 0;
         try
         {
+            renderer = new Renderer3D(_options.FontPath);
             _world.AddSystem(renderer);
             if (_world.GetSystem<OverlayPass>() is null) _world.AddSystem(new OverlayPass());
             _world.Draw2D = renderer.Draw2D;
@@ -65,7 +71,7 @@ public sealed class WindowHost
         finally
         {
             _world.Draw2D = NullDraw2D.Instance;
-            renderer.Dispose();
+            renderer?.Dispose();
             CloseWindow();
         }
         return exitCode;
@@ -84,6 +90,7 @@ public sealed class WindowHost
             TrackWindowState(ref focused, ref minimised);
             var begin = Stopwatch.GetTimestamp();
             _world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            renderer.Draw2D.ScreenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
             BeginDrawing();
             _world.Step(GetFrameTime());
             Frames++;

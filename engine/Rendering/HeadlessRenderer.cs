@@ -26,6 +26,10 @@ public sealed class HeadlessRenderer : IRenderer
         return false;
     }
 
+    public void Release(Sprite sprite) { }
+
+    public void Release(Mesh mesh) { }
+
     private sealed class BlankCanvas(Vector2 size) : SpriteCanvas
     {
         private readonly NullDraw2D _draw = new() { ScreenSize = size };

@@ -25,6 +25,12 @@ public interface IRenderer : IWorldSystem
 
     /// <summary>Writes the frame drawn so far as a PNG; false (with the reason logged) when it cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Unloads the GPU copy of a sprite no longer needed (a replaced picture); drawing it again uploads it anew.</summary>
+    void Release(Sprite sprite);
+
+    /// <summary>Unloads the GPU copy of a custom mesh no longer needed.</summary>
+    void Release(Mesh mesh);
 }
 
 /// <summary>What a render-to-sprite callback may draw with: flat drawing and whole-scene views through a camera.</summary>

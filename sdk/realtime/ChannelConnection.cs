@@ -38,7 +38,23 @@ internal sealed class ChannelConnection : IDisposable
             }
             _sending = true;
         }
+        await SendAsSender(first, second);
+    }
 
+    /// <summary>
+    /// Takes the sender role before anything is sent, so frames asked for now (by an open handler) queue
+    /// behind the opening frames that <see cref="SendOpening"/> sends next.
+    /// </summary>
+    internal void HoldForOpening()
+    {
+        lock (_queueLock) _sending = true;
+    }
+
+    /// <summary>Sends the opening frames as the sender taken by <see cref="HoldForOpening"/>, then the queue.</summary>
+    internal Task SendOpening(byte[] first, byte[]? second) => SendAsSender(first, second);
+
+    private async Task SendAsSender(byte[] first, byte[]? second)
+    {
         try
         {
             await SendOne(first);

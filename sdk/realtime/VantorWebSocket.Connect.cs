@@ -29,6 +29,8 @@ public static partial class VantorWebSocket
         try
         {
             await connection.Socket.ConnectAsync(new Uri(baseUrl + Endpoint), CancellationToken.None);
+            // Frames the open handler sends must follow CONNECT and SUBSCRIBE: hold them in the queue.
+            connection.HoldForOpening();
             OnOpen?.Invoke();
 
             var open = new StompMessage("CONNECT");
@@ -42,10 +44,10 @@ public static partial class VantorWebSocket
             }
             catch (VantorException)
             {
-                await connection.Send(connectFrame); // the server still gets its CONNECT; only the subscription is missing
+                await connection.SendOpening(connectFrame, null); // the server still gets its CONNECT; only the subscription is missing
                 throw;
             }
-            await connection.Send(connectFrame, subscribeFrame);
+            await connection.SendOpening(connectFrame, subscribeFrame);
 
             await ReceiveUntilClosed(connection);
         }

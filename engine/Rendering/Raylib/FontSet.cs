@@ -20,6 +20,8 @@ internal sealed unsafe class FontSet : IDisposable
         {
             var codepoints = Codepoints();
             var loaded = new List<Font>();
+            // Accented capitals stand taller than the nominal size and Raylib warns about each; expected here.
+            SetTraceLogLevel(TraceLogLevel.Error);
             foreach (var size in Sizes)
             {
                 var font = LoadFontEx(ttfPath, size, codepoints, codepoints.Length);
@@ -28,6 +30,7 @@ internal sealed unsafe class FontSet : IDisposable
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 loaded.Add(font);
             }
+            SetTraceLogLevel(TraceLogLevel.Warning);
             if (loaded.Count == Sizes.Length)
             {
                 _fonts = [.. loaded];

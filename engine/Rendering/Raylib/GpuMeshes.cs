@@ -31,6 +31,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return gpu;
     }
 
+    public void Release(Mesh mesh)
+    {
+        if (mesh.GpuHandle is not Handle h || !_uploaded.Remove(mesh)) return;
+        UnloadMesh(h.Mesh);
+        mesh.GpuHandle = null;
+    }
+
     public void Dispose()
     {
         foreach (var mesh in _uploaded)

@@ -41,6 +41,13 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Raylib's 1x1 white texture, used by untextured draws.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    public void Release(Sprite sprite)
+    {
+        if (sprite.GpuHandle is not Handle h || !_uploaded.Remove(sprite)) return;
+        UnloadTexture(h.Texture);
+        sprite.GpuHandle = null;
+    }
+
     public void Dispose()
     {
         foreach (var sprite in _uploaded)

@@ -48,6 +48,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
     public void Render()
     {
+        if (_disposed) return; // the window has gone; a world stepped afterwards draws nothing
         var size = new Vector2(GetRenderWidth(), GetRenderHeight());
         Draw2D.ScreenSize = size;
         Draw2D.ResetClips();
@@ -63,6 +64,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
     public Sprite RenderToSprite(string name, int width, int height, Action<SpriteCanvas> draw)
     {
+        if (_disposed) return new Sprite(name, width, height, new byte[Math.Max(0, width * height * 4)]);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a sprite of {width}x{height} has no pixels");
         var target = LoadRenderTexture(width, height);
         var canvas = new TargetCanvas(this, width, height);
@@ -99,6 +101,16 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         finally { UnloadImage(image); }
     }
 
+    public void Release(Sprite sprite)
+    {
+        if (!_disposed) _textures.Release(sprite);
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (!_disposed) _meshes.Release(mesh);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -129,42 +141,49 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(camera.ProjectionMatrix(w / (float)h).ToRaylib());
-        Rlgl.SetMatrixModelView(camera.ViewMatrix.ToRaylib());
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        try
+        {
+            Rlgl.SetMatrixProjection(camera.ProjectionMatrix(w / (float)h).ToRaylib());
+            Rlgl.SetMatrixModelView(camera.ViewMatrix.ToRaylib());
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
 
-        var lists = RenderLists.Of(_world);
-        var eye = camera.Transform.Position;
-        _shader.SetScene(lists.Light, eye);
-        _instancedShader.SetScene(lists.Light, eye);
-        Gather(lists.Meshes, camera, h);
-        DrawBatches(transparent: false);
-        DrawBatches(transparent: true);
+            var lists = RenderLists.Of(_world);
+            var eye = camera.Transform.Position;
+            _shader.SetScene(lists.Light, eye);
+            _instancedShader.SetScene(lists.Light, eye);
+            Gather(lists.Meshes, camera, h);
+            DrawBatches(transparent: false);
+            DrawBatches(transparent: true);
 
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        foreach (var line in lists.Lines) BandBatch.Line(line, eye);
-        var dot = _textures.Get(_dot).Id;
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        foreach (var effect in lists.Particles) BandBatch.Particles(effect, right, up, dot);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, (int)targetSize.X, (int)targetSize.Y);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (var line in lists.Lines) BandBatch.Line(line, eye);
+            var dot = _textures.Get(_dot).Id;
+            var right = camera.Transform.Right;
+            var up = camera.Transform.Up;
+            foreach (var effect in lists.Particles) BandBatch.Particles(effect, right, up, dot);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            // Put back what flat drawing expects, even when a drawable threw halfway.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, (int)targetSize.X, (int)targetSize.Y);
+        }
     }
 
     private void Gather(List<MeshRenderer> renderers, Camera camera, int viewportHeight)
     {
         _batches.Begin();
-        var mask = camera.CullingMask;
+        var mask = camera.VisibleLayers;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         // Pixels per unit of size at a distance of one unit in front of the camera.

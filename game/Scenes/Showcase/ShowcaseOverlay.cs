@@ -12,11 +12,56 @@ namespace Tolvik.Game.Scenes.Showcase;
 internal sealed class ShowcaseOverlay : OverlayBehaviour
 {
     private Sprite? _badge;
+    private Sprite? _ballIcon;
     private string _frameText = "Frame: -";
     private float _sampleTime;
     private int _sampleFrames;
 
-    protected override void OnStarted() => _badge = World.RenderToSprite("Showcase Badge", 128, 128, DrawBadge);
+    protected override void OnStarted()
+    {
+        _badge = World.RenderToSprite("Showcase Badge", 128, 128, DrawBadge);
+        _ballIcon = RenderBallIcon();
+    }
+
+    /// <summary>
+    /// An icon drawn from 3D at start: a ball and a cone on their own layer, seen by a camera that never
+    /// draws to the screen, rendered once into a picture; then the props go away and the picture stays.
+    /// </summary>
+    private Sprite RenderBallIcon()
+    {
+        const int iconLayer = 1 << 4;
+        var props = World.Create("Icon Props");
+        props.Transform.Position = new Vector3(0, -50, 0);
+        var ball = World.Create("Icon Ball", props);
+        ball.Transform.LocalScale = new Vector3(1.2f);
+        var ballRenderer = ball.AddBehaviour<MeshRenderer>();
+        ballRenderer.Mesh = Mesh.Sphere;
+        ballRenderer.Material = new Material(ShowcasePalette.Chalk, 0.35f);
+        ballRenderer.Layers = iconLayer;
+        var cone = World.Create("Icon Cone", props);
+        cone.Transform.LocalPosition = new Vector3(0.75f, -0.6f, 0.4f);
+        cone.Transform.LocalScale = new Vector3(0.6f, 0.8f, 0.6f);
+        var coneRenderer = cone.AddBehaviour<MeshRenderer>();
+        coneRenderer.Mesh = Mesh.Cone;
+        coneRenderer.Material = new Material(ShowcasePalette.Amber, 0.6f);
+        coneRenderer.Layers = iconLayer;
+        var eye = World.Create("Icon Camera", props);
+        eye.Transform.LocalPosition = new Vector3(0, 0.6f, -3.2f);
+        eye.Transform.LookAt(props.Transform.Position);
+        var camera = eye.AddBehaviour<Camera>();
+        camera.DrawsToScreen = false;
+        camera.VisibleLayers = iconLayer;
+        camera.Clear = CameraClear.Nothing;
+        camera.FieldOfView = 40;
+
+        var icon = World.RenderToSprite("Ball Icon", 128, 128, canvas =>
+        {
+            canvas.Draw2D.FillCircle(canvas.Size / 2, 62, ShowcasePalette.NavyLight);
+            canvas.DrawScene(camera);
+        });
+        World.Destroy(props);
+        return icon;
+    }
 
     protected override void OnFrame()
     {
@@ -55,7 +100,9 @@ internal sealed class ShowcaseOverlay : OverlayBehaviour
         draw.FillRoundedRect(new Rect(text.X, text.Y + 112 * scale, 240 * scale * (0.1f + 0.9f * fill), 10 * scale), 5 * scale, ShowcasePalette.Amber);
         draw.PopClip();
         if (_badge is { } badge)
-            draw.DrawSprite(badge, new Rect(panel.XMax - 118 * scale, panel.Y + 70 * scale, 96 * scale, 96 * scale), Color.White);
+            draw.DrawSprite(badge, new Rect(panel.XMax - 108 * scale, panel.Y + 88 * scale, 84 * scale, 84 * scale), Color.White);
+        if (_ballIcon is { } ballIcon)
+            draw.DrawSprite(ballIcon, new Rect(panel.XMax - 100 * scale, panel.Y + 14 * scale, 68 * scale, 68 * scale), Color.White);
 
         // A button-looking box, lower right; it lights up under the pointer and darkens while held.
         var button = new Rect(screen.X - 280 * scale, screen.Y - 112 * scale, 240 * scale, 72 * scale);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
@@ -127,8 +128,9 @@ public sealed class ParabolaController : Behaviour
         }
         gizmo2.RefreshDurations(1f);
         if (SceneParts.Line(Object) is not { } line) return;
-        line.PositionCount = PredictionSamples;
-        prePosition = line.GetPosition(0);
+        var first = line.PositionCount > 0 ? line.Positions[0] : Transform.Position;
+        SceneParts.SetPositionCount(line, PredictionSamples);
+        prePosition = first;
         for (var i = 0; i < PredictionSamples; i++)
         {
             var p = gizmo2.GetPositionAtTime(gizmo2.completeDuration * i / PredictionSamples);
@@ -151,6 +153,3 @@ public sealed class ParabolaController : Behaviour
         else Transform.Position = position;
     }
 }
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

@@ -1,0 +1,111 @@
+namespace Vantor.Server.Hosting;
+
+/// <summary>All settings of the service, bound from the "Vantor" configuration section.</summary>
+public sealed class VantorOptions
+{
+    public const string Section = "Vantor";
+
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>The addresses Kestrel listens on, for example "http://127.0.0.1:5080" (the default when none is set).</summary>
+    public string[] Urls { get; set; } = [];
+
+    /// <summary>The address clients reach this service by; used in the image addresses it hands out.
+    /// Empty: the address of each request is used.</summary>
+    public string PublicUrl { get; set; } = "";
+
+    public StorageOptions Storage { get; set; } = new();
+
+    /// <summary>The apps allowed to call the service; each client sends Base64(id:secret) as its API key.</summary>
+    public List<RegisteredApp> Apps { get; set; } = [];
+
+    public SignInOptions SignIn { get; set; } = new();
+    public GoogleOptions Google { get; set; } = new();
+    public FacebookOptions Facebook { get; set; } = new();
+    public ClubOptions Clubs { get; set; } = new();
+    public RewardOptions Rewards { get; set; } = new();
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// Fills the list settings left empty. Lists have no defaults in their initialisers because the
+    /// configuration binder adds configured entries to an existing list instead of replacing it.
+    /// </summary>
+    public VantorOptions WithDefaults()
+    {
+        if (Urls.Length == 0) Urls = [DefaultUrl];
+        if (Google.Issuers.Length == 0) Google.Issuers = GoogleOptions.DefaultIssuers;
+        return this;
+    }
+}
+
+public sealed class StorageOptions
+{
+    /// <summary>A PostgreSQL connection string; when empty the SQLite file below is used.</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
+    /// <summary>The SQLite database file (created with its folder when missing).</summary>
+    public string SqlitePath { get; set; } = "vantor.db";
+}
+
+public sealed class RegisteredApp
+{
+    /// <summary>20 characters.</summary>
+    public string Id { get; set; } = "";
+
+    /// <summary>30 characters.</summary>
+    public string Secret { get; set; } = "";
+}
+
+public sealed class SignInOptions
+{
+    /// <summary>How long a user token stays valid after the sign-in that issued it.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Wrong passwords in a row that lock an e-mail account.</summary>
+    public int MaxFailedPasswords { get; set; } = 5;
+
+    /// <summary>How long a locked e-mail account refuses every password.</summary>
+    public TimeSpan Lockout { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>How long a validated token is trusted from memory before the database is asked again.</summary>
+    public TimeSpan TokenCacheLifetime { get; set; } = TimeSpan.FromSeconds(5);
+}
+
+public sealed class GoogleOptions
+{
+    /// <summary>The OAuth client id the ID tokens must be issued for (their audience). Empty: Google sign-in is off.</summary>
+    public string ClientId { get; set; } = "";
+
+    /// <summary>The published signing keys (a JSON Web Key Set).</summary>
+    public string KeysUrl { get; set; } = "https://www.googleapis.com/oauth2/v3/certs";
+
+    /// <summary>The accepted token issuers; the provider's two spellings when none is set.</summary>
+    public string[] Issuers { get; set; } = [];
+
+    public static readonly string[] DefaultIssuers = ["https://accounts.google.com", "accounts.google.com"];
+}
+
+public sealed class FacebookOptions
+{
+    /// <summary>The app's id at the provider. Empty: Facebook sign-in is off.</summary>
+    public string AppId { get; set; } = "";
+
+    /// <summary>The app's secret at the provider, used only for the token-inspection call.</summary>
+    public string AppSecret { get; set; } = "";
+
+    /// <summary>The provider's graph address; the inspection call is {GraphUrl}/debug_token.</summary>
+    public string GraphUrl { get; set; } = "https://graph.facebook.com";
+}
+
+public sealed class ClubOptions
+{
+    public int MaxMembers { get; set; } = 10;
+}
+
+public sealed class RewardOptions
+{
+    /// <summary>How long after a match its rewards may still be claimed.</summary>
+    public TimeSpan ClaimWindow { get; set; } = TimeSpan.FromHours(2);
+}

@@ -1,0 +1,83 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Vantor.Server.Hosting;
+
+namespace Vantor.Server.Storage;
+
+public enum SqlDialect { Sqlite, Postgres }
+
+/// <summary>
+/// The one way into storage: a SQLite file (WAL) by default, PostgreSQL when a connection string is set.
+/// Queries are written once in the SQL both understand; only migrations differ per dialect.
+/// </summary>
+public sealed class Database : IAsyncDisposable
+{
+    private readonly string _connectionString;
+    private readonly NpgsqlDataSource? _postgres;
+
+    public SqlDialect Dialect { get; }
+
+    // Column names are snake_case, properties PascalCase: let Dapper match "player_id" to PlayerId.
+    static Database() => Dapper.DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    public Database(StorageOptions options)
+    {
+        if (options.PostgresConnectionString.Length > 0)
+        {
+            Dialect = SqlDialect.Postgres;
+            _connectionString = options.PostgresConnectionString;
+            _postgres = NpgsqlDataSource.Create(_connectionString);
+        }
+        else
+        {
+            Dialect = SqlDialect.Sqlite;
+            var path = Path.GetFullPath(options.SqlitePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = true,
+                // Writers wait for each other instead of failing at once.
+                DefaultTimeout = 30,
+            }.ToString();
+        }
+    }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        if (_postgres is not null) return await _postgres.OpenConnectionAsync(cancel);
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction and commits it; any exception rolls everything back.
+    /// On SQLite the transaction takes the write lock at its start, so two writers never deadlock on an upgrade.
+    /// </summary>
+    public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
+    {
+        await using var connection = await OpenAsync(cancel);
+        if (connection is SqliteConnection writer)
+        {
+            // In WAL mode NORMAL is still crash-safe for the database; it only skips an fsync per commit.
+            // The setting belongs to the connection and matters only to writers, so it is set here.
+            using var pragma = writer.CreateCommand();
+            pragma.CommandText = "PRAGMA synchronous=NORMAL";
+            await pragma.ExecuteNonQueryAsync(cancel);
+        }
+        await using var transaction = connection is SqliteConnection sqlite
+            ? sqlite.BeginTransaction(deferred: false)
+            : await connection.BeginTransactionAsync(cancel);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(cancel);
+        return result;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null) await _postgres.DisposeAsync();
+    }
+}
