@@ -106,7 +106,6 @@ public static class GameplayScene
         cam.ClearColor = PitchBuilder.Sky;
         cam.Near = 0.1f;
         cam.Far = 400f;
-        camera.AddBehaviour<CameraLens>();
         return camera;
     }
 

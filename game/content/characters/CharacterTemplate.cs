@@ -5,7 +5,6 @@ using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Content.Characters.CharacterSkeleton;
 
 namespace Tolvik.Game.Content.Characters;
@@ -92,10 +91,8 @@ public static class CharacterTemplate
         body.IsKinematic = true;
         body.AngularDamping = 1f;
         body.LinearDamping = 0.04f;
-        root.AddBehaviour<RigidbodyPart>();
 
         root.Attach(new Animator { Controller = CharacterAnimations.Controller });
-        root.AddBehaviour<AnimatorPart>();
         root.Attach(looks);
         looks.Dress(Match.MatchHandler.PlayerType.Player, root.Name);
         root.AddBehaviour<KickerControl>();

@@ -152,6 +152,6 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
             body.Velocity = default;
             body.AngularVelocity = default;
         }
-        SceneParts.Animator(character)?.Play(idle);
+        SceneParts.Animator(character)?.CrossFade(idle, 0.25f);
     }
 }

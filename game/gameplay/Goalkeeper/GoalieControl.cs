@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Physics;
@@ -22,6 +23,9 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     public const float MouseSwipeThreshold = 15f, TouchSwipeThreshold = 5f;
     public const float MinimumInterval = 0.15f;
 
+    /// <summary>Seconds the pose before a dive takes to hand over to it.</summary>
+    public const float DiveBlendSeconds = 0.08f;
+
     public NewMatchControl? matchControl { get; set; }
     public Vector2 firstPressPos, secondPressPos, direction;
 
@@ -42,8 +46,8 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     /// <summary>The keeper's colliders that stop the ball: the gloves and the body.</summary>
     public readonly List<BoxCollider> boxColliders = [];
 
-    public IAnimationPlayer? _animator;
-    public IPhysicsBody? playerRB;
+    public Animator? _animator;
+    public Rigidbody? playerRB;
     public SceneObject? bn_hips;
 
     protected override void OnCreated()
@@ -114,7 +118,7 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
 
         if (DiveTable.Choose(swipe) is not { } dive) return;
         control?.Log(dive.Log);
-        (_animator ??= SceneParts.Animator(Object))?.Play(dive.State);
+        (_animator ??= SceneParts.Animator(Object))?.CrossFade(dive.State, DiveBlendSeconds);
         goalieMoved = true;
         if (dive.Force is { } force) (playerRB ??= SceneParts.Body(Object))?.AddForce(force);
         if (control is null) return;

@@ -23,7 +23,7 @@ public class MatchSceneContractTests
         Assert.Same(control, NewMatchControl.Instance);
         Assert.True(control.IsPractice);
         Assert.Same(scene.World.Find("Parabola"), control.Parabola);
-        Assert.NotNull(control.MainCamera?.GetBehaviour<ICameraLens>());
+        Assert.NotNull(control.MainCamera?.GetBehaviour<Camera>());
         foreach (var point in new[] { control.SpawnBallPoint, control.SpawnBallTrajectPoint, control.SpawnKickerPoint, control.SpawnGoaliePoint, control.SpawnStandbyPoint,
                      control.KickerPerspective, control.GoaliePerspective, control.KickerCelebrationPerspective, control.GoalieCelebrationPerspective,
                      control.KickerCelebrationRotation, control.GoalieCelebrationRotation, control.KickTargetMid, control.AICollider })
@@ -99,7 +99,7 @@ public class MatchSceneContractTests
         Assert.NotNull(ball.Child(0).GetBehaviour<ParticleEffect>());
         Assert.False(ball.Child(0).ActiveSelf);
         Assert.NotNull(ball.GetBehaviour<SoccerBall>());
-        Assert.NotNull(ball.GetBehaviour<ILinePath>());
+        Assert.NotNull(ball.GetBehaviour<LineRenderer>());
         Assert.False(scene.Flight.Autostart);
         Assert.False(ball.RequireBehaviour<Rigidbody>().UseGravity);
         Assert.NotNull(scene.World.Find("BallTrail(Clone)")?.GetBehaviour<BallTrail>());
