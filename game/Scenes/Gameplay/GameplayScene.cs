@@ -78,8 +78,6 @@ public static class GameplayScene
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
-        // The match's diagnostic lines go to the game's log.
-        controller.Logged += line => Console.WriteLine("[match] " + line);
 
         var launch = MatchLaunch.Next;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
