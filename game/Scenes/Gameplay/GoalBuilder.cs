@@ -34,8 +34,13 @@ internal static class GoalBuilder
         // The kicker's targets: both are volumes the ball flies through without touching.
         Volume(goal, "MidPoint", MidPointTag, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.1f), trigger: true);
         Volume(goal, "EndPoint", EndPointTag, new Vector3(0, (Ground + 5.6f) / 2, GoalLineZ), new Vector3(19f, 5.6f - Ground, 0.05f), trigger: true);
+        // The band the kicker drags through: a glowing strip with bright edges, hidden once the drag crosses it.
+        var orange = Color.FromHex("#f4a62a");
         var target = Shape(goal, "KickTargetMid", Mesh.Cube, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.02f),
-            new Material(Color.FromHex("#f4a62a").WithAlpha(0.22f), 0.3f) { Emissive = Color.FromHex("#f4a62a").Scale(0.4f), Unlit = true });
+            new Material(orange.WithAlpha(0.4f), 0.3f) { Emissive = orange.Scale(0.6f) });
+        var edge = new Material(orange, 0.3f) { Emissive = orange, Unlit = true };
+        foreach (var y in new[] { 0.5f, -0.5f })
+            Shape(target, "Band Edge", Mesh.Cube, new Vector3(0, y, 0), new Vector3(1, 0.06f, 1.2f), edge);
 
         return new Parts(goal, target, Zones(scene));
     }
