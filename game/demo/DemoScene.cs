@@ -39,6 +39,7 @@ public static class DemoScene
         camera.Tag = "MainCamera";
         var lens = camera.AddBehaviour<Camera>();
         lens.FieldOfView = 48;
+        lens.IsMain = true;
         lens.ClearColor = PitchBuilder.Sky;
         lens.Near = 0.1f;
         camera.AddBehaviour<DemoCamera>();
