@@ -74,25 +74,29 @@ internal static class GoalBuilder
     {
         var net = Group(goal, "Net");
         var cord = new Material(Color.FromHex("#ffffff").WithAlpha(0.55f), 0.9f) { Emissive = new Color(0.25f, 0.25f, 0.25f) };
+        var cords = new MergedBoxes("Net Cords");
+        void Cord(Vector3 centre, Vector3 size) => cords.Add(centre, size, cord);
         const float spacing = 0.45f, thickness = 0.025f;
         var width = GoalHalfWidth * 2;
         // Back: vertical and horizontal cords.
         for (var x = -GoalHalfWidth; x <= GoalHalfWidth + 0.01f; x += spacing)
-            Shape(net, "Cord", Mesh.Cube, new Vector3(x, Ground + GoalHeight / 2, NetBackZ), new Vector3(thickness, GoalHeight, thickness), cord);
+            Cord(new Vector3(x, Ground + GoalHeight / 2, NetBackZ), new Vector3(thickness, GoalHeight, thickness));
         for (var y = Ground; y <= CrossbarY + 0.01f; y += spacing)
         {
-            Shape(net, "Cord", Mesh.Cube, new Vector3(0, y, NetBackZ), new Vector3(width, thickness, thickness), cord);
+            Cord(new Vector3(0, y, NetBackZ), new Vector3(width, thickness, thickness));
             foreach (var x in new[] { -GoalHalfWidth, GoalHalfWidth })
-                Shape(net, "Cord", Mesh.Cube, new Vector3(x, y, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth), cord);
+                Cord(new Vector3(x, y, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth));
         }
         for (var z = GoalLineZ + spacing; z < NetBackZ; z += spacing)
         {
-            Shape(net, "Cord", Mesh.Cube, new Vector3(0, CrossbarY, z), new Vector3(width, thickness, thickness), cord);
+            Cord(new Vector3(0, CrossbarY, z), new Vector3(width, thickness, thickness));
             foreach (var x in new[] { -GoalHalfWidth, GoalHalfWidth })
-                Shape(net, "Cord", Mesh.Cube, new Vector3(x, Ground + GoalHeight / 2, z), new Vector3(thickness, GoalHeight, thickness), cord);
+                Cord(new Vector3(x, Ground + GoalHeight / 2, z), new Vector3(thickness, GoalHeight, thickness));
         }
         for (var x = -GoalHalfWidth + spacing; x < GoalHalfWidth; x += spacing)
-            Shape(net, "Cord", Mesh.Cube, new Vector3(x, CrossbarY, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth), cord);
+            Cord(new Vector3(x, CrossbarY, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth));
+
+        cords.Build(net);
 
         Volume(net, "Back Net", NetTag, new Vector3(0, Ground + GoalHeight / 2, NetBackZ + 0.05f), new Vector3(width + 0.4f, GoalHeight, 0.1f), trigger: false);
         Volume(net, "Left Net", NetTag, new Vector3(-GoalHalfWidth - 0.05f, Ground + GoalHeight / 2, (GoalLineZ + NetBackZ) / 2 + 0.2f), new Vector3(0.1f, GoalHeight, GoalDepth - 0.2f), trigger: false);
