@@ -31,7 +31,7 @@ internal static class Program
     private static int Run(LaunchOptions options)
     {
         if (options.GalleryPath is { } gallery) return Content.Art.GalleryCommand.Run(gallery, options.Headless);
-        var world = new World(fixedFrameStep: options.Headless ? 1.0 / 60.0 : null, seed: options.Seed);
+        var world = GameWorld.Create(options.Headless, options.Seed);
         GameScenes.Register(world.Scenes);
         var scene = options.Scene ?? GameScenes.Default;
         if (!world.Scenes.Contains(scene))

@@ -38,13 +38,14 @@ public static class DemoScene
         var camera = scene.Create("Demo Camera");
         camera.Tag = "MainCamera";
         var lens = camera.AddBehaviour<Camera>();
-        lens.FieldOfView = 40;
+        lens.FieldOfView = 48;
+        lens.IsMain = true;
         lens.ClearColor = PitchBuilder.Sky;
         lens.Near = 0.1f;
         camera.AddBehaviour<DemoCamera>();
 
         var spawn = scene.Create("SoccerBall Spawn Point");
-        var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, Quaternion.Identity);
+        var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, PitchGeometry.KickerFacing);
         kicker.Name = "Kicker";
         kicker.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Player, "demo-kicker");
         var keeper = world.Spawn(CharacterTemplate.Player, PitchGeometry.KeeperSpot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));

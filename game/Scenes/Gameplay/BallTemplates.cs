@@ -4,7 +4,6 @@ using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 
 namespace Tolvik.Game.Scenes.Gameplay;
 
@@ -53,12 +52,10 @@ public static class BallTemplates
         body.UseGravity = false;
         body.Bounciness = 0.45f;
         body.LinearDamping = 0.004f;
-        ball.AddBehaviour<RigidbodyPart>();
 
         var line = ball.AddBehaviour<LineRenderer>();
         line.Width = 0.08f;
         line.Color = Color.FromHex("#fff3b0").WithAlpha(0.85f);
-        ball.AddBehaviour<LinePart>();
 
         ball.AddBehaviour<SoccerBall>();
         // The match ball waits for the kick; it never flies by itself.
@@ -69,11 +66,9 @@ public static class BallTemplates
     {
         var body = trail.AddBehaviour<Rigidbody>();
         body.UseGravity = true;
-        trail.AddBehaviour<RigidbodyPart>();
         var line = trail.AddBehaviour<LineRenderer>();
         line.Width = 0.07f;
         line.Color = Color.FromHex("#9fe3ff").WithAlpha(0.8f);
-        trail.AddBehaviour<LinePart>();
         trail.AddBehaviour<BallTrail>();
     }
 

@@ -76,8 +76,8 @@ public static class GameplayScene
             Parabola = parabola,
         });
 
-        // The match's diagnostic lines go to the game's log.
-        controllerObject.RequireBehaviour<NewMatchControl>().Logged += line => Console.WriteLine("[match] " + line);
+        var controller = controllerObject.RequireBehaviour<NewMatchControl>();
+        practice.matchControl = controller;
 
         var launch = MatchLaunch.Next;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
@@ -102,9 +102,9 @@ public static class GameplayScene
         camera.Tag = "MainCamera";
         var cam = camera.AddBehaviour<Camera>();
         cam.ClearColor = PitchBuilder.Sky;
+        cam.IsMain = true;
         cam.Near = 0.1f;
         cam.Far = 400f;
-        camera.AddBehaviour<CameraLens>();
         return camera;
     }
 
@@ -128,11 +128,11 @@ public static class GameplayScene
         return new MatchPoints(
             Ball: Point("SpawnBallPoint", Vector3.Zero),
             Trail: Point("SpawnBallTrajectPoint", Vector3.Zero),
-            Kicker: Point("SpawnKickerPoint", KickerSpot),
+            Kicker: Point("SpawnKickerPoint", KickerSpot, yaw: KickerYaw),
             Goalie: Point("SpawnGoaliePoint", KeeperSpot, yaw: 180),
             Standby: Point("SpawnStandbyPoint", StandbySpot, yaw: 60),
-            KickerView: Point("KickerPerspective", new Vector3(0.4f, 2.35f, -7.6f), new Vector3(0, 1.25f, GoalLineZ)),
-            GoalieView: Point("GoaliePerspective", new Vector3(0, 3.3f, NetBackZ + 2.6f), new Vector3(0, 0.6f, 0)),
+            KickerView: Point("KickerPerspective", new Vector3(1.1f, 2.4f, -7.4f), new Vector3(0.2f, 1.2f, GoalLineZ)),
+            GoalieView: Point("GoaliePerspective", new Vector3(0, 5.4f, NetBackZ + 3.2f), new Vector3(0, 0.4f, 1.5f)),
             KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(3.4f, 2.2f, 4.6f), KickerSpot + new Vector3(0, 1.3f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),

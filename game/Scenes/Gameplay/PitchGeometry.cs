@@ -33,8 +33,16 @@ public static class PitchGeometry
     /// <summary>Where the keeper stands: just off the goal line, facing the kicker.</summary>
     public static readonly Vector3 KeeperSpot = new(0, Ground, GoalLineZ - 0.55f);
 
-    /// <summary>Where the kicker stands: behind and left of the ball so the right foot meets it after the run-up.</summary>
-    public static readonly Vector3 KickerSpot = new(-0.3f, Ground, -1.2f);
+    /// <summary>
+    /// Where the kicker stands: behind and left of the ball, turned toward it, so that the run-up of the kick
+    /// brings the right foot onto the ball and leaves the goal in view.
+    /// </summary>
+    public static readonly Vector3 KickerSpot = new(-0.95f, Ground, -0.95f);
+
+    /// <summary>The kicker's turn toward the ball, in degrees about the vertical.</summary>
+    public const float KickerYaw = 35f;
+
+    public static Quaternion KickerFacing => Tolvik.Engine.Core.EulerMath.FromEuler(0, KickerYaw, 0);
 
     public static readonly Vector3 StandbySpot = new(-9f, Ground, 3f);
 }

@@ -32,7 +32,7 @@ public sealed class PracticeAutoplay : Behaviour
 
     private void OnBallPlaced(int round)
     {
-        if (Practice is null || NewMatchControl.Instance is not { } control) return;
+        if (Practice is null || Practice?.Control is not { } control) return;
         Plays++;
         if (Practice.SideChoosen == NewMatchControl.PlayerPosition.Goalie)
         {
@@ -52,7 +52,7 @@ public sealed class PracticeAutoplay : Behaviour
 
     protected override void OnFrame()
     {
-        if (!_waitingForFlight || Practice?.PlayerGoalie is not { } keeper || NewMatchControl.Instance is not { } control) return;
+        if (!_waitingForFlight || Practice?.PlayerGoalie is not { } keeper || Practice?.Control is not { } control) return;
         if (control.soccerBall?.GetBehaviour<ParabolaController>() is not { Animation: true } flight) return;
         if (_diveAt < 0) _diveAt = World.Random.Range(0.15f, 0.55f);
         if (flight.animationTime < _diveAt) return;

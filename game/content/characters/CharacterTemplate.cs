@@ -5,7 +5,6 @@ using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Content.Characters.CharacterSkeleton;
 
 namespace Tolvik.Game.Content.Characters;
@@ -92,10 +91,8 @@ public static class CharacterTemplate
         body.IsKinematic = true;
         body.AngularDamping = 1f;
         body.LinearDamping = 0.04f;
-        root.AddBehaviour<RigidbodyPart>();
 
         root.Attach(new Animator { Controller = CharacterAnimations.Controller });
-        root.AddBehaviour<AnimatorPart>();
         root.Attach(looks);
         looks.Dress(Match.MatchHandler.PlayerType.Player, root.Name);
         root.AddBehaviour<KickerControl>();
@@ -118,8 +115,8 @@ public static class CharacterTemplate
         Piece(upper, "Skin", Mesh.Capsule, new Vector3(0, -0.32f, 0), new Vector3(0.15f, 0.13f, 0.15f), looks.MaterialOf("Skin"));
         Piece(lower, "Skin", Mesh.Capsule, new Vector3(0, -ForearmLength / 2, 0), new Vector3(0.14f, ForearmLength / 2, 0.14f), looks.MaterialOf("Skin"));
         // Pieces under the hand are drawn at the bone's doubled scale.
-        Piece(hand, "Glove", Mesh.Cube, new Vector3(0, -0.05f, 0), new Vector3(0.17f, 0.1f, 0.12f), looks.MaterialOf("Glove"));
-        Piece(hand, "Glove", Mesh.Cube, new Vector3(-side * 0.06f, -0.03f, 0.05f), new Vector3(0.05f, 0.08f, 0.05f), looks.MaterialOf("Glove"));
+        Piece(hand, "Glove", Mesh.Cube, new Vector3(0, -0.045f, 0), new Vector3(0.12f, 0.09f, 0.1f), looks.MaterialOf("Glove"));
+        Piece(hand, "Glove", Mesh.Cube, new Vector3(-side * 0.045f, -0.03f, 0.045f), new Vector3(0.04f, 0.07f, 0.04f), looks.MaterialOf("Glove"));
         var power = Piece(hand, "PowerGlove", Mesh.Cube, new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.2f, 0.4f), looks.MaterialOf("PowerGlove"));
         power.SetActive(false);
         return (hand, glove);

@@ -23,10 +23,10 @@ public sealed class BallTrail : Behaviour
     protected override void OnStarted()
     {
         if (SceneParts.Line(Object) is not { } line) return;
-        line.PositionCount = 2;
+        SceneParts.SetPositionCount(line, 2);
         line.SetPosition(0, Transform.Position + OffSet);
         line.SetPosition(1, Transform.Position + OffSet);
-        prePosition = line.GetPosition(line.PositionCount - 2);
+        prePosition = line.Positions[line.PositionCount - 2];
     }
 
     /// <summary>Pushes the trail ball with the kick's force.</summary>
@@ -48,7 +48,7 @@ public sealed class BallTrail : Behaviour
         }
         else if (Vector3.Distance(Transform.Position, prePosition) > distancePerLine)
         {
-            line.PositionCount++;
+            SceneParts.SetPositionCount(line, line.PositionCount + 1);
         }
         line.SetPosition(line.PositionCount - 1, Transform.Position + OffSet);
     }

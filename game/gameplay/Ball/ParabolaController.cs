@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
@@ -31,6 +32,7 @@ public sealed class ParabolaController : Behaviour
     public float animationTime = float.MaxValue;
 
     public Vector3 prePosition;
+    private Vector3 _lastStep;
     public ParabolaFly? gizmo2;
 
     /// <summary>The parabola root of the scene, or null.</summary>
@@ -91,7 +93,9 @@ public sealed class ParabolaController : Behaviour
             var before = parabolaFly.GetParabolaIndex(animationTime);
             animationTime += Clock.DeltaTime;
             var after = parabolaFly.GetParabolaIndex(animationTime);
-            MoveBallTo(parabolaFly.GetPositionAtTime(animationTime));
+            var next = parabolaFly.GetPositionAtTime(animationTime);
+            _lastStep = next - Transform.Position;
+            MoveBallTo(next);
             Transform.LocalRotation *= SpinPerFrame;
             nextParbola = before != after;
         }
@@ -100,7 +104,12 @@ public sealed class ParabolaController : Behaviour
             // The frame after the path was passed (or reached exactly): physics carries the ball on.
             Animation = false;
             animationTime = float.MaxValue;
-            if (SceneParts.Body(Object) is { } body) body.UseGravity = true;
+            if (SceneParts.Body(Object) is { } body)
+            {
+                body.UseGravity = true;
+                // A moved body keeps none of the move's speed: give it the flight's last speed so it runs on.
+                if (Clock.DeltaTime > 0f) body.Velocity = _lastStep / Clock.DeltaTime;
+            }
         }
     }
 
@@ -119,8 +128,9 @@ public sealed class ParabolaController : Behaviour
         }
         gizmo2.RefreshDurations(1f);
         if (SceneParts.Line(Object) is not { } line) return;
-        line.PositionCount = PredictionSamples;
-        prePosition = line.GetPosition(0);
+        var first = line.PositionCount > 0 ? line.Positions[0] : Transform.Position;
+        SceneParts.SetPositionCount(line, PredictionSamples);
+        prePosition = first;
         for (var i = 0; i < PredictionSamples; i++)
         {
             var p = gizmo2.GetPositionAtTime(gizmo2.completeDuration * i / PredictionSamples);
@@ -143,6 +153,3 @@ public sealed class ParabolaController : Behaviour
         else Transform.Position = position;
     }
 }
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

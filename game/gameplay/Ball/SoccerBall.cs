@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
 using Tolvik.Game.Match;
@@ -33,19 +34,10 @@ public sealed class SoccerBall : Behaviour
     protected override void OnStarted() => Parabola = Find(ParabolaController.ParabolaRootName);
 
     /// <summary>Kicks a three-point shot: the points are local positions in the parabola frame.</summary>
-    public async Task CurveAction(IAnimationPlayer? _animator, Vector3 midPoint, Vector3 endPoint)
+    public async Task CurveAction(Animator? _animator, Vector3 midPoint, Vector3 endPoint)
     {
         var control = matchControl;
-        if (control is not null &&
-            (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
-             control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
-            control.PlayAudio(NewMatchControl.StartSound);
-        _animator?.Play(KickState);
-
-        await World.Scheduler.Delay(RunUpMilliseconds);
-        if (IsDestroyed || Object.IsDestroyed) return; // the round ended during the run-up
-
-        PlayKickSFX();
+        if (!await RunUp(control, _animator)) return;
         var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
         if (root is null || root.ChildCount < 3) return;
         root.Child(1).Transform.LocalPosition = midPoint;
@@ -56,11 +48,40 @@ public sealed class SoccerBall : Behaviour
             flight.Speed = control?.speed ?? NewMatchControl.NormalSpeed;
             flight.FollowParabola();
         }
-        if (control is not null && control.currentPosition == NewMatchControl.PlayerPosition.Goalie)
-        {
-            control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
-            control.ShowPhase();
-        }
+        LetTheKeeperDive(control);
+    }
+
+    /// <summary>A force-driven straight kick: the run-up, then one push of <paramref name="direction"/> × interval × the round's speed.</summary>
+    public async Task KickAction(Animator? _animator, Vector3 direction, float timeInterval)
+    {
+        var control = matchControl;
+        if (!await RunUp(control, _animator)) return;
+        var speed = control?.speed ?? NewMatchControl.NormalSpeed;
+        SceneParts.Body(Object)?.AddForce(direction * timeInterval * speed);
+        control?.Log($"sped = {speed}||{direction}||{timeInterval}");
+        LetTheKeeperDive(control);
+    }
+
+    /// <summary>The keeper's side hears the whistle, the kicker runs up for 400 ms, the kick sounds. False if the ball went meanwhile.</summary>
+    private async Task<bool> RunUp(NewMatchControl? control, Animator? kicker)
+    {
+        if (control is not null &&
+            (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
+             control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
+            control.PlayAudio(NewMatchControl.StartSound);
+        kicker?.Play(KickState);
+        await World.Scheduler.Delay(RunUpMilliseconds);
+        if (IsDestroyed || Object.IsDestroyed) return false; // the round ended during the run-up
+        PlayKickSFX();
+        return true;
+    }
+
+    /// <summary>On the keeper's own client the keeper may dive from the moment the ball flies.</summary>
+    private static void LetTheKeeperDive(NewMatchControl? control)
+    {
+        if (control is null || control.currentPosition != NewMatchControl.PlayerPosition.Goalie) return;
+        control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        control.ShowPhase();
     }
 
     /// <summary>Shows or hides the fire effect, the ball's first child.</summary>
@@ -71,10 +92,15 @@ public sealed class SoccerBall : Behaviour
         FireEffectParent.SetActive(activate);
     }
 
+    /// <summary>Hides the ball's mesh (the invisible-ball power-up), or shows it again.</summary>
+    public void InvisibleEffect(bool activate) => SceneParts.SetMeshVisible(Object, !activate);
+
     public void PlayKickSFX() => KickSounded?.Invoke();
 
     protected override void OnCollisionEntered(Collision collision)
     {
+        // Any touch makes an invisible ball visible again.
+        InvisibleEffect(false);
         var flight = GetBehaviour<ParabolaController>();
         var tag = collision.Other.Tag;
         switch (tag)
@@ -106,6 +132,13 @@ public sealed class SoccerBall : Behaviour
         if (Collided) return;
         if (other.Tag == GoalTargetsTag) Decide(goal: true, other);
         else if (other.Tag == DeadzoneTag) Decide(goal: false, other);
+        else if (other.Object.CompareTag(AIColliderTag) && other.GetBehaviour<IBlockZone>() is { } zone)
+        {
+            // Only the practice match switches these zones on; they never decide the round.
+            var end = (Parabola ?? Find(ParabolaController.ParabolaRootName))?.Child(2).Transform.Position ?? Vector3.Zero;
+            zone.Block(end);
+            matchControl?.Log($"endPoint: {end}");
+        }
     }
 
     /// <summary>The ball entered the goal or left the play area: the round's result is final for this ball.</summary>
@@ -121,7 +154,7 @@ public sealed class SoccerBall : Behaviour
             control.OnPracticeBallDecided(goal);
             return;
         }
-        _ = ReportAndScore(control, goal);
+        control.Forget(() => ReportAndScore(control, goal));
     }
 
     private static async Task ReportAndScore(NewMatchControl control, bool goal)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
 using Tolvik.Game.Match;
@@ -11,7 +12,7 @@ namespace Tolvik.Game.Gameplay;
 /// at random: it reacts only when and where the ball comes. Zones are named from the keeper's own side, so
 /// the left zones lie toward the keeper's left hand.
 /// </summary>
-public sealed class AIGoalie : Behaviour
+public sealed class AIGoalie : Behaviour, IBlockZone
 {
     public enum CollideDireciton
     {
@@ -32,8 +33,8 @@ public sealed class AIGoalie : Behaviour
     public CollideDireciton collide_dir;
     public NewMatchControl? matchControl;
     public GoalieControl? goalie;
-    public IAnimationPlayer? anim;
-    public IPhysicsBody? rb;
+    public Animator? anim;
+    public Rigidbody? rb;
 
     /// <summary>
     /// What the keeper does for a ball entering <paramref name="zone"/> whose shot ends at (x, y, z) in the
@@ -69,20 +70,13 @@ public sealed class AIGoalie : Behaviour
         matchControl!.Log(reaction.Log);
         if (collide_dir == CollideDireciton.bottom_left && reaction.Force is { } logged) matchControl.Log(logged.ToString());
         if (collide_dir == CollideDireciton.middle_right) matchControl.Log("Goalie dir: " + new Vector3(-130 * direction.X, direction.Y, 0));
-        anim?.Play(reaction.State);
+        anim?.CrossFade(reaction.State, GoalieControl.DiveBlendSeconds);
         if (goalie is not null) goalie.goalieMoved = true;
         if (reaction.Force is { } force) rb?.AddForce(force);
         if (reaction.GoalieOffset is { } offset) matchControl.goalieOffset = offset;
     }
 
-    /// <summary>The practice ball entered this zone: react toward where its shot ends.</summary>
-    protected override void OnTriggerEntered(Collider other)
-    {
-        if (other.Object.GetBehaviour<SoccerBall>() is not { Collided: false } ball) return;
-        var root = ball.Parabola ?? Find(ParabolaController.ParabolaRootName);
-        if (root is null || root.ChildCount < 3) return;
-        var end = root.Child(2).Transform.LocalPosition;
-        matchControl?.Log("endPoint: " + end);
-        AIBlock(end);
-    }
+    /// <summary>The practice ball entered this zone on its way to <paramref name="endPoint"/>.</summary>
+    /// <remarks>The parabola frame sits at the world origin without turn or scale, so its positions are world positions.</remarks>
+    public void Block(Vector3 endPoint) => AIBlock(endPoint);
 }

@@ -10,19 +10,33 @@ namespace Tolvik.Game.Gameplay;
 /// the same side, a straightness test that flattens nearly straight shots, and a pull-in that keeps the
 /// bend within 2 units. The draws come from the world's seeded random source.
 /// </summary>
+/// <remarks>
+/// The heights are drawn from 2 to 5 and the end lies 3.3 units past the end point's rest depth, as the
+/// shot was first tuned; taken literally in a goal of real proportions (3.6 units high) with the middle
+/// point just in front of the ball, every such shot climbs steeply and clears the bar. So the drawn heights
+/// are scaled to this goal and the middle point sits halfway to the goal, which puts about two shots in
+/// three on target and sends the rest wide or over.
+/// </remarks>
 public static class ComputerKicker
 {
     /// <summary>How far the shot's end lies beyond the end point's rest depth.</summary>
     public const float EndDepth = 3.3f;
 
+    /// <summary>Scales the drawn heights (2 to 5) to the goal mouth.</summary>
+    public const float HeightScale = 0.6f;
+
+    /// <summary>How far toward the end point's rest depth the middle point sits.</summary>
+    public const float MiddleDepthFraction = 0.5f;
+
     /// <summary>Places the parabola's middle and end points for a computer shot (before the straightness test).</summary>
     public static (Vector3 Mid, Vector3 End) DrawPoints(SeededRandom random, Vector3 midNow, Vector3 endNow)
     {
+        _ = midNow;
         var a = random.Range(-6, 6);
-        var hMid = random.Range(2f, 5f);
-        var hEnd = random.Range(2f, 5f);
+        var hMid = random.Range(2f, 5f) * HeightScale;
+        var hEnd = random.Range(2f, 5f) * HeightScale;
         var b = EndSide(random, a);
-        return (new Vector3(a, hMid, midNow.Z), new Vector3(b, hEnd, endNow.Z + EndDepth));
+        return (new Vector3(a, hMid, endNow.Z * MiddleDepthFraction), new Vector3(b, hEnd, endNow.Z + EndDepth));
     }
 
     /// <summary>The end's sideways position for a middle point at <paramref name="a"/>.</summary>

@@ -17,6 +17,11 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
     public const string MainMenuScene = "testUI";
 
     public SceneObject? positionPanel, quitButton, phaseInfoPanel;
+
+    /// <summary>The match controller of this scene; the current controller when unset.</summary>
+    public NewMatchControl? matchControl;
+
+    public NewMatchControl? Control => matchControl ?? NewMatchControl.Instance;
     public NewMatchControl.PlayerPosition SideChoosen { get; set; } = NewMatchControl.PlayerPosition.Kicker;
     public SceneObject? PlayerCharacter { get; set; }
     public SceneObject? AICharacter { get; set; }
@@ -44,7 +49,7 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
     private void Choose(NewMatchControl.PlayerPosition side)
     {
         SideChoosen = side;
-        NewMatchControl.Instance?.StartPracticeGame();
+        Control?.StartPracticeGame();
         positionPanel?.SetActive(false);
         phaseInfoPanel?.SetActive(false);
     }
@@ -147,6 +152,6 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
             body.Velocity = default;
             body.AngularVelocity = default;
         }
-        SceneParts.Animator(character)?.Play(idle);
+        SceneParts.Animator(character)?.CrossFade(idle, 0.25f);
     }
 }

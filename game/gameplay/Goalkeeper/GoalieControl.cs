@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Physics;
@@ -22,6 +23,9 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     public const float MouseSwipeThreshold = 15f, TouchSwipeThreshold = 5f;
     public const float MinimumInterval = 0.15f;
 
+    /// <summary>Seconds the pose before a dive takes to hand over to it.</summary>
+    public const float DiveBlendSeconds = 0.08f;
+
     public NewMatchControl? matchControl { get; set; }
     public Vector2 firstPressPos, secondPressPos, direction;
 
@@ -42,8 +46,8 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     /// <summary>The keeper's colliders that stop the ball: the gloves and the body.</summary>
     public readonly List<BoxCollider> boxColliders = [];
 
-    public IAnimationPlayer? _animator;
-    public IPhysicsBody? playerRB;
+    public Animator? _animator;
+    public Rigidbody? playerRB;
     public SceneObject? bn_hips;
 
     protected override void OnCreated()
@@ -65,7 +69,7 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     protected override void OnFrame()
     {
         // A new ball comes every round: look again once the one we knew is gone.
-        if (ball is null || ball.IsDestroyed) ball = Find(BallName);
+        if (ball is null || ball.IsDestroyed) ball = FindBall();
         if (matchControl is not { } control) return;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionGoalie ||
             control.currentPosition != NewMatchControl.PlayerPosition.Goalie || goalieMoved)
@@ -97,6 +101,10 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         BlockAction(direction, timeInterval);
     }
 
+    // The controller knows this round's ball; the search by name walks the scene, so it is the fallback.
+    private SceneObject? FindBall() =>
+        matchControl?.soccerBall is { IsDestroyed: false } current ? current : Find(BallName);
+
     /// <summary>Dives for a swipe of <paramref name="swipe"/> pixels; also replays a received dive.</summary>
     public void BlockAction(Vector2 swipe, float interval)
     {
@@ -105,13 +113,16 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         var localKeeper = control?.currentPosition == NewMatchControl.PlayerPosition.Goalie;
         if (localKeeper)
         {
-            if (ball is null || ball.IsDestroyed) ball = Find(BallName);
+            // The report sends the local dive's own swipe.
+            direction = swipe;
+            timeInterval = interval;
+            if (ball is null || ball.IsDestroyed) ball = FindBall();
             if (ball?.GetBehaviour<ParabolaController>() is { } flight) ballAnimTime = flight.animationTime;
         }
 
         if (DiveTable.Choose(swipe) is not { } dive) return;
         control?.Log(dive.Log);
-        (_animator ??= SceneParts.Animator(Object))?.Play(dive.State);
+        (_animator ??= SceneParts.Animator(Object))?.CrossFade(dive.State, DiveBlendSeconds);
         goalieMoved = true;
         if (dive.Force is { } force) (playerRB ??= SceneParts.Body(Object))?.AddForce(force);
         if (control is null) return;

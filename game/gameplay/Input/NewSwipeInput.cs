@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 
 namespace Tolvik.Game.Gameplay;
 
@@ -20,7 +21,7 @@ public sealed class NewSwipeInput : Behaviour
     public bool ballKicked;
     public float throwForceInXandY = 1f;
     public float throwForceInZ = 1000f;
-    public IPhysicsBody? rb;
+    public Rigidbody? rb;
 
     protected override void OnStarted() => rb = SceneParts.Body(Object);
 

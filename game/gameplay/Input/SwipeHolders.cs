@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
@@ -10,7 +11,7 @@ public sealed class KickerSwipe : Behaviour
     public NewMatchControl? matchControl;
     public IPracticeMatch? practiceControl;
     public GoalieSwipeInput? goalieSwipeInput;
-    public ILinePath? lineRenderer;
+    public LineRenderer? lineRenderer;
     public Vector2 firstPosition, lastPosition, startTouch, swipeDelta;
     public float touchStart, touchTime, touchFinish, touchInterval, sqrDeadZone;
     public bool kicker, standBy, canKick, isPC, mouseTouchStarted, CPUplayed, CpuCanBlock, KickSkip;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Game.Gameplay;
 
@@ -26,6 +27,9 @@ public sealed class SwipeInput : Behaviour
 
     /// <summary>Raised with the log word of every recognised swipe and "TAP" for every press.</summary>
     public event Action<string>? Logged;
+
+    /// <summary>Where those words are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
 
     public bool Tap => tap;
     public bool DoubleTao => doubleTap;
@@ -69,7 +73,7 @@ public sealed class SwipeInput : Behaviour
                 var now = Clock.Time;
                 doubleTap = now - lastTap < doubleTapDelta;
                 lastTap = now;
-                Logged?.Invoke("TAP");
+                Write("TAP");
             }
             else if (first.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
@@ -93,8 +97,14 @@ public sealed class SwipeInput : Behaviour
             case SwipeDirection.DownLeft: swipeDownLeft = true; break;
             case SwipeDirection.DownRight: swipeDownRight = true; break;
         }
-        Logged?.Invoke(SwipeClassifier.LogWord(Recognised));
+        Write(SwipeClassifier.LogWord(Recognised));
         Reset();
+    }
+
+    private void Write(string word)
+    {
+        DiagnosticLog?.Info(word);
+        Logged?.Invoke(word);
     }
 
     private void Reset()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Physics;
 
 namespace Tolvik.Game.Gameplay;
 
@@ -11,7 +12,7 @@ public sealed class SwipeScript : Behaviour
     public float touchTimeStart, touchTimeFinish, timeInterval;
     public float throwForceInXandY = 1f;
     public float throwForceInZ = 50f;
-    public IPhysicsBody? rb;
+    public Rigidbody? rb;
 
     protected override void OnStarted() => rb = SceneParts.Body(Object);
 

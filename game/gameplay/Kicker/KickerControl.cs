@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
 
@@ -76,11 +76,12 @@ public sealed class KickerControl : Behaviour
 
     protected override void OnFrame()
     {
-        ball ??= Find(BallName);
         if (matchControl is not { } control) return;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionKicker ||
             control.currentPosition != NewMatchControl.PlayerPosition.Kicker || ballKicked)
             return;
+        // Looked up only while a shot can be made, so idle frames search nothing.
+        if (ball is null || ball.IsDestroyed) ball = control.soccerBall ?? Find(BallName);
         Parabola ??= control.Parabola ?? Find(ParabolaController.ParabolaRootName);
         if (Parabola is null || Parabola.ChildCount < 3) return;
 
@@ -92,7 +93,7 @@ public sealed class KickerControl : Behaviour
             if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Moved) Hold();
             if (!insidePost) return;
             _hasHit = Cast(PressRayLength, out Hit);
-            if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Ended) _ = Release();
+            if (input.GetTouch(0).Phase == Engine.Input.TouchPhase.Ended) control.Forget(Release);
             return;
         }
 
@@ -101,7 +102,7 @@ public sealed class KickerControl : Behaviour
         if (input.MouseHeld) Hold();
         if (!insidePost) return;
         _hasHit = Cast(PressRayLength, out Hit);
-        if (input.MouseReleased) _ = Release();
+        if (input.MouseReleased) control.Forget(Release);
     }
 
     private void Press()
@@ -205,6 +206,50 @@ public sealed class KickerControl : Behaviour
         await control.Send(GameActionType.KickerCurve, CurveSwipeInfo.ConvertToJson(control.PlayerId, midPoint, endPoint));
     }
 
+    /// <summary>
+    /// The alternative straight kick: a press anywhere and a release over the kick target send a force-driven
+    /// kick. Nothing in the match flow calls it; it is kept for the force-driven ball trail.
+    /// </summary>
+    public void MouseSwipe()
+    {
+        var input = World.Input;
+        var control = matchControl;
+        if (control is null) return;
+        if (input.MousePressed)
+        {
+            control.Log("HITTING BALL");
+            BallTouched = true;
+            touchTimeStart = Clock.Time;
+        }
+        if (!input.MouseReleased || !BallTouched) return;
+        if (!Cast(float.MaxValue, out var target) || target.Tag != HitTargetTag) return;
+        BallTouched = false;
+        touchTimeFinish = Clock.Time;
+        timeInterval = Math.Clamp(1f - (touchTimeFinish - touchTimeStart), 0.5f, 0.7f);
+        var ballAt = control.soccerBall?.Transform.Position ?? ball?.Transform.Position ?? Vector3.Zero;
+        direction = target.Point - ballAt;
+        direction.Y *= 3f;
+        control.KickerDoneSwipe = true;
+        ballKicked = true;
+        control.Log("Ball Kicked");
+        control.Forget(SendKickInfo);
+    }
+
+    /// <summary>Sends the straight kick once per round.</summary>
+    public async Task SendKickInfo()
+    {
+        var control = matchControl!;
+        control.Log("PreviousKick: " + control.SentKickerSwipe);
+        if (control.SentKickerSwipe) return;
+        control.SentKickerSwipe = true;
+        control.Log("AfterKick: " + control.SentKickerSwipe);
+        control.matchPhase = NewMatchControl.MatchPhase.ActionEnd;
+        control.ShowPhase();
+        control.kickForce = direction;
+        control.kickInterval = timeInterval;
+        await control.Send(GameActionType.KickerSwipe, KickerSwipeInfo.ConvertToJson(control.PlayerId, direction, timeInterval));
+    }
+
     private async Task KickInPractice(NewMatchControl control, Vector3 midPoint, Vector3 endPoint)
     {
         if (!control.IsPractice || ballKicked || control.KickerDoneSwipe) return;
@@ -238,7 +283,7 @@ public sealed class KickerControl : Behaviour
     private void MirrorLine()
     {
         if (SceneParts.Line(Object) is not { } line) return;
-        line.PositionCount = _lineCount;
+        SceneParts.SetPositionCount(line, _lineCount);
         for (var i = 0; i < _lineCount; i++) line.SetPosition(i, _line[i]);
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.Match;
 
@@ -83,13 +83,10 @@ public interface IMatchEnding
 /// <summary>The app around the match scene.</summary>
 public interface IMatchApp
 {
-    void CloseLoadingPanel();
-}
+    /// <summary>The app root learns which controller runs the current match (to end it when the app quits).</summary>
+    void RegisterMatchControl(NewMatchControl control);
 
-/// <summary>A camera's lens.</summary>
-public interface ICameraLens
-{
-    float FieldOfView { get; set; }
+    void CloseLoadingPanel();
 }
 
 /// <summary>Dresses a character and shows its power glove.</summary>
@@ -126,5 +123,6 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public void Request(string powerUp) { }
     public void ClearUsedMark() { }
     public Task EndMatch(NewMatchControl control, bool Win) => Task.CompletedTask;
+    public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
 }

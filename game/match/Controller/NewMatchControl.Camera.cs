@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Game.Match;
 
@@ -48,7 +49,7 @@ public sealed partial class NewMatchControl
             MainCamera.Transform.Position = perspective.Transform.Position;
             MainCamera.Transform.Rotation = perspective.Transform.Rotation;
         }
-        if (MainCamera.GetBehaviour<ICameraLens>() is { } lens) lens.FieldOfView = fieldOfView;
+        if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
 
     /// <summary>The celebration pan: the camera keeps looking at the player while it drifts sideways.</summary>

@@ -1,3 +1,4 @@
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Match;
@@ -11,7 +12,10 @@ public sealed partial class NewMatchControl
     /// <summary>Runs one round, from the role switch to the shot; the ball decides it later through <see cref="UpdateScore"/>.</summary>
     public async Task StartGame()
     {
-        currentPartyPosition = PlayerPosition.Standby;
+        // A guest may already hold this round's roles: the host's switch can arrive in the same frame as the
+        // last next-round signal. Clearing the partner's role then would leave the side neither kicking nor
+        // keeping, and this client would count the round for the wrong side.
+        if (!ReceiveRole) currentPartyPosition = PlayerPosition.Standby;
         SentKickerSwipe = SentGoalieSwipe = isNewRound = false;
         speed = NormalSpeed;
         matchPhase = MatchPhase.Start;
@@ -36,7 +40,7 @@ public sealed partial class NewMatchControl
             await SwitchPosition();
         }
 
-        await Scheduler.Until(() => ReceiveRole);
+        await Waits.Until(() => ReceiveRole);
         ReceiveRole = false;
 
         if (firstRound) SpawnPlayer();
@@ -60,7 +64,7 @@ public sealed partial class NewMatchControl
         ShowPhase();
         await Send(GameActionType.PowerUps, CurrentPowerUp.ToString());
 
-        await Scheduler.Until(() => ReceiveEnemyPowerUps);
+        await Waits.Until(() => ReceiveEnemyPowerUps);
         ReceiveEnemyPowerUps = false;
         if (IsKickerSide)
         {
@@ -83,7 +87,7 @@ public sealed partial class NewMatchControl
             return;
         }
 
-        await Scheduler.Until(() => doneShowTraject || kickerAfk);
+        await Waits.Until(() => doneShowTraject || kickerAfk);
         doneShowTraject = false;
         if (kickerAfk)
         {
@@ -102,11 +106,13 @@ public sealed partial class NewMatchControl
     public async Task PowerUpsTimer(float time, Action<float> action)
     {
         var t = 0f;
-        while (t < time)
+        if (t < time)
         {
-            t += Clock.DeltaTime;
-            action(time - t);
-            await Scheduler.NextFrame();
+            await Waits.Ticking(() =>
+            {
+                t += Clock.DeltaTime;
+                action(time - t);
+            }, () => t >= time);
         }
         MUIH.ToggleSkillPanel(false);
     }
@@ -115,16 +121,17 @@ public sealed partial class NewMatchControl
     public async Task<bool> KickerTimer(float time, Action<float> action)
     {
         var t = 0f;
-        while (!KickerDoneSwipe)
+        if (!KickerDoneSwipe)
         {
-            t += Clock.DeltaTime;
-            action(time - t);
-            await Scheduler.NextFrame();
+            await Waits.Ticking(() =>
+            {
+                t += Clock.DeltaTime;
+                action(time - t);
+            }, () => t >= time || KickerDoneSwipe);
             if (t >= time)
             {
                 Log("Times Up");
                 matchPhase = MatchPhase.ActionEnd;
-                break;
             }
         }
         ShowPhase(0f);
@@ -133,8 +140,6 @@ public sealed partial class NewMatchControl
         if (timedOut) await Send(GameActionType.KickerAFK, "");
         return timedOut;
     }
-
-    private Engine.Timing.Scheduler Scheduler => World.Scheduler;
 
     private void ClearCurvePower(string playerId)
     {

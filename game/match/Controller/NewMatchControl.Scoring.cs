@@ -99,7 +99,7 @@ public sealed partial class NewMatchControl
         await Send(GameActionType.NewRound, "");
         newRoundReady++;
         var needed = MatchHandler.PlayerAmount(_MatchType);
-        await World.Scheduler.Until(() => newRoundReady >= needed);
+        await Waits.Until(() => newRoundReady >= needed);
         newRoundReady = 0;
         await StartGame();
     }
@@ -110,4 +110,18 @@ public sealed partial class NewMatchControl
         MatchWon = Win;
         await Ending.EndMatch(this, Win);
     }
+
+    /// <summary>
+    /// Another player has left the match (its client quit or its connection failed). The rounds cannot go on
+    /// without it, since every next round waits for all players, so the match ends here: the side that stayed
+    /// complete wins, and a client whose partner left loses with it.
+    /// </summary>
+    public void PlayerLeft(string playerId)
+    {
+        if (MatchWon.HasValue || IsPractice || playerId == PlayerId) return;
+        var partnerLeft = IsClub && playerId == PartyPlayerId;
+        Log(partnerLeft ? "Partner left the match" : "Opponent left the match");
+        Forget(() => EndMatch(!partnerLeft));
+    }
 }
+

@@ -64,7 +64,7 @@ public sealed partial class NewMatchControl
             var keeps = id == GoaliePlayerId;
             keeper?.SetKeeperTag(keeps);
             if (kicker is not null) kicker.Enabled = kicks;
-            if (keeper is not null) keeper.Enabled = keeps && !kicks;
+            if (keeper is not null) keeper.Enabled = keeps;
         }
         MUIH.UpdateRoleMarkers(localSideKeepsGoal: IsGoalieSide);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Platform;
 using Tolvik.Engine.Scenes;
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Match;
@@ -68,11 +71,17 @@ public sealed partial class NewMatchControl : Behaviour
     public bool cameraPan;
     public int newRoundReady;
 
+    /// <summary>The round's waits for flags and timers, checked once per frame.</summary>
+    internal FrameWaits Waits { get; } = new();
+
     /// <summary>Set once <see cref="EndMatch"/> has run: the match is decided.</summary>
     public bool? MatchWon { get; private set; }
 
     /// <summary>Raised for every diagnostic line the controller writes, on the main thread.</summary>
     public event Action<string>? Logged;
+
+    /// <summary>Where diagnostic lines are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
 
     public MatchHandler.MatchType _MatchType => Session.MatchType;
     public bool IsPractice => _MatchType == MatchHandler.MatchType.Practice;
@@ -90,8 +99,8 @@ public sealed partial class NewMatchControl : Behaviour
     public bool IsGoalieSide => currentPosition == PlayerPosition.Goalie || currentPartyPosition == PlayerPosition.Goalie;
 
     /// <summary>The animations of this round's kicker, of its goalkeeper.</summary>
-    public IAnimationPlayer? KickerAnim => SceneParts.Animator(CharacterOf(KickerPlayerId));
-    public IAnimationPlayer? GoalieAnim => SceneParts.Animator(CharacterOf(GoaliePlayerId));
+    public Animator? KickerAnim => SceneParts.Animator(CharacterOf(KickerPlayerId));
+    public Animator? GoalieAnim => SceneParts.Animator(CharacterOf(GoaliePlayerId));
 
     public SceneObject? CharacterOf(string playerId) =>
         players.TryGetValue(playerId, out var character) && !character.IsDestroyed ? character : null;
@@ -102,9 +111,14 @@ public sealed partial class NewMatchControl : Behaviour
         Instance = this;
         PowerUpActions.Attach(this);
         Session.matchControl = this;
+        App.RegisterMatchControl(this);
     }
 
-    protected override void OnStarted() => _ = SceneStart();
+    protected override void OnStarted() => Forget(SceneStart);
+
+    // First among the match's behaviours (the controller is made before balls and characters), so a wait
+    // sees what the previous frame left, as a wait at the start of the frame would.
+    protected override void OnFrame() => Waits.Tick();
 
     protected override void OnDestroyed()
     {
@@ -128,7 +142,11 @@ public sealed partial class NewMatchControl : Behaviour
     }
 
     /// <summary>Writes a diagnostic line to the log.</summary>
-    public void Log(string line) => Logged?.Invoke(line);
+    public void Log(string line)
+    {
+        DiagnosticLog?.Info(line);
+        Logged?.Invoke(line);
+    }
 
     internal Task Send(GameActionType type, string data) => Session.SendGameActionMessage(type, data);
 
@@ -146,12 +164,19 @@ public sealed partial class NewMatchControl : Behaviour
         }
     }
 
-    /// <summary>Runs a fire-and-forget step; a scene object that went missing ends it without a message.</summary>
-    private async void Forget(Func<Task> step)
+    /// <summary>
+    /// Runs a step nobody awaits (a score, a next round, a replayed shot). A scene object that went missing ends
+    /// it without a message; any other failure is logged, so no step fails unseen.
+    /// </summary>
+    internal async void Forget(Func<Task> step)
     {
         try { await step(); }
         catch (MissingSceneObjectException) { }
-        catch (Exception e) { Log(e.ToString()); }
+        catch (Exception e)
+        {
+            DiagnosticLog?.Error("a match step failed", e);
+            Logged?.Invoke(e.ToString());
+        }
     }
 }
 

@@ -60,6 +60,7 @@ public sealed class LoopbackMatchSession : IMatchSession
     }
 
     public World World { get; }
+    public LoopbackMatchHub Hub => _hub;
     public MatchHandler.MatchType MatchType => _hub.MatchType;
     public bool IsHost { get; }
     public MatchRoster Roster { get; }
@@ -71,6 +72,6 @@ public sealed class LoopbackMatchSession : IMatchSession
     internal void Receive(string senderId, GameActionType type, string data)
     {
         if (matchControl is { IsDestroyed: false } control)
-            _ = MatchActionDispatcher.Dispatch(control, senderId, type, data);
+            control.Forget(() => MatchActionDispatcher.Dispatch(control, senderId, type, data));
     }
 }

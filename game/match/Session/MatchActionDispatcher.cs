@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Tolvik.Engine.Platform;
+using Tolvik.Game.Economy;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match.MatchGameData;
 
@@ -106,6 +108,7 @@ public static class MatchActionDispatcher
 
             case GameActionType.PlayerDisconnected:
                 control.Log(data + " has disconnected");
+                control.PlayerLeft(data);
                 break;
         }
     }
@@ -121,11 +124,16 @@ public static class MatchActionDispatcher
         await ReplayShot(control);
 
         var flight = control.soccerBall?.GetBehaviour<ParabolaController>() ?? throw new MissingSceneObjectException("the ball");
-        while (!(flight.animationTime > control.delayAnimation))
+        var delay = control.delayAnimation;
+        await control.Waits.Until(() =>
         {
-            if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
-            await control.World.Scheduler.NextFrame();
-        }
+            if (flight.IsDestroyed || flight.animationTime > delay) return true;
+            // One line a frame while the replay waits: written only when the log keeps debug lines.
+            if (control.DiagnosticLog is { } log && log.IsEnabled(LogLevel.Debug))
+                log.Debug($"{flight.animationTime}   !=   {delay}");
+            return false;
+        });
+        if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
         control.Log($"{flight.animationTime}   >=   {control.delayAnimation}");
         var keeper = control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>()
                      ?? throw new MissingSceneObjectException("the goalkeeper");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Tests.Gameplay;
@@ -129,4 +130,25 @@ public class ParabolaTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Prediction_DrawsTwentySamplesOfThePath_OneSampleBehind()
+    {
+        var world = new World();
+        Root(world, ("A", Start), ("B", RestMiddle), ("C", RestEnd));
+        var ball = world.Create("SoccerBall(Clone)");
+        var line = ball.AddBehaviour<LineRenderer>();
+        var flight = ball.Attach(new ParabolaController { Autostart = false });
+        world.Step();
+
+        flight.VisualizeParabola();
+
+        Assert.Equal(20, line.PositionCount);
+        Assert.Equal(Vector3.Zero, line.Positions[0]);
+        AssertNear(Start, line.Positions[1]);
+        var path = new ParabolaFly(world.Find(ParabolaController.ParabolaRootName)!);
+        path.RefreshDurations(1f);
+        AssertNear(path.GetPositionAtTime(path.completeDuration * 18 / 20), line.Positions[19]);
+    }
 }
+

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Tests.Gameplay.Fakes;
 
 namespace Tolvik.Game.Tests.Gameplay;
 
@@ -15,7 +15,7 @@ public class SwipeInputTests
         var world = new World(fixedFrameStep: step);
         var input = new ScriptedInput();
         world.Input.Source = input;
-        var swipe = world.Create("Input").AddBehaviour<SwipeInput>();
+        var swipe = world.Create("Input").Attach(new SwipeInput { DiagnosticLog = null });
         var seen = new List<SwipeDirection>();
         var log = new List<string>();
         swipe.Logged += log.Add;
@@ -108,29 +108,31 @@ public class SwipeInputTests
     [InlineData(351f, true)]
     public void ThrowControl_ThrowsOnlyForASwipeLongerThan350Pixels(float length, bool thrown)
     {
-        var world = new World(fixedFrameStep: 0.1);
+        var world = new World(fixedFrameStep: 0.02);
+        world.AddSystem(new PhysicsSystem());
         var input = new ScriptedInput();
         world.Input.Source = input;
         var thing = world.Create("Thrown");
-        var body = thing.AddBehaviour<FakeBody>();
+        var body = thing.AddBehaviour<Rigidbody>();
+        body.UseGravity = false;
+        thing.AddBehaviour<SphereCollider>();
         var control = thing.AddBehaviour<NewSwipeInput>();
         world.Step();
 
         var from = new Vector2(100f, 100f);
-        input.Press(from).MoveTo(from).Release(from + new Vector2(length, 0f));
-        world.Run(3);
+        input.Press(from).Idle(9).Release(from + new Vector2(length, 0f));
+        world.Run(12);
 
         Assert.Equal(thrown, control.ballKicked);
         if (!thrown)
         {
-            Assert.Empty(body.Forces);
+            Assert.Equal(Vector3.Zero, body.Velocity);
             return;
         }
-        // Sideways along the swipe, forward inversely to its 0.2 s.
-        var force = Assert.Single(body.Forces);
-        Assert.Equal(length, force.X, 3);
-        Assert.Equal(1000f / 0.2f, force.Z, 0);
-        world.Run(31);
+        // Sideways along the swipe, forward inversely to its 0.2 s; a force acts over one 0.02 s step.
+        Assert.Equal(length * 0.02f, body.Velocity.X, 2);
+        Assert.Equal(1000f / 0.2f * 0.02f, body.Velocity.Z, 1);
+        world.Run(150);
         Assert.True(thing.IsDestroyed);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Tests.Match;
 

@@ -19,7 +19,8 @@ public sealed class PointerRayCaster : IWorldSystem, IPointerRayCaster
     private const int MaxPassThroughs = 12;
     private World _world = null!;
 
-    public int Order => 10;
+    /// <summary>Ahead of any other pointer ray caster, so the kicker's control finds this one first.</summary>
+    public int Order => -1;
 
     void IWorldSystem.Attached(World world) => _world = world;
 
