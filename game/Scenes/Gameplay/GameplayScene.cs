@@ -52,9 +52,11 @@ public static class GameplayScene
         practiceObject.Attach(practice);
 
         var controllerObject = scene.Create(ControllerName);
+        var sounds = controllerObject.Attach(new MatchSoundBoard());
         controllerObject.Attach(new NewMatchControl
         {
             Session = session,
+            Sounds = sounds,
             PMC = practice,
             MainCamera = camera,
             SpawnBallPoint = points.Ball,
