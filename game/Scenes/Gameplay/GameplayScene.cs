@@ -44,7 +44,8 @@ public static class GameplayScene
 
         var camera = MainCamera(scene);
         var points = Points(scene);
-        var session = new PracticeSession();
+        var launch = MatchLaunch.Next;
+        var session = launch.Session ?? new OfflineMatchSession(MatchLaunch.PracticeRoster);
 
         var practiceObject = scene.Create("PracticeMatchControl");
         var practice = new PracticeMatchControl();
@@ -81,7 +82,6 @@ public static class GameplayScene
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
 
-        var launch = MatchLaunch.Next;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.PracticeSide is { } side)
         {
