@@ -10,7 +10,7 @@ namespace Tolvik.Game.Scenes;
 internal static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Default = MenuScene.Name;
+    public const string Default = ShowcaseScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
