@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
     public string? LogPath { get; init; }
     public PracticeSide? PracticeSide { get; init; }
     public bool Autoplay { get; init; }
+    public bool LoopbackMatch { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvik.Engine.Core;
+using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 
@@ -9,63 +9,26 @@ namespace Tolvik.Game.Tests.Pitch;
 [Collection(MatchSceneCollection.Name)]
 public class OnlineMatchTests
 {
-    /// <summary>Plays the local player's role with the computer's shots and random dives.</summary>
-    private sealed class RoleBot : Behaviour
-    {
-        public NewMatchControl? Control;
-        private int _kickedRound = -1, _divedRound = -1;
-        private float _diveAt = -1f;
-
-        protected override void OnFrame()
-        {
-            if (Control is not { } c || c.MatchWon.HasValue) return;
-            if (c.matchPhase == NewMatchControl.MatchPhase.ActionKicker && c.currentPosition == NewMatchControl.PlayerPosition.Kicker &&
-                _kickedRound != c.Round && c.CharacterOf(c.KickerPlayerId)?.GetBehaviour<KickerControl>() is { } kicker && c.Parabola is { } root)
-            {
-                _kickedRound = c.Round;
-                var mid = root.Child(1).Transform;
-                var end = root.Child(2).Transform;
-                (mid.LocalPosition, end.LocalPosition) = ComputerKicker.DrawPoints(World.Random, mid.LocalPosition, end.LocalPosition);
-                ComputerKicker.ShapeShot(c.soccerBall!.Transform, mid, end, _ => { });
-                _ = kicker.SendCurveInfo(mid.LocalPosition, end.LocalPosition);
-                c.KickerDoneSwipe = true;
-            }
-            if (c.matchPhase == NewMatchControl.MatchPhase.ActionGoalie && c.currentPosition == NewMatchControl.PlayerPosition.Goalie &&
-                _divedRound != c.Round && c.soccerBall?.GetBehaviour<ParabolaController>() is { Animation: true } flight &&
-                c.CharacterOf(c.GoaliePlayerId)?.GetBehaviour<GoalieControl>() is { } keeper)
-            {
-                if (_diveAt < 0) _diveAt = World.Random.Range(0.1f, 0.6f);
-                if (flight.animationTime < _diveAt) return;
-                _divedRound = c.Round;
-                _diveAt = -1f;
-                var angle = World.Random.Range(0f, MathF.Tau);
-                c.matchPhase = NewMatchControl.MatchPhase.ActionEnd;
-                keeper.BlockAction(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 300f, 0.2f);
-            }
-        }
-    }
-
     [Fact]
     public void TwoClientsInTheMatchScene_PlayRoundsInStep_WithEveryShotDecidedAndEveryDiveReplayed()
     {
         var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
-        var host = new MatchSceneWorld(seed: 31, session: w => hub.Join(w, new MatchRoster("p1", "Ana", "p2", "Bo")));
-        var guest = new MatchSceneWorld(seed: 32, session: w => hub.Join(w, new MatchRoster("p2", "Bo", "p1", "Ana")));
+        // The scene starts round one itself and the computer plays both roles on both clients.
+        var bots = new MatchLaunch { Autoplay = true };
+        var host = new MatchSceneWorld(launch: bots, seed: 31, session: w => hub.Join(w, new MatchRoster("p1", "Ana", "p2", "Bo")));
+        var guest = new MatchSceneWorld(launch: bots, seed: 32, session: w => hub.Join(w, new MatchRoster("p2", "Bo", "p1", "Ana")));
         var clients = new[] { host, guest };
         var decided = new int[2];
         var dived = new int[2];
         for (var i = 0; i < 2; i++)
         {
             var n = i;
-            clients[i].World.Create("Bot").Attach(new RoleBot { Control = clients[i].Controller });
             clients[i].Controller.Logged += line =>
             {
                 if (line.StartsWith("SoccerBall(Clone)->", StringComparison.Ordinal)) decided[n]++;
                 if (IsDiveLine(line)) dived[n]++;
             };
         }
-        foreach (var client in clients) client.Frames(1);
-        foreach (var client in clients) _ = client.Controller.StartGame();
 
         const int rounds = 6;
         for (var frame = 0; frame < 60 * 15 * rounds && clients.Any(c => c.Controller.Round <= rounds && !c.Controller.MatchWon.HasValue); frame++)

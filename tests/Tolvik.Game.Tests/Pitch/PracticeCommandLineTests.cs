@@ -9,10 +9,12 @@ public class PracticeCommandLineTests
     [InlineData("--practice=goalie --autoplay", "testGameplayUI", "Goalie", true)]
     [InlineData("--practice keeper --headless", "testGameplayUI", "Goalie", false)]
     [InlineData("--demo", "DemoKick", null, false)]
+    [InlineData("--match --autoplay", "testGameplayUI", null, true)]
     public void PracticeAndDemo_AreReachedFromTheCommandLine(string line, string scene, string? side, bool autoplay)
     {
         var options = CommandLine.Parse(line.Split(' '));
         Assert.Equal((scene, side, autoplay), (options.Scene, options.PracticeSide?.ToString(), options.Autoplay));
+        Assert.Equal(line.Contains("--match", StringComparison.Ordinal), options.LoopbackMatch);
     }
 
     [Theory]
