@@ -47,14 +47,22 @@ internal static class Program
             },
             Autoplay = options.Autoplay,
         };
+        var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         void Start(World w) => w.LoadScene(scene);
-        if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(world, hostOptions);
+            if (opponent is not null) headless.FrameEnded += (_, _) => opponent.Step();
+            return headless.Run(Start);
+        }
 
         var font = FontLocator.Find();
         if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
-        return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+        var window = new WindowHost(world, hostOptions with { FontPath = font });
+        if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
+        return window.Run(Start);
     }
 
     private static string Version =>
