@@ -31,24 +31,43 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
-        var world = new World(fixedFrameStep: options.Headless ? 1.0 / 60.0 : null, seed: options.Seed);
+        if (options.GalleryPath is { } gallery) return Content.Art.GalleryCommand.Run(gallery, options.Headless);
+        var world = GameWorld.Create(options.Headless, options.Seed);
         GameScenes.Register(world.Scenes);
         var scene = options.Scene ?? GameScenes.Default;
         if (!world.Scenes.Contains(scene))
             throw new CommandLineException($"no scene named '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names)}");
 
+        Tolvik.Game.Scenes.Gameplay.MatchLaunch.Next = new Tolvik.Game.Scenes.Gameplay.MatchLaunch
+        {
+            PracticeSide = options.PracticeSide switch
+            {
+                PracticeSide.Kicker => Match.NewMatchControl.PlayerPosition.Kicker,
+                PracticeSide.Goalie => Match.NewMatchControl.PlayerPosition.Goalie,
+                _ => null,
+            },
+            Autoplay = options.Autoplay,
+        };
+        var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        var services = AppServices.OpenAsync(withSound: !options.Headless).GetAwaiter().GetResult();
+        var services = AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult();
         AppServices.Current = services;
         try
         {
             void Start(World w) => w.LoadScene(scene);
-            if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
+            if (options.Headless)
+            {
+                var headless = new HeadlessHost(world, hostOptions);
+                if (opponent is not null) headless.FrameEnded += (_, _) => opponent.Step();
+                return headless.Run(Start);
+            }
 
             var font = FontLocator.Find();
             if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
-            return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+            var window = new WindowHost(world, hostOptions with { FontPath = font });
+            if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
+            return window.Run(Start);
         }
         finally
         {

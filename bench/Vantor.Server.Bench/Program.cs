@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text;
 using Dapper;
-using Microsoft.Extensions.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -41,6 +40,7 @@ internal static class Program
         using var service = Process.Start(new ProcessStartInfo("dotnet", [self, "--serve", "--db", db])
         {
             RedirectStandardOutput = true,
+            RedirectStandardInput = true, // closing it tells the service to stop and clean up
             // Idle worker threads of the service should sleep, not spin, so its CPU time is its work.
             Environment = { ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" },
         })!;
@@ -72,7 +72,7 @@ internal static class Program
             await RunAsync(name, call, seconds, concurrency, service);
         }
 
-        service.Kill();
+        service.StandardInput.Close();
         await service.WaitForExitAsync();
         return 0;
     }
@@ -84,8 +84,9 @@ internal static class Program
     {
         var db = Option(args, "--db", "sqlite");
         var folder = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        var storage = db == "postgres"
-            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync() }
+        var schema = db == "postgres" ? "bench_" + Guid.NewGuid().ToString("N") : null;
+        var storage = schema is not null
+            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync(schema) }
             : new StorageOptions { SqlitePath = Path.Combine(folder, "bench.db") };
         var app = VantorServer.Build(["--Logging:LogLevel:Default=Warning"], o =>
         {
@@ -105,8 +106,16 @@ internal static class Program
         await using (var connection = await app.Services.GetRequiredService<Database>().OpenAsync())
             await connection.ExecuteAsync("UPDATE players SET coins = 1000000000");
         Console.WriteLine("ready " + baseUrl);
-        await app.WaitForShutdownAsync();
+        await Console.In.ReadToEndAsync(); // until the measuring parent closes standard input
+        await app.StopAsync();
+        await app.DisposeAsync();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        if (schema is not null)
+        {
+            await using var connection = new Npgsql.NpgsqlConnection(Environment.GetEnvironmentVariable("VANTOR_TEST_POSTGRES"));
+            await connection.OpenAsync();
+            await connection.ExecuteAsync($"DROP SCHEMA {schema} CASCADE");
+        }
         return 0;
     }
 
@@ -162,11 +171,10 @@ internal static class Program
         return Enumerable.Range(0, 5).Select(_ => EmailSignIn.MeasureHashMilliseconds()).Average();
     }
 
-    private static async Task<string> FreshSchemaAsync()
+    private static async Task<string> FreshSchemaAsync(string schema)
     {
         var admin = Environment.GetEnvironmentVariable("VANTOR_TEST_POSTGRES")
             ?? throw new InvalidOperationException("--db postgres needs VANTOR_TEST_POSTGRES.");
-        var schema = "bench_" + Guid.NewGuid().ToString("N");
         await using var connection = new Npgsql.NpgsqlConnection(admin);
         await connection.OpenAsync();
         await connection.ExecuteAsync($"CREATE SCHEMA {schema}");

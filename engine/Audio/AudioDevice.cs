@@ -4,58 +4,83 @@ using Tolvik.Engine.Platform;
 namespace Tolvik.Engine.Audio;
 
 /// <summary>
-/// The sound output. <see cref="Open"/> tries Raylib's audio device; a machine without a sound card (a server,
-/// CI, a container) gets a silent device instead of an error, and every source on it keeps its timing and
-/// state without making a sound. Headless runs use <see cref="Silent"/> and never touch the hardware.
+/// The sound output. <see cref="Open"/> tries the machine's audio device and, when there is none (no sound
+/// card, no sound server, headless), gives a silent device instead of failing: the game runs the same,
+/// only nothing is heard. The open device plays one mono stream of float samples that the mixer fills.
+/// Main thread only.
 /// </summary>
-public sealed class AudioDevice : IDisposable
+public sealed unsafe class AudioDevice : IDisposable
 {
-    private Func<AudioClip, IAudioVoice?>? _createVoice;
-    private bool _ownsRaylibDevice;
+    public const int SampleRate = ClipSynth.DefaultSampleRate;
 
-    internal AudioDevice(Func<AudioClip, IAudioVoice?>? createVoice, bool ownsRaylibDevice = false)
-    {
-        _createVoice = createVoice;
-        _ownsRaylibDevice = ownsRaylibDevice;
-    }
+    /// <summary>Frames per block handed to the device: about 23 ms, short enough for a click to feel instant.</summary>
+    public const int BlockFrames = 1024;
 
-    /// <summary>A device that plays nothing; sources on it behave as if heard.</summary>
-    public static AudioDevice Silent { get; } = new(null);
+    private AudioStream _stream;
+    private bool _ownsDevice;
 
-    /// <summary>Whether sound really reaches a speaker.</summary>
-    public bool IsAudible => _createVoice is not null;
+    private AudioDevice() { }
 
-    /// <summary>Opens the sound hardware, or returns <see cref="Silent"/> (after one warning line) when there is none.</summary>
+    /// <summary>True when sound really reaches a device.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>A device that never makes a sound and never touches the audio system (headless runs).</summary>
+    public static AudioDevice Silent() => new();
+
+    /// <summary>Opens the default audio device, or gives a silent one and says why in the log.</summary>
     public static AudioDevice Open(EngineLog? log = null)
     {
         log ??= EngineLog.Shared;
+        var device = new AudioDevice();
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady())
+            if (!Raylib.IsAudioDeviceReady())
             {
-                log.Info("Audio device opened");
-                return new AudioDevice(clip => MusicStreamVoice.TryCreate(clip, log), ownsRaylibDevice: true);
+                log.Warning("No audio device could be opened; the game runs without sound.");
+                return device;
             }
+            device._ownsDevice = true;
+            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+            device._stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(device._stream))
+            {
+                log.Warning("The audio device gave no output stream; the game runs without sound.");
+                device.Dispose();
+                return new AudioDevice();
+            }
+            Raylib.PlayAudioStream(device._stream);
+            device.IsOpen = true;
+            log.Info("Audio device opened.");
         }
-        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Warning("The audio library could not be loaded (" + exception.Message + ")");
+            log.Warning($"The audio library could not be loaded ({e.Message}); the game runs without sound.");
         }
-        log.Warning("No audio device could be opened; the game carries on without sound");
-        return Silent;
+        return device;
     }
 
-    /// <summary>A voice for <paramref name="clip"/>, or null on a silent device.</summary>
-    internal IAudioVoice? CreateVoice(AudioClip clip) => _createVoice?.Invoke(clip);
+    /// <summary>True when the device has room for another block.</summary>
+    internal bool WantsBlock => IsOpen && Raylib.IsAudioStreamProcessed(_stream);
+
+    /// <summary>Queues one block of <see cref="BlockFrames"/> samples.</summary>
+    internal void Submit(float[] block)
+    {
+        fixed (float* p = block) Raylib.UpdateAudioStream(_stream, p, block.Length);
+    }
 
     public void Dispose()
     {
-        if (!_ownsRaylibDevice)
-            return;
-        // Sources must have released their voices first; their streams belong to this device.
-        Raylib.CloseAudioDevice();
-        _ownsRaylibDevice = false;
-        _createVoice = null;
+        if (IsOpen)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            IsOpen = false;
+        }
+        if (_ownsDevice)
+        {
+            Raylib.CloseAudioDevice();
+            _ownsDevice = false;
+        }
     }
 }

@@ -1,79 +1,71 @@
 namespace Tolvik.Engine.Audio;
 
 /// <summary>
-/// The groups sources are routed to and the parameters exposed by name to set their volumes, such as the
-/// settings page's "MasterVolume" and "SFX" sliders. Parameter values are decibels from -80 to 20.
+/// The groups sources play through and the volume parameters exposed by name. The standard layout is a
+/// "Master" group (parameter "MasterVolume") with "SFX" (parameter "SFX") and "Music" (parameter
+/// "MusicVolume") below it. Parameters are decibels, -80 to 20; 0 dB leaves a sound as it is.
 /// </summary>
 public sealed class AudioMixer
 {
-    public const string MasterGroupName = "Master";
-    public const string SfxGroupName = "SFX";
     public const string MasterVolumeParameter = "MasterVolume";
     public const string SfxParameter = "SFX";
+    public const string MusicVolumeParameter = "MusicVolume";
 
-    private readonly Dictionary<string, AudioMixerGroup> _groups = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioMixerGroup> _parameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MixerGroup> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MixerGroup> _parameters = new(StringComparer.Ordinal);
 
     public AudioMixer()
     {
-        Master = new AudioMixerGroup(MasterGroupName, null);
-        _groups.Add(Master.Name, Master);
+        Master = AddGroupCore("Master", null, MasterVolumeParameter);
+        Sfx = AddGroup("SFX", SfxParameter);
+        Music = AddGroup("Music", MusicVolumeParameter);
     }
 
-    /// <summary>
-    /// The game's mixer: "Master" with "SFX" under it; "MasterVolume" sets the master group (music and
-    /// everything else) and "SFX" the effects group.
-    /// </summary>
-    public static AudioMixer CreateDefault()
+    public MixerGroup Master { get; }
+
+    /// <summary>Sound effects: kicks, clicks, whistles, crowds.</summary>
+    public MixerGroup Sfx { get; }
+
+    public MixerGroup Music { get; }
+
+    public IEnumerable<string> Parameters => _parameters.Keys;
+
+    /// <summary>Adds a group under <paramref name="parent"/> (default: master), optionally exposing its volume.</summary>
+    public MixerGroup AddGroup(string name, string? parameter = null, MixerGroup? parent = null) =>
+        AddGroupCore(name, parent ?? Master, parameter);
+
+    /// <summary>The group of that name, or null.</summary>
+    public MixerGroup? Group(string name) => _groups.GetValueOrDefault(name);
+
+    /// <summary>Sets an exposed parameter in decibels (clamped to -80..20); false when no such parameter exists.</summary>
+    public bool SetFloat(string parameter, float db)
     {
-        var mixer = new AudioMixer();
-        var sfx = mixer.AddGroup(SfxGroupName);
-        mixer.Expose(MasterVolumeParameter, mixer.Master);
-        mixer.Expose(SfxParameter, sfx);
-        return mixer;
+        if (!_parameters.TryGetValue(parameter, out var group)) return false;
+        group.VolumeDb = db;
+        return true;
     }
 
-    public AudioMixerGroup Master { get; }
+    /// <summary>Reads an exposed parameter in decibels; false when no such parameter exists.</summary>
+    public bool TryGetFloat(string parameter, out float db)
+    {
+        if (_parameters.TryGetValue(parameter, out var group))
+        {
+            db = group.VolumeDb;
+            return true;
+        }
+        db = 0;
+        return false;
+    }
 
-    public IReadOnlyCollection<string> ExposedParameters => _parameters.Keys;
-
-    /// <summary>Adds a group under <paramref name="parent"/> (the master group when null).</summary>
-    public AudioMixerGroup AddGroup(string name, AudioMixerGroup? parent = null)
+    private MixerGroup AddGroupCore(string name, MixerGroup? parent, string? parameter)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (parent is not null && !ReferenceEquals(FindGroup(parent.Name), parent))
-            throw new ArgumentException($"Group \"{parent.Name}\" belongs to another mixer.", nameof(parent));
-        if (_groups.ContainsKey(name))
-            throw new ArgumentException($"The mixer already has a group \"{name}\".", nameof(name));
-        var group = new AudioMixerGroup(name, parent ?? Master);
+        if (_groups.ContainsKey(name)) throw new ArgumentException($"The mixer already has a group \"{name}\".", nameof(name));
+        if (parameter is not null && _parameters.ContainsKey(parameter))
+            throw new ArgumentException($"The mixer already exposes \"{parameter}\".", nameof(parameter));
+        var group = new MixerGroup(name, parent, parameter);
         _groups.Add(name, group);
+        if (parameter is not null) _parameters.Add(parameter, group);
         return group;
     }
-
-    public AudioMixerGroup? FindGroup(string name) => _groups.GetValueOrDefault(name);
-
-    /// <summary>Makes <paramref name="group"/>'s volume settable under <paramref name="parameter"/>.</summary>
-    public void Expose(string parameter, AudioMixerGroup group)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(parameter);
-        if (!ReferenceEquals(FindGroup(group.Name), group))
-            throw new ArgumentException($"Group \"{group.Name}\" belongs to another mixer.", nameof(group));
-        _parameters[parameter] = group;
-    }
-
-    public bool HasParameter(string parameter) => _parameters.ContainsKey(parameter);
-
-    /// <summary>Sets an exposed volume in decibels; values outside -80..20 are clamped.</summary>
-    /// <exception cref="KeyNotFoundException">No parameter of that name is exposed.</exception>
-    public void SetFloat(string parameter, float decibels) => Parameter(parameter).Decibels = decibels;
-
-    /// <summary>The exposed volume in decibels.</summary>
-    /// <exception cref="KeyNotFoundException">No parameter of that name is exposed.</exception>
-    public float GetFloat(string parameter) => Parameter(parameter).Decibels;
-
-    // An unknown name is a typo in the caller, not a setting to ignore: say so loudly.
-    private AudioMixerGroup Parameter(string parameter) =>
-        _parameters.TryGetValue(parameter, out var group)
-            ? group
-            : throw new KeyNotFoundException($"The mixer exposes no parameter \"{parameter}\"; it has {string.Join(", ", _parameters.Keys)}.");
 }

@@ -1,65 +1,50 @@
+using Tolvik.Engine.Core;
+
 namespace Tolvik.Engine.Audio;
 
 /// <summary>
-/// Plays one clip at a time: from the start or from an offset, once or looping, at a volume, through a mixer
-/// group. The play position is measured on the clock the source is given, not read back from the hardware, so
-/// a silent source (no device, a headless run) reports the same position and the same end as an audible one.
-/// Main thread only; <see cref="Update"/> runs once per frame.
+/// Plays one clip on its scene object, once or in a loop, at a volume, through a mixer group. Its play
+/// position follows the engine's unscaled clock, so a paused or slowed game does not bend the sound, and it
+/// is the same whether or not an audio device exists: without one the source simply plays silently, and
+/// <see cref="IsPlaying"/> and <see cref="Time"/> read as they would with sound. Main thread only.
 /// </summary>
-public sealed class AudioSource : IDisposable
+public sealed class AudioSource : Behaviour
 {
-    // Clock seconds are summed frame steps, so a clip that ends exactly on a frame can land a rounding error
-    // short of its end; a nanosecond is far below anything audible or any frame.
-    private const double EndTolerance = 1e-9;
-
-    private readonly IAudioClock _clock;
-    private readonly AudioDevice _device;
     private AudioClip? _clip;
-    private IAudioVoice? _voice;
     private bool _loop;
     private float _volume = 1f;
-    private float _gainSentToVoice = -1f;
     private bool _playing;
-    // The position is _anchorPosition seconds at clock time _anchorTime, and runs with the clock from there.
-    private double _anchorPosition;
-    private double _anchorTime;
+    private double _startedAt; // clock time at which position 0 was (or would have been) played
+    private AudioSystem? _system;
 
-    public AudioSource(IAudioClock clock, AudioDevice? device = null, AudioMixerGroup? output = null)
-    {
-        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        _device = device ?? AudioDevice.Silent;
-        Output = output;
-    }
+    // Where the mixer reads, in clip samples; follows Time but is advanced by the samples actually mixed.
+    internal double MixCursor;
+    internal bool MixCursorSet;
 
-    /// <summary>The clip to play; changing it stops the source.</summary>
+    /// <summary>The clip to play. Changing it stops the source.</summary>
     public AudioClip? Clip
     {
         get => _clip;
         set
         {
-            if (ReferenceEquals(value, _clip))
-                return;
+            if (ReferenceEquals(_clip, value)) return;
             Stop();
-            _voice?.Dispose();
-            _voice = null;
             _clip = value;
         }
     }
 
-    /// <summary>Whether the clip starts again from its beginning when it ends; may change while playing.</summary>
+    /// <summary>Plays the clip over and over until stopped.</summary>
     public bool Loop
     {
         get => _loop;
         set
         {
-            if (value == _loop)
-                return;
-            if (IsPlaying)
-                Anchor(Time);
-            else if (_playing)
-                Stop(); // the clip ended before the next frame noticed; looping now must not revive it
+            if (_loop == value) return;
+            // A clip that already ran out stays finished; looping does not bring it back.
+            if (!_loop && _playing && !IsPlaying) _playing = false;
+            // Keep the position where it is heard: after many rounds a loop switched off finishes the current one.
+            if (_playing && _clip is { Length: > 0 } clip && _loop) _startedAt = Now - Elapsed % clip.Length;
             _loop = value;
-            _voice?.SetLooping(value);
         }
     }
 
@@ -70,103 +55,78 @@ public sealed class AudioSource : IDisposable
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The mixer group this source plays through; none means straight to the output at full gain.</summary>
-    public AudioMixerGroup? Output { get; set; }
+    /// <summary>The mixer group this source plays through; null plays through the master group.</summary>
+    public MixerGroup? OutputGroup { get; set; }
 
-    /// <summary>The gain the listener hears: <see cref="Volume"/> times the group chain's gain.</summary>
-    public float EffectiveVolume => _volume * (Output?.EffectiveGain ?? 1f);
+    /// <summary>Starts playing when the object starts.</summary>
+    public bool PlayOnStart { get; set; }
 
-    /// <summary>True from a play until <see cref="Stop"/> or, when not looping, until the clip's end on the clock.</summary>
-    public bool IsPlaying => _playing && (_loop || RawPosition() < _clip!.Length - EndTolerance);
+    /// <summary>True from a play until a stop or, without looping, the end of the clip.</summary>
+    public bool IsPlaying => _playing && _clip is { Length: > 0 } clip && (_loop || Elapsed < clip.Length);
 
-    /// <summary>The play position within the clip in seconds; 0 when not playing.</summary>
+    /// <summary>The play position in seconds; 0 when not playing.</summary>
     public double Time
     {
         get
         {
-            if (!IsPlaying)
-                return 0;
-            var position = RawPosition();
-            return _loop ? position % _clip!.Length : position;
+            if (!IsPlaying) return 0;
+            var length = _clip!.Length;
+            return _loop ? Elapsed % length : Elapsed;
         }
     }
 
-    public void Play() => PlayFrom(0);
+    /// <summary>The gain the sound leaves the mixer with: the volume times its group's gain.</summary>
+    public float EffectiveGain
+    {
+        get
+        {
+            var group = OutputGroup ?? System?.Mixer.Master;
+            return group is null ? _volume : _volume * group.Gain;
+        }
+    }
+
+    /// <summary>Plays the clip from its start.</summary>
+    public void Play() => Play(0);
 
     /// <summary>
-    /// Plays the clip from <paramref name="offset"/> seconds (a negative offset counts as 0). An offset at or past
-    /// the end of a clip that does not loop plays nothing; a looping clip wraps it around.
+    /// Plays the clip from <paramref name="offsetSeconds"/> in (negative counts as 0). Looping wraps an offset
+    /// past the end; otherwise such an offset has nothing left to play.
     /// </summary>
-    public void PlayFrom(double offset)
+    public void Play(double offsetSeconds)
     {
-        if (!double.IsFinite(offset))
-            throw new ArgumentOutOfRangeException(nameof(offset), offset, "An offset must be a finite number of seconds.");
-        StopVoice();
-        _playing = false;
-        if (_clip is null || _clip.Length <= 0)
-            return;
-
-        offset = Math.Max(0, offset);
-        if (_loop)
-            offset %= _clip.Length;
-        else if (offset >= _clip.Length - EndTolerance)
-            return;
-
-        Anchor(offset);
+        if (_clip is null || double.IsNaN(offsetSeconds)) return;
+        var offset = Math.Max(0, offsetSeconds);
+        if (_loop && _clip.Length > 0) offset %= _clip.Length;
+        _startedAt = Now - offset;
         _playing = true;
-        _voice ??= _device.CreateVoice(_clip);
-        if (_voice is not null)
-        {
-            PushVolume();
-            _voice.Play(offset, _loop);
-        }
+        MixCursorSet = false;
+        Register();
     }
 
     public void Stop()
     {
+        if (!_playing) return;
         _playing = false;
-        StopVoice();
+        _system?.Remove(this);
     }
 
-    /// <summary>Once per frame: ends a finished clip, follows volume and mixer changes, feeds the device.</summary>
-    public void Update()
+    protected internal override void OnStarted()
     {
-        if (!_playing)
-            return;
-        if (!IsPlaying)
-        {
-            Stop();
-            return;
-        }
-        if (_voice is null)
-            return;
-        PushVolume();
-        _voice.Update();
+        if (PlayOnStart) Play();
     }
 
-    public void Dispose()
-    {
-        Stop();
-        _voice?.Dispose();
-        _voice = null;
-    }
+    protected internal override void OnDisabled() => Stop();
 
-    private double RawPosition() => _anchorPosition + (_clock.Seconds - _anchorTime);
+    protected internal override void OnDestroyed() => Stop();
 
-    private void Anchor(double position)
-    {
-        _anchorPosition = position;
-        _anchorTime = _clock.Seconds;
-    }
+    private double Now => Object is null ? 0 : Clock.UnscaledTime;
 
-    private void PushVolume()
-    {
-        var gain = EffectiveVolume;
-        if (gain == _gainSentToVoice)
-            return;
-        _voice!.SetVolume(gain);
-        _gainSentToVoice = gain;
-    }
+    private double Elapsed => Now - _startedAt;
 
-    private void StopVoice() => _voice?.Stop();
+    // Found on first need, so a source made before the audio system was added still finds it.
+    private AudioSystem? System => _system ??= Object?.World.GetSystem<AudioSystem>();
+
+    private void Register() => System?.Add(this);
+
+    internal void AttachTo(AudioSystem system) => _system = system;
 }

@@ -28,7 +28,7 @@ public sealed partial class World
         for (var i = children.Count - 1; i >= 0; i--) Teardown(children[i].Object);
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++) EndBehaviour(behaviours[i]);
-        foreach (var s in _systems) Guard(s, x => x.ObjectDestroyed(obj));
+        foreach (var s in _systemsInOrder) Guard(s, x => x.ObjectDestroyed(obj));
         obj.MarkDestroyed();
     }
 

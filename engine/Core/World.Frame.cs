@@ -43,17 +43,17 @@ public sealed partial class World
             while (_physicsAccumulator >= EngineClock.PhysicsStep - 1e-7 && steps++ < MaxPhysicsStepsPerFrame)
             {
                 _physicsAccumulator -= EngineClock.PhysicsStep;
-                foreach (var s in _systems) Guard(s, static x => x.PhysicsStep(EngineClock.PhysicsStep));
+                foreach (var s in _systemsInOrder) Guard(s, static x => x.PhysicsStep(EngineClock.PhysicsStep));
             }
             if (steps >= MaxPhysicsStepsPerFrame) _physicsAccumulator = 0;
 
-            foreach (var s in _systems) Guard(s, static x => x.AfterBehaviours());
+            foreach (var s in _systemsInOrder) Guard(s, static x => x.AfterBehaviours());
 
             Snapshot();
             foreach (var b in _frameBuffer)
                 if (b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
 
-            foreach (var s in _systems) Guard(s, static x => x.Render());
+            foreach (var s in _systemsInOrder) Guard(s, static x => x.Render());
         }
         finally
         {

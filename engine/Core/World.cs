@@ -15,6 +15,8 @@ public sealed partial class World
 {
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<IWorldSystem> _systems = [];
+    // Frame loops walk this copy, so a system added or removed by a hook does not disturb the walk.
+    private IWorldSystem[] _systemsInOrder = [];
     private int _deferDepth;
     private readonly List<SceneObject> _deferredRoots = [];
 
@@ -59,8 +61,14 @@ public sealed partial class World
     {
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemsInOrder = [.. _systems];
         system.Attached(this);
         return system;
+    }
+
+    public void RemoveSystem(IWorldSystem system)
+    {
+        if (_systems.Remove(system)) _systemsInOrder = [.. _systems];
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem

@@ -72,7 +72,7 @@ public sealed class FileCredentialStore : ICredentialStore
             {
                 EnsurePrivateFolder();
                 using var fileLock = FileWriteLock.Acquire(FilePath);
-                var secrets = ReadCurrent() ?? new Dictionary<string, string>(Secrets(), StringComparer.Ordinal);
+                var secrets = StoreJson.ReadMap(FilePath) ?? new Dictionary<string, string>(Secrets(), StringComparer.Ordinal);
                 if (!change(secrets))
                     return;
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(secrets, StoreJson.Default.DictionaryStringString), FileMode);
@@ -85,21 +85,6 @@ public sealed class FileCredentialStore : ICredentialStore
         }
     }
 
-    /// <summary>The file's content, an empty set when there is no file, or null when it does not parse.</summary>
-    private Dictionary<string, string>? ReadCurrent()
-    {
-        if (!File.Exists(FilePath))
-            return new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString);
-            return values is null ? null : new Dictionary<string, string>(values, StringComparer.Ordinal);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
 
     private Dictionary<string, string> Secrets() => _secrets ??= Load();
 
@@ -125,7 +110,7 @@ public sealed class FileCredentialStore : ICredentialStore
             EnsurePrivateFolder();
             if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(FilePath) != FileMode)
                 File.SetUnixFileMode(FilePath, FileMode);
-            if (ReadCurrent() is { } secrets)
+            if (StoreJson.ReadMap(FilePath) is { } secrets)
                 return secrets;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

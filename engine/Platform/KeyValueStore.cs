@@ -76,7 +76,7 @@ public sealed class KeyValueStore
         lock (_gate)
         {
             using var fileLock = FileWriteLock.Acquire(FilePath);
-            var values = ReadCurrent() ?? new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            var values = StoreJson.ReadMap(FilePath) ?? new Dictionary<string, string>(_values, StringComparer.Ordinal);
             if (!change(values))
                 return false;
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values, StoreJson.Default.DictionaryStringString));
@@ -85,27 +85,12 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>The file's content, an empty store when there is no file, or null when it does not parse.</summary>
-    private Dictionary<string, string>? ReadCurrent()
-    {
-        if (!File.Exists(FilePath))
-            return new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            var values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), StoreJson.Default.DictionaryStringString);
-            return values is null ? null : new Dictionary<string, string>(values, StringComparer.Ordinal);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
 
     private Dictionary<string, string> Load()
     {
         try
         {
-            return ReadCurrent() ?? throw new JsonException("not a JSON object of strings");
+            return StoreJson.ReadMap(FilePath) ?? throw new JsonException("not a JSON object of strings");
         }
         catch (JsonException exception)
         {

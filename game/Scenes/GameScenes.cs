@@ -1,6 +1,10 @@
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Startup;
+using Tolvik.Game.Demo;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Scenes.Menu;
 using Tolvik.Game.Scenes.Showcase;
 
 namespace Tolvik.Game.Scenes;
@@ -15,6 +19,10 @@ internal static class GameScenes
     {
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(LoginScene.Name, LoginScene.Build);
-        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        // The main menu needs the app's services (backend, stores); a world without them (scene tests of the
+        // match) gets the plain practice menu under the same name.
+        scenes.Register(MainMenuScene.Name, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
+        scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 }

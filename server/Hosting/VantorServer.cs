@@ -47,7 +47,8 @@ public static class VantorServer
         services.AddSingleton(options);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(GameCatalogue.Shared);
-        services.AddSingleton(new Database(options.Storage));
+        // Made by the container so that stopping the service closes its connection pool.
+        services.AddSingleton(_ => new Database(options.Storage));
         services.AddSingleton<Migrator>();
         services.AddHttpContextAccessor();
         services.AddSingleton(apiKeys);

@@ -32,7 +32,7 @@ internal static class FrameMeasurement
             }
         }
 
-        Console.WriteLine($"frame: {FrameScene.MeshObjects} mesh objects (no colliders yet), {FrameScene.Widgets} widgets; " +
+        Console.WriteLine($"frame: {FrameScene.MeshObjects} mesh objects with colliders ({FrameScene.BouncingBalls} bouncing balls), {FrameScene.Widgets} buttons; " +
                           $"{WarmupFrames} warm-up frames, {frames} measured; {Environment.ProcessorCount} CPUs, {CpuName()}");
         if (headless) MeasureHeadless(frames);
         if (window)
@@ -67,6 +67,7 @@ internal static class FrameMeasurement
     private static World NewWorld(double? fixedStep)
     {
         var world = new World(fixedStep, seed: 1);
+        FrameScene.AddSystems(world);
         world.Scenes.Register("Frame", FrameScene.Build);
         return world;
     }

@@ -1,23 +1,33 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
 
 namespace Tolvik.Bench.Frame;
 
 /// <summary>
-/// The scene the frame measurement runs: 450 lit mesh objects on a grid (a tenth of them turning) and 50
-/// widget-like objects that draw a rounded box, an outline and a label through the flat drawing interface.
+/// The scene the frame measurement runs: 450 lit mesh objects on a grid, each with a collider (a tenth of
+/// them turning, so their colliders follow; 30 balls bouncing under gravity on the ground), and 50 buttons
+/// with labels on a canvas.
 /// </summary>
 internal static class FrameScene
 {
     public const int MeshObjects = 450;
     public const int Widgets = 50;
+    public const int BouncingBalls = 30;
+
+    /// <summary>The systems the scene needs beyond the host's renderer.</summary>
+    public static void AddSystems(World world)
+    {
+        world.AddSystem(new PhysicsSystem());
+        UiSystem.For(world);
+    }
 
     public static void Build(Scene scene)
     {
         var camera = scene.Create("Main Camera");
-        camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0, 14, -22);
         camera.Transform.LookAt(new Vector3(0, 0, 8));
         camera.AddBehaviour<Camera>().FieldOfView = 55;
@@ -38,31 +48,34 @@ internal static class FrameScene
             renderer.Mesh = meshes[i % meshes.Length];
             renderer.Material = materials[i % materials.Length];
             if (i % 10 == 0) obj.AddBehaviour<Turn>();
+            if (renderer.Mesh == Mesh.Sphere)
+            {
+                obj.AddBehaviour<SphereCollider>().Radius = 0.5f;
+                if (i < BouncingBalls * 5)
+                {
+                    obj.Transform.Position += new Vector3(0, 2 + i % 7, 0);
+                    var body = obj.AddBehaviour<Rigidbody>();
+                    body.UseGravity = true;
+                    body.Bounciness = 0.8f;
+                }
+            }
+            else obj.AddBehaviour<BoxCollider>();
         }
+        var ground = scene.Create("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 12);
+        ground.AddBehaviour<BoxCollider>().Size = new Vector3(60, 1, 40);
+
+        var canvas = scene.World.CreateCanvas("Canvas", scene: scene);
         for (var i = 0; i < Widgets; i++)
         {
-            var widget = scene.Create($"Widget {i}").AddBehaviour<WidgetLike>();
-            widget.Box = new Rect(20 + i % 10 * 124, 20 + i / 10 * 60, 116, 48);
+            var button = canvas.Object.AddButton($"Widget {i}", $"Widget {i}");
+            button.Object.RequireBehaviour<UiRect>().Place(new Vector2(0, 1), new Vector2(20 + i % 10 * 124, -20 - i / 10 * 60),
+                new Vector2(116, 48), new Vector2(0, 1));
         }
     }
 
     private sealed class Turn : Behaviour
     {
         protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 90 * Clock.DeltaTime, 0));
-    }
-
-    private sealed class WidgetLike : OverlayBehaviour
-    {
-        private static readonly Color Face = Color.FromHex("#14213DE0");
-        private static readonly Color Edge = Color.FromHex("#F2A23A");
-
-        public Rect Box { get; set; }
-
-        public override void DrawOverlay(IDraw2D draw)
-        {
-            draw.FillRoundedRect(Box, 12, Face);
-            draw.StrokeRoundedRect(Box, 12, 2, Edge);
-            draw.DrawText(Name, new Vector2(Box.X + 12, Box.Y + 14), 18, Color.White);
-        }
     }
 }

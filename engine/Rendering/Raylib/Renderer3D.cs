@@ -183,7 +183,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
     private void Gather(List<MeshRenderer> renderers, Camera camera, int viewportHeight)
     {
         _batches.Begin();
-        var mask = camera.CullingMask;
+        var mask = camera.VisibleLayers;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         // Pixels per unit of size at a distance of one unit in front of the camera.

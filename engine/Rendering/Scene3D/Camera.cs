@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Physics;
 using Tolvik.Engine.Core;
 
 namespace Tolvik.Engine.Rendering;
@@ -26,19 +27,22 @@ public sealed class Camera : Behaviour
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Layer bits drawn by this camera (see <see cref="MeshRenderer.Layers"/>).</summary>
-    public int CullingMask { get; set; } = ~0;
+    public int VisibleLayers { get; set; } = ~0;
 
     /// <summary>When false the camera draws only when asked to (render-to-sprite), not to the screen.</summary>
     public bool DrawsToScreen { get; set; } = true;
 
-    /// <summary>The live screen camera tagged "MainCamera", else the live screen camera of lowest depth.</summary>
+    /// <summary>Marks the camera the game looks through (pointer rays, on-screen markers).</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>The live screen camera marked <see cref="IsMain"/>, else the live screen camera of lowest depth.</summary>
     public static Camera? Main(World world)
     {
         Camera? best = null;
         foreach (var c in RenderLists.Of(world).Cameras)
         {
             if (!c.DrawsToScreen) continue;
-            if (c.Object.Tag == "MainCamera") return c;
+            if (c.IsMain) return c;
             if (best is null || c.Depth < best.Depth) best = c;
         }
         return best;

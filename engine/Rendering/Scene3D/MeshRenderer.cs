@@ -8,7 +8,7 @@ public sealed class MeshRenderer : Behaviour
     public Mesh Mesh { get; set; } = Mesh.Cube;
     public Material Material { get; set; } = new();
 
-    /// <summary>Layer bits; a camera draws the renderer when its culling mask shares a bit.</summary>
+    /// <summary>Layer bits; a camera draws the renderer when its visible layers share a bit.</summary>
     public int Layers { get; set; } = 1;
 
     protected internal override void OnEnabled() => RenderLists.Of(World).Meshes.Add(this);

@@ -50,7 +50,7 @@ internal sealed class ShowcaseOverlay : OverlayBehaviour
         eye.Transform.LookAt(props.Transform.Position);
         var camera = eye.AddBehaviour<Camera>();
         camera.DrawsToScreen = false;
-        camera.CullingMask = iconLayer;
+        camera.VisibleLayers = iconLayer;
         camera.Clear = CameraClear.Nothing;
         camera.FieldOfView = 40;
 

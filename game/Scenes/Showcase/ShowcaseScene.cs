@@ -16,12 +16,12 @@ internal static class ShowcaseScene
     public static void Build(Scene scene)
     {
         var camera = scene.Create("Main Camera");
-        camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0, 3.4f, -8.5f);
         camera.Transform.LookAt(new Vector3(0, 0.9f, 2.5f));
         var cam = camera.AddBehaviour<Camera>();
+        cam.IsMain = true;
         cam.FieldOfView = 50;
-        cam.CullingMask = 1; // the scene's own layer; pictures drawn at start use others
+        cam.VisibleLayers = 1; // the scene's own layer; pictures drawn at start use others
         cam.ClearColor = ShowcasePalette.Sky;
 
         var sun = scene.Create("Sun");

@@ -284,7 +284,7 @@ public static class MainMenuScene
         Slider VolumeRow(string label, string name, float y)
         {
             Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(220, 36));
-            var slider = card.AddSlider(name, AudioMixerGroup.MinDecibels, 0, 0);
+            var slider = card.AddSlider(name, Decibels.Min, 0, 0);
             slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, y - 2), new Vector2(380, 32), TopLeft);
             return slider;
         }
@@ -304,7 +304,8 @@ public static class MainMenuScene
         var note = Text(card, "Settings Note", "Settings last until you close the game.", theme.Caption, TopLeft, new Vector2(48, -300), new Vector2(600, 28), color: theme.MutedText);
         note.Wrap = true;
 
-        var handler = new SettingsHandler { audioMixer = services.Mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
+        var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
+        var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
         AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => _ = handler.LogOut());
         AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
         {

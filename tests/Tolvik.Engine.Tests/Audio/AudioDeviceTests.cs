@@ -1,4 +1,5 @@
 using Tolvik.Engine.Audio;
+using Tolvik.Engine.Core;
 using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Tests.Audio;
@@ -6,19 +7,18 @@ namespace Tolvik.Engine.Tests.Audio;
 public class AudioDeviceTests
 {
     [Fact]
-    public void Open_WithoutSoundHardware_CarriesOnSilently()
+    public void OpeningTheDevice_NeverFails_AndTheGameRunsEitherWay()
     {
-        var lines = new StringWriter();
-        using var device = AudioDevice.Open(new EngineLog(lines));
-        var clock = new SteppedClock();
-        using var source = new AudioSource(clock, device) { Clip = new AudioClip("click", Synth.Noise(0.05, 3)) };
-
+        var log = new StringWriter();
+        using var device = AudioDevice.Open(new EngineLog(log));
+        var world = new World();
+        using var audio = world.AddSystem(new AudioSystem(device));
+        var source = world.Create("Whistle").AddBehaviour<AudioSource>();
+        source.Clip = SoundPresets.Whistle();
         source.Play();
-        clock.Frames(2);
-        source.Update();
+        for (var i = 0; i < 10; i++) world.Step();
 
         Assert.True(source.IsPlaying);
-        if (!device.IsAudible)
-            Assert.Contains("without sound", lines.ToString());
+        Assert.Contains(device.IsOpen ? "Audio device opened" : "without sound", log.ToString());
     }
 }

@@ -103,7 +103,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_tagged_one_else_the_lowest_depth_screen_camera()
+    public void The_main_camera_is_the_marked_one_else_the_lowest_depth_screen_camera()
     {
         var world = new World();
         var far = NewCamera(world, Vector3.Zero, Vector3.Zero);
@@ -115,7 +115,7 @@ public class CameraProjectionTests
         offscreen.DrawsToScreen = false;
 
         Assert.Same(near, Camera.Main(world));
-        far.Object.Tag = "MainCamera";
+        far.IsMain = true;
         Assert.Same(far, Camera.Main(world));
         world.Destroy(far.Object);
         Assert.Same(near, Camera.Main(world));

@@ -23,7 +23,7 @@ public class GpuPictureTests
             var camera = eye.AddBehaviour<Camera>();
             camera.DrawsToScreen = false;
             camera.Clear = CameraClear.Nothing;
-            camera.CullingMask = 2;
+            camera.VisibleLayers = 2;
             Cube(w, new Vector3(1.5f, 0, 5), Red);
             Cube(w, new Vector3(-1.5f, 0, 5), Blue);
             Cube(w, new Vector3(0, 1.5f, 5), Green);

@@ -75,7 +75,7 @@ public class HitTestTests
         scene.World.Step();
 
         var rowCenter = row.Object.RequireBehaviour<UiRect>().ScreenCenter;
-        Assert.False(new Rendering.Rect(100, 100, 200, 200).Contains(rowCenter));
+        Assert.False(new Tolvik.Engine.Rendering.Rect(100, 100, 200, 200).Contains(rowCenter));
         Assert.Null(scene.Ui.HitTest(rowCenter));
         Assert.DoesNotContain(row, scene.Bot.VisibleButtons());
     }

@@ -17,8 +17,8 @@ public sealed class LocalServiceTests
     {
         using var folders = new TempXdg();
         var log = new EngineLog(TextWriter.Null);
-        await using var first = await AppServices.OpenAsync(folders.Environment, log, withSound: false);
-        await using var second = await AppServices.OpenAsync(folders.Environment, log, withSound: false);
+        await using var first = await AppServices.OpenAsync(folders.Environment, log, useKeyring: false);
+        await using var second = await AppServices.OpenAsync(folders.Environment, log, useKeyring: false);
 
         var owned = await first.ResolveBackendAsync();
         var joined = await second.ResolveBackendAsync();
@@ -57,7 +57,7 @@ public sealed class LocalServiceTests
     public async Task The_reconnect_panel_appears_when_the_service_goes_away_and_reconnecting_works_once_it_is_back()
     {
         using var folders = new TempXdg();
-        await using var services = await AppServices.OpenAsync(folders.Environment, new EngineLog(TextWriter.Null), withSound: false);
+        await using var services = await AppServices.OpenAsync(folders.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
         using (var run = new AppRun(services))
         {
             run.StartAtLogin();

@@ -84,9 +84,11 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         var settings = run.Behaviour<SettingsHandler>("Main Menu Canvas/Settings/Card");
 
         settings.BackgroundMusicVolume.Value = -20;
-        Assert.Equal(-20, local.Services.Mixer.GetFloat("MasterVolume"));
+        Assert.True(settings.audioMixer.TryGetFloat("MasterVolume", out var master));
+        Assert.Equal(-20, master);
         settings.SFXMusicVolume.Value = -40;
-        Assert.Equal(-40, local.Services.Mixer.GetFloat("SFX"));
+        Assert.True(settings.audioMixer.TryGetFloat("SFX", out var sfx));
+        Assert.Equal(-40, sfx);
 
         run.Ui.Click("Quality Low");
         Assert.Equal(GraphicsQuality.Low, GraphicsQuality.Level);
@@ -97,8 +99,8 @@ public sealed class MainMenuTests(LocalServiceFixture local)
 
         run.Ui.Click("Settings Close");
         Assert.False(run.IsShown("Settings"));
-        local.Services.Mixer.SetFloat("MasterVolume", 0);
-        local.Services.Mixer.SetFloat("SFX", 0);
+        settings.audioMixer.SetFloat("MasterVolume", 0);
+        settings.audioMixer.SetFloat("SFX", 0);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class ShellWindowTests
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
         using var xdg = new TempXdg();
-        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), withSound: false);
+        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
         var testContext = SynchronizationContext.Current;
         TolvikHandler.ResetStatics();
         MusicHandler.ResetStatics();

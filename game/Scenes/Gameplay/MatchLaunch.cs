@@ -1,0 +1,25 @@
+using Tolvik.Game.Match;
+
+namespace Tolvik.Game.Scenes.Gameplay;
+
+/// <summary>
+/// What the next load of the match scene plays. The menu and the command line fill it in before loading
+/// the scene; until online matches start from the menu, the match scene plays a practice match.
+/// </summary>
+public sealed record MatchLaunch
+{
+    /// <summary>The side a practice match starts on without asking; null shows the side panel.</summary>
+    public NewMatchControl.PlayerPosition? PracticeSide { get; init; }
+
+    /// <summary>The computer plays the player's side too (demonstrations, screenshots, headless runs).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The match's session; null plays a practice match that sends nothing.</summary>
+    public IMatchSession? Session { get; init; }
+
+    /// <summary>Who plays a practice match: the local player against the computer.</summary>
+    public static readonly MatchRoster PracticeRoster = new("local-player", "You", "computer", "Computer");
+
+    /// <summary>The request the match scene reads when it is built.</summary>
+    public static MatchLaunch Next { get; set; } = new();
+}
