@@ -134,4 +134,22 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("2027-1-1 0:15:0", NewsPrefabScript.LocalDate("2026-12-31T23:15:00.000Z", plusOne));
         Assert.Equal("", NewsPrefabScript.LocalDate("not a date", plusOne));
     }
+
+    [Fact]
+    public void Practice_starts_from_the_menu_behind_the_loading_panel_and_returns_to_it()
+    {
+        using var run = SignedIn(local, "Trainee");
+        run.Ui.Click("Practice Button");
+        run.WaitFor(() => run.Scene == TolvikHandler.MatchScene && run.Root.matchControl is not null && !run.Root.LoadingScenePanel.ActiveSelf,
+            "the practice match with its loading panel closed");
+        Assert.True(run.Root.MatchSession.InMatch);
+        Assert.True(run.Root.MatchSession.IsPractice);
+
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.GoalieButton);
+        run.World.Run(2);
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.QuitButton);
+        run.WaitForMenu();
+        Assert.Equal("Trainee", run.Root.PD.Username);
+        Assert.Equal(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());
+    }
 }
