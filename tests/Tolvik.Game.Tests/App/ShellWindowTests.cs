@@ -26,9 +26,15 @@ namespace Tolvik.Game.Tests.App;
 public sealed class ShellWindowTests
 {
     [WindowFact]
-    public async Task Sign_in_boards_home_and_settings_draw_in_the_window()
+    public async Task Sign_in_boards_home_and_settings_draw_in_the_window_at_both_window_sizes()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "shell-screens");
+        await WalkThrough(1280, 720);
+        await WalkThrough(1920, 1080);
+    }
+
+    private static async Task WalkThrough(int width, int height)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "shell-screens", $"{width}x{height}");
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
@@ -40,15 +46,12 @@ public sealed class ShellWindowTests
         WebSocketHandler.ResetStatics();
         AppServices.Current = services;
 
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.Scenes.Register(LoginScene.Name, LoginScene.Build);
-        world.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        // The UI joins the world when the first scene builds its canvas, after the window's renderer, so it
-        // draws over the cleared screen (both keep draw order 1000).
+        var world = Tolvik.Game.Startup.GameWorld.Create(headless: false, seed: 3);
+        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
         var tour = new Tour(world, folder);
         var errors = new List<string>();
         world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find() }).Run(w =>
+        var exit = new WindowHost(world, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find(), Width = width, Height = height }).Run(w =>
         {
             w.Input.Source = tour.Input;
             w.AddSystem(tour);
@@ -66,6 +69,7 @@ public sealed class ShellWindowTests
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
+            Assert.Equal((width, height), (picture.Width, picture.Height));
             var stats = PictureStats.Of(picture);
             Assert.True(stats.DistinctColours > 40, $"{screen}: only {stats.DistinctColours} colours");
             Assert.True(stats.LargestShare < 0.9, $"{screen}: one colour covers {stats.LargestShare:P0}");
@@ -105,7 +109,7 @@ public sealed class ShellWindowTests
             Step("settings shot", Idle, () => { Shot("settings"); _world.RequestQuit(); });
         }
 
-        public ScriptedInput Input { get; } = new(new Vector2(1280, 720));
+        public ScriptedInput Input { get; } = new();
         public bool Finished { get; private set; }
         public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
         public int Order => 5000; // after the UI has drawn
