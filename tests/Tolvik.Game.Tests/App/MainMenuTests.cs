@@ -152,4 +152,22 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("Trainee", run.Root.PD.Username);
         Assert.Equal(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());
     }
+
+    [Theory]
+    [InlineData(MatchmakingResultStatus.FRIENDLYMATCHJOINREQUEST, "1v1 friendly match")]
+    [InlineData(MatchmakingResultStatus.SUCCESS, "")]
+    public void An_invitation_names_the_inviter_and_the_kind_of_match_and_declining_closes_it(MatchmakingResultStatus kind, string mode)
+    {
+        using var run = SignedIn(local, "Host" + (int)kind);
+        var root = run.Root;
+        root.InviteGameMode = kind;
+        run.Await(root.OpenGameInviteDialogBox(root.PD.PlayerId));
+        Assert.True(root.GameInviteDialogBox.ActiveSelf);
+        Assert.Equal(root.PD.Username + " invited you to join " + mode + "!", run.Ui.ReadText("Dialogs/Game Invite Dialog/Card/Dialog Text".Insert(0, "TolvikHandler/Canvas/")));
+        Assert.Equal(root.PD.PlayerId, root.MatchSession.InviterId);
+
+        run.Ui.Click("Invite Decline");
+        run.WaitFor(() => !root.GameInviteDialogBox.ActiveSelf, "the dialog to close");
+        Assert.False(root.ErrorDialogBox.ActiveSelf);
+    }
 }
