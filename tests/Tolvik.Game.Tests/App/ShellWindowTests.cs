@@ -46,7 +46,12 @@ public sealed class ShellWindowTests
         WebSocketHandler.ResetStatics();
         AppServices.Current = services;
 
-        var world = Tolvik.Game.Startup.GameWorld.Create(headless: false, seed: 3);
+        // The game's systems, with a silent sound device: a test host opens no audio device of its own.
+        var world = new World(fixedFrameStep: null, seed: 3);
+        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
+        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
+        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
+        UiSystem.For(world);
         Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
         var tour = new Tour(world, folder);
         var errors = new List<string>();
