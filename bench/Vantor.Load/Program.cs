@@ -17,6 +17,8 @@ if (options.Help)
     return 0;
 }
 
+// Thousands of receive loops and senders: start with enough pool threads that none waits for injection.
+ThreadPool.SetMinThreads(Environment.ProcessorCount * 8, Environment.ProcessorCount * 8);
 Directory.CreateDirectory(options.Data);
 using var served = options.Url is null ? await ServedServer.StartAsync(options.Data, !options.WorkstationGc) : null;
 var baseUrl = options.Url ?? served!.BaseUrl;

@@ -125,19 +125,21 @@ internal static class Scenarios
 
         await Task.Delay(TimeSpan.FromSeconds(2)); // warm up
         var cpuStart = target.Server?.CpuTime() ?? TimeSpan.Zero;
+        var ownCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         Volatile.Write(ref measuring, true);
         var watch = Stopwatch.StartNew();
         await Task.Delay(duration);
         Volatile.Write(ref measuring, false);
         var seconds = watch.Elapsed.TotalSeconds;
         var cores = target.Server is null ? double.NaN : (target.Server.CpuTime() - cpuStart).TotalSeconds / seconds;
+        var ownCores = (Process.GetCurrentProcess().TotalProcessorTime - ownCpuStart).TotalSeconds / seconds;
         await Task.WhenAll(senders).WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(_ => { });
 
         var rate = Interlocked.Read(ref delivered) / seconds;
         return new Figures($"relay at {ratePerSecond} actions/s asked", [
             $"pairs: {pairs} ({fleet.Open} connections open at the end), paired in {matchSeconds:F2} s",
             $"relayed game actions per second: {rate:F0} (asked {ratePerSecond}); relay latency {latency.Describe()}",
-            $"server CPU: {cores:F2} cores busy, {rate / cores:F0} relayed actions per second per busy core",
+            $"server CPU: {cores:F2} cores busy, {rate / cores:F0} relayed actions per second per busy core; the load clients used {ownCores:F2} cores",
         ]);
     }
 
