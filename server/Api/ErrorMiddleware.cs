@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http.Features;
 
 namespace Vantor.Server.Api;
 
@@ -48,17 +47,5 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         context.Response.StatusCode = refusal.Status;
         var record = new ErrorRecord(refusal.Title, refusal.Status, refusal.Message);
         return context.Response.WriteAsJsonAsync(record, WireJson.Default.ErrorRecord);
-    }
-}
-
-/// <summary>Applies the configured body limit to every request, including those without a body feature set.</summary>
-internal static class BodyLimit
-{
-    public static void Apply(HttpContext context, long maxBytes)
-    {
-        var feature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (feature is { IsReadOnly: false }) feature.MaxRequestBodySize = maxBytes;
-        if (context.Request.ContentLength > maxBytes)
-            throw new ApiException(413, "Payload Too Large", "The request body is too large.");
     }
 }

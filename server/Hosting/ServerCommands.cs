@@ -46,7 +46,7 @@ public static class ServerCommands
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        var app = VantorServer.Build([.. settings]);
+        var app = VantorServer.Build([.. settings], serving: false);
         await app.Services.GetRequiredService<Storage.Migrator>().MigrateAsync();
         try
         {

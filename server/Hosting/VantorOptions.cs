@@ -5,8 +5,10 @@ public sealed class VantorOptions
 {
     public const string Section = "Vantor";
 
-    /// <summary>The addresses Kestrel listens on, for example "http://127.0.0.1:5080".</summary>
-    public string[] Urls { get; set; } = ["http://127.0.0.1:5080"];
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>The addresses Kestrel listens on, for example "http://127.0.0.1:5080" (the default when none is set).</summary>
+    public string[] Urls { get; set; } = [];
 
     /// <summary>The address clients reach this service by; used in the image addresses it hands out.
     /// Empty: the address of each request is used.</summary>
@@ -25,6 +27,17 @@ public sealed class VantorOptions
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// Fills the list settings left empty. Lists have no defaults in their initialisers because the
+    /// configuration binder adds configured entries to an existing list instead of replacing it.
+    /// </summary>
+    public VantorOptions WithDefaults()
+    {
+        if (Urls.Length == 0) Urls = [DefaultUrl];
+        if (Google.Issuers.Length == 0) Google.Issuers = GoogleOptions.DefaultIssuers;
+        return this;
+    }
 }
 
 public sealed class StorageOptions
@@ -68,7 +81,10 @@ public sealed class GoogleOptions
     /// <summary>The published signing keys (a JSON Web Key Set).</summary>
     public string KeysUrl { get; set; } = "https://www.googleapis.com/oauth2/v3/certs";
 
-    public string[] Issuers { get; set; } = ["https://accounts.google.com", "accounts.google.com"];
+    /// <summary>The accepted token issuers; the provider's two spellings when none is set.</summary>
+    public string[] Issuers { get; set; } = [];
+
+    public static readonly string[] DefaultIssuers = ["https://accounts.google.com", "accounts.google.com"];
 }
 
 public sealed class FacebookOptions

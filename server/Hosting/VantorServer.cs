@@ -20,13 +20,17 @@ namespace Vantor.Server.Hosting;
 /// </summary>
 public static class VantorServer
 {
-    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null)
+    /// <param name="serving">False for operator commands that only use storage: they need no registered app.</param>
+    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null, bool serving = true)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // Settings files are looked for beside the program, wherever it is started from.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(VantorOptions.Section).Get<VantorOptions>() ?? new VantorOptions();
         configure?.Invoke(options);
-        if (options.Apps.Count == 0)
+        options.WithDefaults();
+        if (serving && options.Apps.Count == 0)
             throw new InvalidOperationException("No app is registered: set Vantor:Apps:0:Id (20 characters) and Vantor:Apps:0:Secret (30 characters).");
+        var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
 
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k =>
@@ -43,10 +47,11 @@ public static class VantorServer
         services.AddSingleton(options);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(GameCatalogue.Shared);
-        services.AddSingleton(new Database(options.Storage));
+        // Made by the container so that stopping the service closes its connection pool.
+        services.AddSingleton(_ => new Database(options.Storage));
         services.AddSingleton<Migrator>();
         services.AddHttpContextAccessor();
-        services.AddSingleton<ApiKeys>();
+        services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
         services.AddSingleton<ProviderHttp>();
         services.AddSingleton<Accounts>();
@@ -64,6 +69,7 @@ public static class VantorServer
         services.AddSingleton<Groups>();
         services.AddSingleton<Friends>();
         services.AddSingleton<Scores>();
+        services.AddSingleton<BoardPageCache>();
         services.AddSingleton<Leaderboards>();
         services.AddSingleton<News>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));

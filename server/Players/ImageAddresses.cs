@@ -29,7 +29,8 @@ public sealed class ImageAddresses(VantorOptions options, IHttpContextAccessor h
         throw ApiException.BadRequest("imageUrl must be an https address.");
     }
 
-    private string OwnBase()
+    /// <summary>This service's own address as this request sees it (part of the key of anything cached with addresses in it).</summary>
+    public string OwnBase()
     {
         if (options.PublicUrl.Length > 0) return options.PublicUrl.TrimEnd('/');
         var request = http.HttpContext?.Request;

@@ -11,21 +11,46 @@ public sealed class PlayerDirectory(Database database, IPlayerPresence presence,
     public const int MaxNameLength = 64;
     public const int MaxUsernameLength = 32;
 
+    private static readonly string FindSql = $"SELECT {PlayerRow.Columns()} FROM players WHERE id = @playerId";
+
     public static async Task<PlayerRow?> FindAsync(DbConnection db, string playerId, DbTransaction? tx = null) =>
-        await db.QueryFirstOrDefaultAsync<PlayerRow>(
-            $"SELECT {PlayerRow.Columns()} FROM players WHERE id = @playerId", new { playerId }, tx);
+        (await PlayerRow.ReadAsync(db, FindSql, new { playerId }, PlayerRow.Read, tx)).FirstOrDefault();
 
     /// <summary>1 for the best score; ties are ordered by id, the same order as the score board.</summary>
     public static async Task<int> RankAsync(DbConnection db, PlayerRow player) =>
         1 + await db.ExecuteScalarAsync<int>(
-            "SELECT COUNT(*) FROM players WHERE score > @Score OR (score = @Score AND id < @Id)", new { player.Score, player.Id });
+            // Two counts, each a range of the score index, rather than one OR that would scan the table.
+            "SELECT (SELECT COUNT(*) FROM players WHERE score > @Score) + (SELECT COUNT(*) FROM players WHERE score = @Score AND id < @Id)",
+            new { player.Score, player.Id });
+
+    // On PostgreSQL the player and its rank come in one round trip (each count a range of the score
+    // index); SQLite's planner scans for the correlated counts, and a second statement costs it nothing.
+    private static readonly string FindWithRankSql =
+        $"""
+        SELECT {PlayerRow.Columns("p")},
+            (SELECT COUNT(*) FROM players q WHERE q.score > p.score)
+            + (SELECT COUNT(*) FROM players q WHERE q.score = p.score AND q.id < p.id) + 1
+        FROM players p WHERE p.id = @playerId
+        """;
 
     /// <summary>The detail of one player; the e-mail address only on the player's own detail.</summary>
     public async Task<PlayerDetail> GetDetailAsync(string playerId, bool own, CancellationToken cancel = default)
     {
         await using var db = await database.OpenAsync(cancel);
-        var row = await FindAsync(db, playerId) ?? throw ApiException.NotFound("No such player.");
-        return ToDetail(row, await RankAsync(db, row), own);
+        if (database.Dialect == SqlDialect.Sqlite)
+        {
+            var player = await FindAsync(db, playerId) ?? throw ApiException.NotFound("No such player.");
+            return ToDetail(player, await RankAsync(db, player), own);
+        }
+        var found = await PlayerRow.ReadAsync(db, FindWithRankSql, new { playerId },
+            r => PlayerRow.Fill(new RankedPlayerRow { Rank = r.GetInt32(13) }, r));
+        var row = found.FirstOrDefault() ?? throw ApiException.NotFound("No such player.");
+        return ToDetail(row, row.Rank, own);
+    }
+
+    private sealed class RankedPlayerRow : PlayerRow
+    {
+        public int Rank { get; set; }
     }
 
     public PlayerDetail ToDetail(PlayerRow row, int rank, bool own)

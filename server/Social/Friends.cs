@@ -36,14 +36,14 @@ public sealed class Friends(Database database, PlayerDirectory players, TimeProv
     public Task<List<FriendUserDetail>> ReceivedAsync(string callerId, Paging paging, CancellationToken cancel) =>
         ListAsync(
             $"""
-            SELECT f.id AS LinkId, {PlayerRow.Columns("p")} FROM friendships f JOIN players p ON p.id = f.requester_id
+            SELECT {PlayerRow.Columns("p")}, f.id FROM friendships f JOIN players p ON p.id = f.requester_id
             WHERE f.addressee_id = @callerId AND f.accepted = 0 ORDER BY f.created_at LIMIT @Size OFFSET @Offset
             """, callerId, paging, (row) => new ExtraField(RequestIdField, row.LinkId, "The friend request to accept or reject."), cancel);
 
     public Task<List<FriendUserDetail>> FriendsAsync(string callerId, Paging paging, CancellationToken cancel) =>
         ListAsync(
             $"""
-            SELECT f.id AS LinkId, {PlayerRow.Columns("p")} FROM friendships f
+            SELECT {PlayerRow.Columns("p")}, f.id FROM friendships f
             JOIN players p ON p.id = CASE WHEN f.requester_id = @callerId THEN f.addressee_id ELSE f.requester_id END
             WHERE (f.requester_id = @callerId OR f.addressee_id = @callerId) AND f.accepted = 1
             ORDER BY p.username, p.id LIMIT @Size OFFSET @Offset
@@ -111,7 +111,8 @@ public sealed class Friends(Database database, PlayerDirectory players, TimeProv
     private async Task<List<FriendUserDetail>> ListAsync(string sql, string callerId, Paging paging, Func<LinkedPlayerRow, ExtraField> extra, CancellationToken cancel)
     {
         await using var db = await database.OpenAsync(cancel);
-        var rows = (await db.QueryAsync<LinkedPlayerRow>(sql, new { callerId, paging.Size, paging.Offset })).AsList();
+        var rows = await PlayerRow.ReadAsync(db, sql, new { callerId, paging.Size, paging.Offset },
+            r => PlayerRow.Fill(new LinkedPlayerRow { LinkId = r.GetString(13) }, r));
         var result = new List<FriendUserDetail>(rows.Count);
         foreach (var row in rows)
             result.Add(players.ToFriendDetail(row, await PlayerDirectory.RankAsync(db, row), extra(row)));
@@ -130,5 +131,5 @@ public sealed class Friends(Database database, PlayerDirectory players, TimeProv
 
 internal sealed class LinkedPlayerRow : PlayerRow
 {
-    public string LinkId { get; init; } = "";
+    public string LinkId { get; set; } = "";
 }

@@ -76,11 +76,11 @@ public sealed class Groups(Database database, PlayerDirectory players, VantorOpt
     {
         await using var db = await database.OpenAsync(cancel);
         await GroupRules.RequireGroupAsync(db, null, groupId);
-        var members = (await db.QueryAsync<MemberRow>(
+        var members = await PlayerRow.ReadAsync(db,
             $"""
-            SELECT m.role AS Role, {PlayerRow.Columns("p")} FROM group_members m JOIN players p ON p.id = m.player_id
+            SELECT {PlayerRow.Columns("p")}, m.role FROM group_members m JOIN players p ON p.id = m.player_id
             WHERE m.group_id = @groupId ORDER BY m.role, m.joined_at LIMIT @Size OFFSET @Offset
-            """, new { groupId, paging.Size, paging.Offset })).AsList();
+            """, new { groupId, paging.Size, paging.Offset }, r => PlayerRow.Fill(new MemberRow { Role = r.GetInt32(13) }, r));
         var result = new List<PlayerGroupPlayerDetail>(members.Count);
         foreach (var m in members)
             result.Add(new PlayerGroupPlayerDetail((GroupRole)m.Role, players.ToDetail(m, await PlayerDirectory.RankAsync(db, m), m.Id == callerId)));
@@ -213,5 +213,5 @@ public sealed class Groups(Database database, PlayerDirectory players, VantorOpt
 /// <summary>A member row: the player's columns and the member's role.</summary>
 internal sealed class MemberRow : PlayerRow
 {
-    public int Role { get; init; }
+    public int Role { get; set; }
 }

@@ -60,6 +60,14 @@ public sealed class Database : IAsyncDisposable
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {
         await using var connection = await OpenAsync(cancel);
+        if (connection is SqliteConnection writer)
+        {
+            // In WAL mode NORMAL is still crash-safe for the database; it only skips an fsync per commit.
+            // The setting belongs to the connection and matters only to writers, so it is set here.
+            using var pragma = writer.CreateCommand();
+            pragma.CommandText = "PRAGMA synchronous=NORMAL";
+            await pragma.ExecuteNonQueryAsync(cancel);
+        }
         await using var transaction = connection is SqliteConnection sqlite
             ? sqlite.BeginTransaction(deferred: false)
             : await connection.BeginTransactionAsync(cancel);

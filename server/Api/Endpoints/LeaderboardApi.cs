@@ -24,17 +24,25 @@ internal static class LeaderboardApi
             return Results.Ok();
         });
         api.MapGet("/overall-player-scores", async (HttpContext ctx, Leaderboards boards) =>
-            Board(await boards.ByScoreAsync(ctx.CallerId(), ctx.Request.Paging(), ctx.RequestAborted)));
+            await OwnEntryMarked(ctx, await boards.ByScoreAsync(ctx.Request.Paging())));
         api.MapGet("/overall-player-scores-by-xp", async (HttpContext ctx, Leaderboards boards) =>
-            Board(await boards.ByExperienceAsync(ctx.CallerId(), ctx.Request.Paging(), ctx.RequestAborted)));
+            await OwnEntryMarked(ctx, await boards.ByExperienceAsync(ctx.Request.Paging())));
         api.MapGet("/overall-player-scores-near-me", async (HttpContext ctx, Leaderboards boards) =>
-            Board(await boards.NearCallerAsync(ctx.CallerId(), ctx.Request.Paging(), ctx.RequestAborted)));
+            await OwnEntryMarked(ctx, await boards.NearCallerAsync(ctx.CallerId(), ctx.Request.Paging(), ctx.RequestAborted)));
         api.MapGet("/overall-group-scores", async (HttpContext ctx, Leaderboards boards) =>
-            Board(await boards.GroupsAsync(ctx.CallerId(), ctx.Request.Paging(), ctx.RequestAborted)));
+        {
+            var page = await boards.GroupsAsync(ctx.Request.Paging());
+            var club = await boards.ClubOfAsync(ctx.CallerId(), ctx.RequestAborted);
+            await page.WriteAsync(ctx.Response, e => e.OwnerId == club);
+        });
         api.MapGet("/news", async (HttpContext ctx, News news) =>
             Results.Json(await news.ReadAsync(ctx.Request.Paging(), ctx.Request.Query["title.contains"].ToString(),
                 ctx.Request.Query["content.contains"].ToString(), ctx.RequestAborted), WireJson.Default.ListNewsDetail));
     }
 
-    private static IResult Board(List<LeaderboardEntry> entries) => Results.Json(entries, WireJson.Default.ListLeaderboardEntry);
+    private static Task OwnEntryMarked(HttpContext ctx, BoardPageCache.Page page)
+    {
+        var caller = ctx.CallerId();
+        return page.WriteAsync(ctx.Response, e => e.OwnerId == caller);
+    }
 }

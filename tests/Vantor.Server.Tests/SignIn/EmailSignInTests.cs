@@ -59,6 +59,22 @@ public sealed class EmailSignInTests
     }
 
     [Theory, Sqlite]
+    public async Task TokensExpire(string db)
+    {
+        await using var server = await TestServer.StartAsync(db, o =>
+        {
+            o.SignIn.TokenLifetime = TimeSpan.FromMilliseconds(400);
+            o.SignIn.TokenCacheLifetime = TimeSpan.FromSeconds(30);
+        });
+        var client = server.NewClient();
+        await client.SignInAsync("sub@example.com", "long enough password");
+        client.Expect(200, await client.GetAsync("/u-sdk-api/player"));
+        await Task.Delay(600);
+        // Expired even though this node still remembers having checked it.
+        await client.ExpectErrorAsync(401, await client.GetAsync("/u-sdk-api/player"));
+    }
+
+    [Theory, Sqlite]
     public async Task EveryRequest_NeedsARegisteredApiKey_AndEveryPlayerRequest_AUserToken(string db)
     {
         await using var server = await TestServer.StartAsync(db);

@@ -4,7 +4,7 @@ namespace Vantor.Server.Tests.SignIn;
 
 public sealed class ProviderSignInTests
 {
-    private static Task<TestServer> StartAsync(FakeProvider provider) => TestServer.StartAsync("sqlite", o =>
+    private static Task<TestServer> StartAsync(FakeProvider provider, string db = "sqlite") => TestServer.StartAsync(db, o =>
     {
         o.Google.ClientId = FakeProvider.ClientId;
         o.Google.KeysUrl = provider.BaseUrl + "/certs";
@@ -14,11 +14,11 @@ public sealed class ProviderSignInTests
         o.Facebook.GraphUrl = provider.BaseUrl;
     });
 
-    [Fact]
-    public async Task Google_AcceptsAValidIdToken_AndSignsTheSameUserIntoTheSameAccount()
+    [Theory, Sqlite, Postgres]
+    public async Task Google_AcceptsAValidIdToken_AndSignsTheSameUserIntoTheSameAccount(string db)
     {
         await using var provider = await FakeProvider.StartAsync();
-        await using var server = await StartAsync(provider);
+        await using var server = await StartAsync(provider, db);
         var client = server.NewClient();
 
         var answer = await client.PostJsonAsync("/sdkapi/on-google-login", new { accessToken = provider.GoogleIdToken("g-100"), uniqueIdentifier = "g-100" });
