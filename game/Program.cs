@@ -51,7 +51,9 @@ internal static class Program
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        var services = AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult();
+        // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
+        // straight into a match, the demo or the showcase runs without it and touches none of the user's files.
+        var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
         AppServices.Current = services;
         try
         {
@@ -74,7 +76,7 @@ internal static class Program
             // Stops the local service if this game runs it; games that joined it see their connection end.
             // The frame loop is over: its context would never run the continuations, so wait without it.
             SynchronizationContext.SetSynchronizationContext(null);
-            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -15,6 +15,9 @@ internal static class GameScenes
     /// <summary>The scene a plain start opens.</summary>
     public const string Default = LoginScene.Name;
 
+    /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
+    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name;
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
