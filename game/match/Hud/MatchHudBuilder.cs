@@ -15,8 +15,8 @@ namespace Tolvik.Game.Match.Hud;
 /// </summary>
 /// <remarks>
 /// Top left, the score display: the information panel with one row per side (picture or badge, name, role
-/// marker) and each side's score board at the end of its row. Top right, the phase line (the centre stays free for the goal and the ball). Bottom centre,
-/// the skill panels with one button per power-up and its count. In the middle, the result text.
+/// marker) and each side's score board at the end of its row. Top right, the phase line (the centre stays free for the goal and the ball). Bottom right,
+/// clear of the ball at the kicker's feet, the skill panels with one button per power-up and its count. In the middle, the result text.
 /// </remarks>
 public static class MatchHudBuilder
 {
@@ -201,7 +201,7 @@ public static class MatchHudBuilder
     {
         var panels = canvas.AddRect("SkillPanels");
         var width = 4 * SkillSize + 3 * SkillGap;
-        panels.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(width, SkillSize + 22), new Vector2(0.5f, 0));
+        panels.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(width, SkillSize + 22), new Vector2(1, 0));
         var goalie = SkillPanel(panels.Object, "GoalieSkillPanel", GoalieSkills, hud, theme, drawIcons);
         var kicker = SkillPanel(panels.Object, "ShooterSkillPanel", KickerSkills, hud, theme, drawIcons);
         hud.Goalie_BigHandsAmount = goalie[0];
