@@ -131,10 +131,10 @@ public sealed class EmbeddedService : IAsyncDisposable
         catch (SocketException) { return false; }
     }
 
+    /// <summary>A new local service has the storage's own welcome; two more items give the home page a first feed.</summary>
     private static async Task WelcomeNewsAsync(WebApplication app)
     {
         var news = app.Services.GetRequiredService<News>();
-        await news.PostAsync("Welcome", "Welcome to Tolvik! Five shots each: score more than your rival and keep your nerve.");
         await news.PostAsync("Practice", "New to the spot? Start a practice match from the menu and try curved shots.");
         await news.PostAsync("Clubs", "Found a club with your friends and take on other clubs two against two.");
     }
