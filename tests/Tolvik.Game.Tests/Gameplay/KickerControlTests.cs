@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tolvik.Engine.Input;
+using Tolvik.Engine.Physics;
+using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match.MatchGameData;
+using Tolvik.Game.Match;
+using Tolvik.Game.Tests.Match;
+
+namespace Tolvik.Game.Tests.Gameplay;
+
+public class KickerControlTests
+{
+    /// <summary>
+    /// A screen laid out like the kicker's view at 1280x720: the ball at the bottom, the band across the middle,
+    /// the goal mouth at the top, ground elsewhere. One scene unit is 100 pixels sideways from the centre.
+    /// </summary>
+    private sealed class KickerView : IPointerRayCaster
+    {
+        public bool Cast(Vector2 p, float maxDistance, out RayHit hit)
+        {
+            var x = (p.X - 640f) / 100f;
+            hit = p.Y switch
+            {
+                < 150f => new RayHit(KickerControl.BallTag, Vector3.Zero, "SoccerBall(Clone)"),
+                >= 300f and < 400f => new RayHit(KickerControl.MidPointTag, new Vector3(x, 4f, 1f), "MidPoint"),
+                >= 500f => new RayHit(KickerControl.EndPointTag, new Vector3(x, 2f + (p.Y - 500f) / 100f, 16.14f), "EndPoint"),
+                _ => new RayHit("Ground", new Vector3(x, 0f, 8f), "Ground"),
+            };
+            return true;
+        }
+    }
+
+    private static (MatchClient Client, KickerControl Kicker, ScriptedInput Input) KickerRig(MatchHandler.MatchType type = MatchHandler.MatchType.OneVsOne)
+    {
+        var client = new MatchClient(new LoopbackMatchHub(type), new("me", "Me", "them", "Them"), seed: 3);
+        var input = new ScriptedInput();
+        client.World.Input.Source = input;
+        client.Kicker.Enabled = false;
+        var control = client.Control;
+        client.World.Step();
+        control.ResetParabolaPoints();
+        control.currentPosition = NewMatchControl.PlayerPosition.Kicker;
+        control.matchPhase = NewMatchControl.MatchPhase.ActionKicker;
+        var kicker = client.World.Create("Kicker").Attach(new KickerControl { matchControl = control, rayCaster = new KickerView() });
+        client.World.Step();
+        return (client, kicker, input);
+    }
+
+    private static void Drag(ScriptedInput input, params Vector2[] points)
+    {
+        input.Press(points[0]);
+        foreach (var p in points[1..]) input.MoveTo(p);
+        input.Release(points[^1]).Idle(2);
+    }
+
+    private static CurveSwipeInfo? SentCurve(MatchClient client) =>
+        ((LoopbackMatchSession)client.Control.Session).Hub.Sent.LastOrDefault(a => a.Type == GameActionType.KickerCurve) is { Data: { } data }
+            ? CurveSwipeInfo.ConvertFromJson(data)
+            : null;
+
+    private static void Run(MatchClient client, ScriptedInput input)
+    {
+        while (input.PendingFrames > 0) client.World.Step();
+    }
+
+    [Fact]
+    public void DragThatMissesTheBand_NeverArmsTheRelease()
+    {
+        var (client, kicker, input) = KickerRig();
+        Drag(input, new(640, 100), new(640, 260), new(640, 600));
+        Run(client, input);
+        Assert.True(kicker.BallTouched);
+        Assert.False(kicker.ballKicked);
+        Assert.Null(SentCurve(client));
+    }
+
+    [Fact]
+    public void StraightDrag_BendsUpwardOnly_WithTheMiddleHalfwayToTheEnd()
+    {
+        var (client, kicker, input) = KickerRig();
+        Drag(input, new(640, 100), new(700, 360), new(840, 650));
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        Assert.Equal(new Vector3(1f, 4f, 1f), Vector3Delegate.ConvertTo(curve.midPoint));
+        Assert.Equal(new Vector3(2f, 3.5f, 16.14f), Vector3Delegate.ConvertTo(curve.endPoint));
+        Assert.True(kicker.ballKicked);
+        Assert.True(client.Control.KickerDoneSwipe);
+        Assert.Equal(NewMatchControl.MatchPhase.ActionEnd, client.Control.matchPhase);
+        Assert.False(client.Control.KickTargetMid!.ActiveSelf);
+    }
+
+    [Fact]
+    public void CurvedDrag_IsPulledInToTwoUnitsFromTheMiddle()
+    {
+        var (client, _, input) = KickerRig();
+        Drag(input, new(640, 100), new(700, 360), new(1000, 620), new(1200, 650));
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        Assert.Equal(0.6f, curve.midPoint.x_value, 4);
+        Assert.Equal(2.6f, curve.endPoint.x_value, 4);
+        Assert.Equal(3.5f, curve.endPoint.y_value, 4);
+    }
+
+    [Fact]
+    public void ReleaseOffTheGoalMouth_PutsTheMiddleBackAndLeavesTheKickAvailable()
+    {
+        var (client, kicker, input) = KickerRig();
+        Drag(input, new(640, 100), new(700, 360), new(700, 450));
+        Run(client, input);
+
+        Assert.Equal(NewMatchControl.RestMidPoint, client.Control.Parabola!.Child(1).Transform.LocalPosition);
+        Assert.True(client.Control.KickTargetMid!.ActiveSelf);
+        Assert.Contains("Didn't touch endpoint", client.Log);
+        Assert.False(kicker.ballKicked || kicker.BallTouched || kicker.insidePost);
+
+        Drag(input, new(640, 100), new(700, 360), new(840, 650));
+        Run(client, input);
+        Assert.True(kicker.ballKicked);
+    }
+
+    [Fact]
+    public void CrossingTheBandTwice_PlacesTheMiddleOnTheFirstCrossingOnly()
+    {
+        var (client, kicker, input) = KickerRig();
+        kicker.curvePower = true; // the curve is sent exactly as drawn
+        Drag(input, new(640, 100), new(700, 360), new(700, 450), new(1100, 380), new(1100, 600));
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        Assert.Equal(0.6f, curve.midPoint.x_value, 4);
+        Assert.Equal(4.6f, curve.endPoint.x_value, 4);
+    }
+
+    [Fact]
+    public void PressOffTheBall_IsIgnored()
+    {
+        var (client, kicker, input) = KickerRig();
+        Drag(input, new(640, 200), new(700, 360), new(840, 650));
+        Run(client, input);
+        Assert.False(kicker.BallTouched);
+        Assert.Null(SentCurve(client));
+    }
+
+    [Fact]
+    public void TouchDrag_ShootsLikeTheMouse_RestartingWhileTheFingerRestsOnTheBall()
+    {
+        var (client, kicker, input) = KickerRig();
+        void Finger(Vector2 at, TouchPhase phase) => input.Then(f => f.Touches.Add(new Touch(0, at, Vector2.Zero, phase)));
+        Finger(new(640, 100), TouchPhase.Began);
+        Finger(new(650, 120), TouchPhase.Moved);
+        Finger(new(640, 100), TouchPhase.Stationary); // still on the ball: the drag starts again from here
+        Finger(new(700, 360), TouchPhase.Moved);
+        Finger(new(840, 650), TouchPhase.Moved);
+        Finger(new(840, 650), TouchPhase.Ended);
+        input.Idle(2);
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        Assert.Equal(1f, curve.midPoint.x_value, 4);
+        Assert.Equal(2f, curve.endPoint.x_value, 4);
+        Assert.True(kicker.ballKicked);
+    }
+
+    [Fact]
+    public void DragThroughRealColliders_PlacesTheEndWhereThePointersRayMeetsTheGoalMouth()
+    {
+        var (client, kicker, input) = KickerRig();
+        var world = client.World;
+        world.AddSystem(new PhysicsSystem());
+        // A pinhole camera at (0, 1.5, -3) looking down the pitch, 600 pixels to a unit of view.
+        var camera = new Vector3(0f, 1.5f, -3f);
+        kicker.rayCaster = new PhysicsPointerRayCaster(world, p =>
+            new Ray(camera, Vector3.Normalize(new Vector3((p.X - 640f) / 600f, (p.Y - 360f) / 600f, 1f))));
+        Solid(world, "SoccerBall(Clone)", KickerControl.BallTag, new Vector3(0f, 0.11f, 0f), new Vector3(0.22f), trigger: false);
+        Solid(world, "Band", KickerControl.MidPointTag, new Vector3(0f, 1f, 4f), new Vector3(12f, 0.6f, 0.2f), trigger: true);
+        Solid(world, "Mouth", KickerControl.EndPointTag, new Vector3(0f, 1.8f, 16.14f), new Vector3(10.8f, 3.6f, 0.2f), trigger: true);
+        world.Step();
+
+        Drag(input, new(640, 82), new(640, 320), new(700, 400));
+        Run(client, input);
+
+        var curve = SentCurve(client)!;
+        var end = Vector3Delegate.ConvertTo(curve.endPoint);
+        Assert.Equal(16.04f, end.Z, 2);
+        Assert.Equal(0.1f * 19.04f, end.X, 1);
+        Assert.InRange(end.Y, 2.6f, 2.9f);
+        Assert.Equal(end.X * 0.5f, curve.midPoint.x_value, 3);
+        Assert.True(kicker.ballKicked);
+    }
+
+    private static void Solid(Engine.Core.World world, string name, string tag, Vector3 at, Vector3 size, bool trigger)
+    {
+        var thing = world.Create(name).At(at);
+        thing.Tag = tag;
+        thing.Attach(new BoxCollider { Size = size, IsTrigger = trigger });
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 2f)]     // 5 units right of the middle: pulled in to 2
+    [InlineData(0f, 1.5f, 1.5f)] // 1.5 units: left alone
+    [InlineData(1f, -4f, -1f)]   // to the left: 2 units left of the middle
+    [InlineData(1f, 3f, 3f)]     // exactly 2: left alone
+    public void PullIn_LimitsTheSidewaysBend(float middleX, float endX, float expectedX)
+    {
+        var end = KickerControl.PullIn(new Vector3(middleX, 4f, 1f), new Vector3(endX, 2f, 16f), middleX, endX);
+        Assert.Equal(new Vector3(expectedX, 2f, 16f), end);
+    }
+
+    public static TheoryData<float[], bool> Lines => new()
+    {
+        { [], true },
+        { [10, 10, 300, 400], true },                         // two points
+        { [0, 0, 100, 200, 250, 500], true },                 // one slope
+        { [0, 0, 100, 200, 250, 501], false },                // one pixel off
+        { [0.9f, 0.2f, 100.7f, 200.9f, 200.1f, 400.5f], true }, // truncated to whole pixels first
+        { [0, 0, 0, 300, 0, 700, 1, 900], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void StraightLine_ComparesEverySegmentsSlopeWithTheFirst(float[] xy, bool straight)
+    {
+        var points = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1])).ToList();
+        Assert.Equal(straight, DragShape.StraightLine(points));
+    }
+}
