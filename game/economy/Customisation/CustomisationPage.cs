@@ -98,6 +98,7 @@ public static class CustomisationPage
         pcc.FacialSelectionPrefab = (entry, name) => Marker(entry, name, 30);
 
         pcc.CharacterDisplayModel = BuildStage(scene, page, catalogues, pd);
+        pcc.Stage = pcc.CharacterDisplayModel.Object.Parent;
         page.Attach(pcc);
         nav.PCC = pcc;
         nav.RegisterPage(page);
@@ -135,7 +136,6 @@ public static class CustomisationPage
         foreach (var colour in library.HairColors)
         {
             var button = colours.Object.AddButton("Hair Colour " + colour.Name, "", colour.Tint);
-            button.Looks = new ButtonLooks(colour.Tint, colour.Tint.Lighter(0.2f), colour.Tint.Lighter(0.1f), colour.Tint);
             var holder = button.Object.Attach(new MaterialHolder { material = colour, PCC = pcc });
             button.Clicked.Add(holder.ChooseHairColor);
         }
@@ -155,7 +155,7 @@ public static class CustomisationPage
         var script = tile.Object.Attach(new PlayerCustomizePrefabScript());
         if (owned)
         {
-            var tap = tile.Object.Attach(new Button { Looks = new ButtonLooks(tile.Color, tile.Color.Lighter(0.08f), tile.Color.Lighter(0.04f), tile.Color) });
+            var tap = tile.Object.Attach(new Button());
             tap.Clicked.Add(script.Tap);
             Text(tile.Object, "Name", item.Name, Theme.Caption, Bottom, new Vector2(0, 12), new Vector2(128, 40), TextAlign.Center);
         }
@@ -200,7 +200,7 @@ public static class CustomisationPage
         icon.KeepAspect = true;
         icon.Rect.Stretch(inset: 6);
         var script = swatch.Object.Attach(new PlayerCustomizePrefabScript());
-        var tap = swatch.Object.Attach(new Button { Looks = new ButtonLooks(colour, colour.Lighter(0.15f), colour.Lighter(0.08f), colour) });
+        var tap = swatch.Object.Attach(new Button());
         tap.Clicked.Add(script.Tap);
         return script;
     }
@@ -237,13 +237,20 @@ public static class CustomisationPage
         var camera = eye.AddBehaviour<Camera>();
         camera.FieldOfView = 30;
         camera.ClearColor = Theme.Navy;
-        // The stand sits left of the screen's centre: the camera stands to the right so the character appears there.
-        eye.Transform.Position = new Vector3(1.55f, 1.25f, -6.2f);
-        eye.Transform.EulerAngles = new Vector3(4, 0, 0);
+        // The character faces the camera. The stand sits left of the screen's centre, so the camera looks
+        // past the character on its other side and the character appears over the stand.
+        eye.Transform.Position = new Vector3(StandOffset, StandLevel, 9f);
+        eye.Transform.LookAt(new Vector3(StandOffset, StandLevel, 0));
         stage.SetActive(false);
         page.Attach(new StageVisibility { Stage = stage });
         return model;
     }
+
+    /// <summary>How far the camera stands beside the character, in scene units, to frame it over the stand.</summary>
+    private const float StandOffset = -1.41f;
+
+    /// <summary>The camera's height: it looks level, with the character's feet on the stand's disc.</summary>
+    private const float StandLevel = 1.52f;
 
     private static Color GradeColour(ItemRarity grade) => grade switch
     {

@@ -32,7 +32,7 @@ public sealed partial class PlayerCustomisationController
         for (var i = first; i < end; i++)
         {
             var item = CurrentItemList[i];
-            var entry = !item.IsPremium ? PlayerOwnItemPrefab(grid, item, false)
+            var entry = !item.IsPremium || IsNone(item) ? PlayerOwnItemPrefab(grid, item, false)
                 : Owns(item) ? PlayerOwnItemPrefab(grid, item, true)
                 : PlayerNotOwnItemPrefab(grid, item);
             entry.Bind(this, item);

@@ -57,6 +57,9 @@ public sealed partial class PlayerCustomisationController : Behaviour, IPendingL
     public Label PageText { get; set; } = null!;
 
     public CharacterModelPrefabScript CharacterDisplayModel { get; set; } = null!;
+
+    /// <summary>The display character's stage (its light and camera), shown while the page is.</summary>
+    public SceneObject? Stage { get; set; }
     public SceneObject CharacterSkinContent { get; set; } = null!;
     public SceneObject CharacterEyeContent { get; set; } = null!;
 
@@ -92,8 +95,10 @@ public sealed partial class PlayerCustomisationController : Behaviour, IPendingL
         for (var i = 0; i < ButtonList.Length; i++)
         {
             var open = i == (int)option;
-            if (i < SelectionList.Length && SelectionList[i].Length == 2)
-                ButtonList[i].Looks = ButtonList[i].Looks with { Normal = SelectionList[i][0], Disabled = SelectionList[i][1] };
+            // The open tab cannot be pressed again; it shows its selected colour rather than the dimmed disabled look.
+            if (i < SelectionList.Length && SelectionList[i].Length == 2 && ButtonList[i].Skin is Panel skin)
+                skin.Color = SelectionList[i][open ? 1 : 0];
+            ButtonList[i].Looks = ButtonList[i].Looks with { Disabled = Engine.Rendering.Color.White };
             ButtonList[i].Interactable = !open;
             PanelList[i].SetActive(open);
         }
@@ -103,17 +108,26 @@ public sealed partial class PlayerCustomisationController : Behaviour, IPendingL
         UpdatePlayerCustomizationPanel(PageToggle.Stay);
     }
 
-    /// <summary>The catalogue entries a tab lists: the plain ones first, then the premium ones.</summary>
+    /// <summary>
+    /// The catalogue entries a tab lists: the plain ones first, then the premium ones. A premium list's
+    /// "None" entry only means something for the misc item (wear none); on the other tabs the plain items
+    /// are the way out of a premium one, so it is left out there.
+    /// </summary>
     public List<GameItem> ItemsOf(CustomizaPanelOption option) => option switch
     {
         CustomizaPanelOption.Skin => [.. Library.Skins],
-        CustomizaPanelOption.HairHat => [.. Library.Hairs, .. Library.Premium_Hats],
-        CustomizaPanelOption.Top => [.. Library.Tops, .. Library.Premium_Torso],
-        CustomizaPanelOption.Bottom => [.. Library.Bottoms, .. Library.Premium_Trousers],
-        CustomizaPanelOption.Shoe => [.. Library.Shoes, .. Library.Premium_Shoes],
+        CustomizaPanelOption.HairHat => [.. Library.Hairs, .. Wearable(Library.Premium_Hats)],
+        CustomizaPanelOption.Top => [.. Library.Tops, .. Wearable(Library.Premium_Torso)],
+        CustomizaPanelOption.Bottom => [.. Library.Bottoms, .. Wearable(Library.Premium_Trousers)],
+        CustomizaPanelOption.Shoe => [.. Library.Shoes, .. Wearable(Library.Premium_Shoes)],
         CustomizaPanelOption.Glove => [.. Library.Gloves],
         _ => [.. Library.Premium_Misc],
     };
+
+    private static IEnumerable<GameItem> Wearable(List<GameItem> premium) => premium.Where(i => !IsNone(i));
+
+    /// <summary>The premium lists' "nothing" entry: free, never owned, shown like a plain item.</summary>
+    public static bool IsNone(GameItem item) => item.Name == GameAsset.NoneItemName;
 
     public void UpdatePlayerCustomizationPanel(PageToggle toggle)
     {
@@ -182,8 +196,14 @@ public sealed partial class PlayerCustomisationController : Behaviour, IPendingL
         HairColorOM = PD.C_HairColor;
         CharacterDisplayModel.playerData = PD;
         CharacterDisplayModel.HoldingPage = this;
+        // The stage comes on first, so the parts switched off below are switched off on a live model.
+        Stage?.SetActive(true);
         CharacterDisplayModel.DisablePremiumGameItems();
         CharacterDisplayModel.ChangeModelMeshRenderer(MatchHandler.PlayerType.Player);
+        // Only a power-up in a match lights the power glove. Its switch may already read "off" while its pieces
+        // still show (a switch made while off never hid them), so it is turned on and off to hide them for sure.
+        CharacterDisplayModel.SetPowerGloveVisible(true);
+        CharacterDisplayModel.SetPowerGloveVisible(false);
         SetGameItemInPendingToDefault();
         HairColorPanel.SetActive(false);
         ConfirmButton.SetActive(false);

@@ -61,6 +61,7 @@ public sealed class ShopController : Behaviour
         for (var i = 0; i < buttons.Length; i++)
         {
             var open = i == num;
+            buttons[i].Looks = buttons[i].Looks with { Disabled = White };
             buttons[i].Interactable = !open;
             if (i < TabHighlights.Length) TabHighlights[i].SetActive(open);
             panels[i].SetActive(open);
@@ -103,8 +104,9 @@ public sealed class ShopController : Behaviour
 
     private static void Select(Button button, Color[] looks, SceneObject panel, bool selected)
     {
-        // A selected sub-tab cannot be pressed again, so its selected look is the button's disabled look.
-        if (looks.Length == 2) button.Looks = button.Looks with { Normal = looks[0], Disabled = looks[1] };
+        // A selected sub-tab cannot be pressed again; it keeps its full colour rather than the dimmed disabled look.
+        if (looks.Length == 2 && button.Skin is Panel skin) skin.Color = looks[selected ? 1 : 0];
+        button.Looks = button.Looks with { Disabled = White };
         button.Interactable = !selected;
         panel.SetActive(selected);
     }

@@ -47,7 +47,6 @@ public static class ShopPage
         for (var i = 0; i < tabs.Length; i++)
         {
             var tab = page.Object.AddButton(tabs[i].Name, tabs[i].Text, Theme.Navy);
-            tab.Looks = tab.Looks with { Normal = Theme.Navy, Disabled = Theme.Navy.Lighter(0.08f) };
             tab.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(32 + i * 236, -92), new Vector2(224, 52), TopLeft);
             tab.Clicked.Add(tabs[i].Open);
             buttons[i] = tab;
