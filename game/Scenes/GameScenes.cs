@@ -20,5 +20,6 @@ internal static class GameScenes
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        Economy.Shop.ShopPreviewScenes.Register(scenes);
     }
 }

@@ -114,7 +114,7 @@ public static class MainMenuScene
         coin.CornerRadius = 14;
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(28, 28), new Vector2(0, 0.5f));
         dh.CurrencyAmount = Text(coins.Object, "Currency Amount", "0", theme.Body, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 34), TextAlign.Right);
-        var toShop = coins.Object.Attach(new Button { Looks = new ButtonLooks(theme.Navy, theme.NavyRaised, theme.Navy, theme.Navy) });
+        var toShop = coins.Object.Attach(new Button());
         toShop.Clicked.Add(() => nav.ToggleShopPage(true));
         nav.DH = dh;
     }
