@@ -3,9 +3,6 @@ namespace Tolvik.Engine.Audio;
 /// <summary>A sound in memory: mono samples between -1 and 1 at <see cref="SampleRate"/> samples per second.</summary>
 public sealed class AudioClip
 {
-    /// <summary>The sample rate clips are synthesised at unless told otherwise.</summary>
-    public const int DefaultSampleRate = ClipSynth.DefaultSampleRate;
-
     public AudioClip(string name, float[] samples, int sampleRate = ClipSynth.DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);

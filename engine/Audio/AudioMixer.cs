@@ -57,9 +57,6 @@ public sealed class AudioMixer
         return false;
     }
 
-    /// <summary>Reads an exposed parameter in decibels; 0 when no such parameter exists.</summary>
-    public float GetFloat(string parameter) => TryGetFloat(parameter, out var db) ? db : 0;
-
     private MixerGroup AddGroupCore(string name, MixerGroup? parent, string? parameter)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -1,8 +1,10 @@
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Startup;
 using Tolvik.Game.Demo;
 using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Scenes.Menu;
 using Tolvik.Game.Scenes.Showcase;
 
 namespace Tolvik.Game.Scenes;
@@ -13,11 +15,16 @@ internal static class GameScenes
     /// <summary>The scene a plain start opens.</summary>
     public const string Default = LoginScene.Name;
 
+    /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
+    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name || Economy.Shop.ShopPreviewScenes.Names.Contains(scene);
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(LoginScene.Name, LoginScene.Build);
-        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        // The main menu needs the app's services (backend, stores); a world without them (scene tests of the
+        // match) gets the plain practice menu under the same name.
+        scenes.Register(MainMenuScene.Name, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         Economy.Shop.ShopPreviewScenes.Register(scenes);

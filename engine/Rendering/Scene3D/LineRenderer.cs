@@ -15,8 +15,24 @@ public sealed class LineRenderer : Behaviour
     /// <summary>True: positions are in world space; false: in the object's local space.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
-    /// <summary>How many of <see cref="Positions"/> are drawn (the array may be longer to avoid reallocating).</summary>
-    public int PositionCount { get; set; }
+    private int _count;
+
+    /// <summary>
+    /// How many of <see cref="Positions"/> are drawn (the array may be longer to avoid reallocating). Raising
+    /// it grows the array, keeping the positions already set; new ones start where the last one was.
+    /// </summary>
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (_positions.Length < value) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
+            var last = _count > 0 ? _positions[_count - 1] : Vector3.Zero;
+            for (var i = _count; i < value; i++) _positions[i] = last;
+            _count = value;
+        }
+    }
 
     public Vector3[] Positions => _positions;
 

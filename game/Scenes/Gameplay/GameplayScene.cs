@@ -44,7 +44,8 @@ public static class GameplayScene
 
         var camera = MainCamera(scene);
         var points = Points(scene);
-        var session = new PracticeSession();
+        var launch = MatchLaunch.Next;
+        var session = launch.Session ?? new OfflineMatchSession(MatchLaunch.PracticeRoster);
 
         var practiceObject = scene.Create("PracticeMatchControl");
         var practice = new PracticeMatchControl();
@@ -52,9 +53,11 @@ public static class GameplayScene
         practiceObject.Attach(practice);
 
         var controllerObject = scene.Create(ControllerName);
+        var sounds = controllerObject.Attach(new MatchSoundBoard());
         controllerObject.Attach(new NewMatchControl
         {
             Session = session,
+            Sounds = sounds,
             PMC = practice,
             MainCamera = camera,
             SpawnBallPoint = points.Ball,
@@ -79,8 +82,9 @@ public static class GameplayScene
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
 
-        var launch = MatchLaunch.Next;
-        if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
+        if (launch.Autoplay && controller.IsPractice) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
+        if (launch.Autoplay && !controller.IsPractice) controllerObject.Attach(new MatchAutoplay { Control = controller });
+        if (!controller.IsPractice) controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
         if (launch.PracticeSide is { } side)
         {
             // Chosen before the scene was loaded: start as soon as the scene's first frame runs.
@@ -133,7 +137,7 @@ public static class GameplayScene
             Standby: Point("SpawnStandbyPoint", StandbySpot, yaw: 60),
             KickerView: Point("KickerPerspective", new Vector3(1.1f, 2.4f, -7.4f), new Vector3(0.2f, 1.2f, GoalLineZ)),
             GoalieView: Point("GoaliePerspective", new Vector3(0, 5.4f, NetBackZ + 3.2f), new Vector3(0, 0.4f, 1.5f)),
-            KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(3.4f, 2.2f, 4.6f), KickerSpot + new Vector3(0, 1.3f, 0)),
+            KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(4.4f, 2.6f, 6f), KickerSpot + new Vector3(0, 1.2f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
             GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)));

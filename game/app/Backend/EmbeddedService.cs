@@ -60,7 +60,8 @@ public sealed class EmbeddedService : IAsyncDisposable
             var fresh = !File.Exists(databasePath);
             // Keep the last port when it is free, so games that lost this service find it again at the same address.
             var port = previous is not null && Uri.TryCreate(previous.Url, UriKind.Absolute, out var uri) && IsFree(uri.Port) ? uri.Port : 0;
-            var app = VantorServer::Vantor.Server.Hosting.VantorServer.Build([], options =>
+            // Inside the game the service reports only warnings, so its lines do not drown the game's own log.
+            var app = VantorServer::Vantor.Server.Hosting.VantorServer.Build(["--Logging:LogLevel:Default=Warning"], options =>
             {
                 options.Urls = [$"http://127.0.0.1:{port}"];
                 options.PublicUrl = "";
@@ -81,9 +82,17 @@ public sealed class EmbeddedService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_app is null) return;
-        await _app.StopAsync();
+        // Open realtime connections never end on their own: give requests a moment, then drop them, so a
+        // quitting game does not hang on the players still connected.
+        using (var grace = new CancellationTokenSource(StopGrace))
+        {
+            try { await _app.StopAsync(grace.Token); }
+            catch (OperationCanceledException) { }
+        }
         await _app.DisposeAsync();
     }
+
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
     private static BackendEndpoint EndpointFor(string url, LocalAppIdentity identity) =>
         new(url, ClientSettings.DeriveSocketUrl(url), identity.AppId, identity.AppSecret);

@@ -185,8 +185,8 @@ public static class LoginScene
         var selection = card.Attach(new CharacterSelection { Carousel = carousel });
         selection.listOfCharacter.AddRange(CharacterSelection.Presets(services.Catalogues.GameItemLibrary));
         foreach (var character in selection.listOfCharacter) CharacterSelection.AddPage(content, character);
-        var left = At(card.AddButton("Character Left", "<", theme.NavyRaised), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 72));
-        var right = At(card.AddButton("Character Right", ">", theme.NavyRaised), new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
+        var left = At(card.AddButton("Character Left", "<", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 72));
+        var right = At(card.AddButton("Character Right", ">", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }), new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
         left.Clicked.Add(() => carousel.Previous());
         right.Clicked.Add(() => carousel.Next());
         Caption(card, "Character Note", "Drag or use the arrows. You can change your look later.", new Vector2(0, -480), 700);

@@ -99,6 +99,8 @@ public static class MainMenuScene
         dh.PlayerIcon = iconFrame.Object.AddImage("Player Icon");
         dh.PlayerIcon.Rect.Stretch(inset: 4);
         dh.PlayerIcon.KeepAspect = true;
+        dh.PlayerIcon.Visible = false;
+        dh.PlayerInitial = Text(iconFrame.Object, "Player Initial", "", theme.Heading, Centre, Vector2.Zero, new Vector2(56, 56), TextAlign.Center);
         dh.PlayerNameText = Text(strip.Object, "Player Name Text", "", theme.Body, new Vector2(0, 1), new Vector2(78, -4), new Vector2(200, 30));
         dh.PlayerLevelText = Text(strip.Object, "Player Level Text", "LV1", theme.Body, new Vector2(0, 0), new Vector2(78, 4), new Vector2(60, 30), color: theme.Accent);
         var track = strip.Object.AddPanel("Player Exp Track", theme.Navy);
@@ -312,7 +314,8 @@ public static class MainMenuScene
         var note = Text(card, "Settings Note", "Settings last until you close the game.", theme.Caption, TopLeft, new Vector2(48, -300), new Vector2(600, 28), color: theme.MutedText);
         note.Wrap = true;
 
-        var handler = new SettingsHandler { audioMixer = services.Mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
+        var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
+        var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
         AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => _ = handler.LogOut());
         AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
         {

@@ -1,6 +1,5 @@
 using Tolvik.Engine.Audio;
 using Tolvik.Engine.Core;
-using Tolvik.Engine.Timing;
 using Tolvik.Game.App.Root;
 
 namespace Tolvik.Game.App.Music;
@@ -8,7 +7,7 @@ namespace Tolvik.Game.App.Music;
 /// <summary>
 /// The app's one music player, kept across scenes: the login theme on a loop, a shuffled menu playlist
 /// that never plays one song twice in a row (showing a credit for the songs that need one), the crowd
-/// sounds of a match, and fades between scenes. Plays through the mixer's master group.
+/// sounds of a match, and fades between scenes. Plays through the mixer's music group.
 /// </summary>
 public sealed class MusicHandler : Behaviour
 {
@@ -41,9 +40,8 @@ public sealed class MusicHandler : Behaviour
         }
         Instance = this;
         if (Object.Parent is null) World.KeepAcrossScenes(Object);
-        var services = TolvikHandler.Instance?.Services;
         audioSource = Object.AddBehaviour<AudioSource>();
-        audioSource.OutputGroup = services?.Mixer.Master;
+        audioSource.OutputGroup = World.GetSystem<AudioSystem>()?.Mixer.Music;
         // Synthesise the playlist off the main thread so the first song is ready when the menu opens.
         var songs = new List<Song>([LoginSceneMusic, .. MusicLibrary, .. MusicLibrary_Credited]);
         _ = Task.Run(() => { foreach (var song in songs) song.Warm(); });

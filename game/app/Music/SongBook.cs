@@ -49,59 +49,56 @@ public static class SongBook
     {
         var beat = 60.0 / bpm;
         var barSeconds = beat * 4;
-        var total = Synth.SampleCount(barSeconds * bars, SampleRate);
-        var mix = new float[total];
+        var mix = new float[ClipSynth.SampleCount(barSeconds * bars, SampleRate)];
         var random = new Random(melodySeed);
 
         for (var bar = 0; bar < bars; bar++)
         {
             var degree = progression[bar % progression.Length];
-            var start = Synth.SampleCount(bar * barSeconds, SampleRate);
+            var start = ClipSynth.SampleCount(bar * barSeconds, SampleRate);
             // Pad: the triad held for the bar.
             foreach (var step in new[] { 0, 2, 4 })
             {
-                var pitch = root - 12 + Degree(degree + step);
-                var pad = Synth.Tone(Waveform.Triangle, Note.Frequency(pitch), Note.Frequency(pitch), barSeconds, 0.10f, sampleRate: SampleRate);
-                new Envelope(0.2, 0, 1f, 0.3).Apply(pad, SampleRate);
-                SampleMath.MixInPlace(mix, pad, 1f, start);
+                var pad = ClipSynth.Sine(Frequency(root - 12 + Degree(degree + step)), barSeconds, 0.10f, rate: SampleRate);
+                MixAt(mix, ClipSynth.Envelope(pad, 0.2, 0, 1f, 0.3, SampleRate), start);
             }
             // Bass on the beats.
             for (var b = 0; b < 4; b++)
             {
-                var pitch = root - 24 + Degree(degree + (b == 2 ? 4 : 0));
-                var bass = Synth.Tone(Waveform.Square, Note.Frequency(pitch), Note.Frequency(pitch), beat * 0.9, 0.12f, sampleRate: SampleRate);
-                Envelope.Pluck.Apply(bass, SampleRate);
-                SampleMath.MixInPlace(mix, bass, 1f, start + Synth.SampleCount(b * beat, SampleRate));
+                var bass = ClipSynth.Square(Frequency(root - 24 + Degree(degree + (b == 2 ? 4 : 0))), beat * 0.9, 0.10f, rate: SampleRate);
+                MixAt(mix, Pluck(bass), start + ClipSynth.SampleCount(b * beat, SampleRate));
             }
             // Melody: eighth notes drawn from the chord and its neighbours, with rests.
             for (var e = 0; e < 8; e++)
             {
                 if (random.NextDouble() < 0.25) continue;
                 var step = new[] { 0, 2, 4, 5, 7 }[random.Next(5)];
-                var pitch = root + 12 * (bright ? 1 : 0) + Degree(degree + step) - (bright ? 12 : 0);
-                var note = Synth.Tone(bright ? Waveform.Square : Waveform.Sine, Note.Frequency(pitch), Note.Frequency(pitch), beat * 0.5, 0.09f, sampleRate: SampleRate);
-                Envelope.Pluck.Apply(note, SampleRate);
-                SampleMath.MixInPlace(mix, note, 1f, start + Synth.SampleCount(e * beat * 0.5, SampleRate));
+                var hz = Frequency(root + Degree(degree + step));
+                var note = bright ? ClipSynth.Square(hz, beat * 0.5, 0.07f, rate: SampleRate) : ClipSynth.Sine(hz, beat * 0.5, 0.12f, rate: SampleRate);
+                MixAt(mix, Pluck(note), start + ClipSynth.SampleCount(e * beat * 0.5, SampleRate));
             }
             // Drums: a soft kick on 1 and 3, a hat on every eighth.
             for (var e = 0; e < 8; e++)
             {
-                var at = start + Synth.SampleCount(e * beat * 0.5, SampleRate);
-                if (e % 4 == 0)
-                {
-                    var kick = Synth.Tone(Waveform.Sine, 120, 45, 0.18, 0.35f, sampleRate: SampleRate);
-                    Envelope.ApplyStrike(kick, 0.002, 0.05, SampleRate);
-                    SampleMath.MixInPlace(mix, kick, 1f, at);
-                }
-                var hat = Synth.Noise(0.04, melodySeed * 100 + bar * 8 + e, 0.05f, SampleRate);
-                Envelope.ApplyStrike(hat, 0.001, 0.01, SampleRate);
-                SampleMath.MixInPlace(mix, hat, 1f, at);
+                var at = start + ClipSynth.SampleCount(e * beat * 0.5, SampleRate);
+                if (e % 4 == 0) MixAt(mix, ClipSynth.Decay(ClipSynth.Sine(120, 0.18, 0.35f, endHz: 45, rate: SampleRate), 0.05, SampleRate), at);
+                MixAt(mix, ClipSynth.Decay(ClipSynth.Noise(0.04, 0.05f, melodySeed * 100 + bar * 8 + e, SampleRate), 0.01, SampleRate), at);
             }
         }
-        SampleMath.LowPassInPlace(mix, 6000, SampleRate);
-        SampleMath.FadeEndsInPlace(mix, 0.05, 1.0, SampleRate);
-        SampleMath.NormalizeInPlace(mix, 0.7f);
-        return new AudioClip(title, mix, SampleRate);
+        var shaped = ClipSynth.LowPass(mix, 6000, SampleRate);
+        shaped = ClipSynth.Envelope(shaped, 0.05, 0, 1f, 1.0, SampleRate);
+        return new AudioClip(title, ClipSynth.Normalize(shaped, 0.7f), SampleRate);
+    }
+
+    private static float[] Pluck(float[] note) => ClipSynth.Envelope(note, 0.005, 0.12, 0.4f, 0.08, SampleRate);
+
+    private static double Frequency(int pitch) => 440.0 * Math.Pow(2, (pitch - 69) / 12.0);
+
+    /// <summary>Adds <paramref name="part"/> into <paramref name="target"/> from sample <paramref name="at"/> on.</summary>
+    private static void MixAt(float[] target, float[] part, int at)
+    {
+        var n = Math.Min(part.Length, target.Length - at);
+        for (var i = 0; i < n; i++) target[at + i] += part[i];
     }
 
     private static int Degree(int degree)
@@ -113,11 +110,13 @@ public static class SongBook
 
     private static AudioClip CrowdClip(string name, double seconds, int seed, float swell, double pitch)
     {
-        var noise = Synth.Noise(seconds, seed, 0.5f, SampleRate);
-        SampleMath.LowPassInPlace(noise, pitch, SampleRate);
-        SampleMath.TremoloInPlace(noise, 0.7 + seed * 0.13, swell * 0.5f, SampleRate);
-        SampleMath.FadeEndsInPlace(noise, swell > 0.5f ? 0.3 : 0.05, swell > 0.5f ? 1.0 : 0.05, SampleRate);
-        SampleMath.NormalizeInPlace(noise, 0.6f);
-        return new AudioClip(name, noise, SampleRate);
+        var noise = ClipSynth.LowPass(ClipSynth.Noise(seconds, 0.5f, seed, SampleRate), pitch, SampleRate);
+        // The stands breathe: a slow swell of the roar's loudness.
+        var rate = 0.7 + seed * 0.13;
+        for (var i = 0; i < noise.Length; i++)
+            noise[i] *= 1f - swell * 0.5f * (0.5f + 0.5f * MathF.Sin((float)(2 * Math.PI * rate * i / SampleRate)));
+        var edge = swell > 0.5f ? 0.3 : 0.05;
+        noise = ClipSynth.Envelope(noise, edge, 0, 1f, swell > 0.5f ? 1.0 : 0.05, SampleRate);
+        return new AudioClip(name, ClipSynth.Normalize(noise, 0.6f), SampleRate);
     }
 }

@@ -46,7 +46,8 @@ internal sealed class RootOverlay
         // Ping in the top-right corner, over everything but the dialogs.
         var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption, TextAlign.Right);
         ping.Color = theme.MutedText;
-        ping.Rect.Place(new Vector2(1, 1), new Vector2(-16, -8), new Vector2(200, 24));
+        // Under the top bar of the menu, clear of the coins.
+        ping.Rect.Place(new Vector2(1, 1), new Vector2(-24, -94), new Vector2(200, 24));
 
         var credit = BuildMusicCredit(canvasObject);
 

@@ -92,6 +92,7 @@ public sealed partial class TolvikHandler : Behaviour
         _errorHandler = OnBackendError;
         Vantor.OnReceiveAPIError += _errorHandler;
         BackendReady = ConfigureBackend();
+        World.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>Completes once the backend client is configured (the local service found or started if need be).</summary>
@@ -113,6 +114,7 @@ public sealed partial class TolvikHandler : Behaviour
 
     private void Unsubscribe()
     {
+        World.SceneLoaded -= OnSceneLoaded;
         if (_errorHandler is not null) Vantor.OnReceiveAPIError -= _errorHandler;
         _errorHandler = null;
     }

@@ -24,8 +24,8 @@ public sealed class SettingsHandler : Behaviour
 
     protected override void OnCreated()
     {
-        BackgroundMusicVolume.SetValueQuietly(audioMixer.GetFloat(AudioMixer.MasterVolumeParameter));
-        SFXMusicVolume.SetValueQuietly(audioMixer.GetFloat(AudioMixer.SfxParameter));
+        if (audioMixer.TryGetFloat(AudioMixer.MasterVolumeParameter, out var master)) BackgroundMusicVolume.SetValueQuietly(master);
+        if (audioMixer.TryGetFloat(AudioMixer.SfxParameter, out var sfx)) SFXMusicVolume.SetValueQuietly(sfx);
         BackgroundMusicVolume.ValueChanged.Add(SetGameVolumeValue);
         SFXMusicVolume.ValueChanged.Add(SetSFXValue);
         for (var i = 0; i < Toggle.Length; i++)

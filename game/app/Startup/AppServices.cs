@@ -17,7 +17,7 @@ public sealed class AppServices : IAsyncDisposable
     private EmbeddedService? _local;
 
     public AppServices(XdgPaths paths, KeyValueStore store, ICredentialStore credentials, ClientSettings settings,
-        TolvikCatalogues catalogues, EngineLog log, AudioDevice audio)
+        TolvikCatalogues catalogues, EngineLog log)
     {
         Paths = paths;
         Store = store;
@@ -25,7 +25,6 @@ public sealed class AppServices : IAsyncDisposable
         Settings = settings;
         Catalogues = catalogues;
         Log = log;
-        Audio = audio;
     }
 
     /// <summary>The services of this run; set at start-up before the first scene loads.</summary>
@@ -40,14 +39,18 @@ public sealed class AppServices : IAsyncDisposable
     public ClientSettings Settings { get; }
     public TolvikCatalogues Catalogues { get; }
     public EngineLog Log { get; }
-    public AudioDevice Audio { get; }
+    /// <summary>The mixer pages use when the world has no sound system of its own (tests, tools).</summary>
     public AudioMixer Mixer { get; } = new();
 
     /// <summary>The local service this game runs or joined; null when a server is configured or none was needed yet.</summary>
     public EmbeddedService? LocalService => _local;
 
-    /// <summary>Opens everything from the process environment (or <paramref name="environment"/> in tests).</summary>
-    public static async Task<AppServices> OpenAsync(Func<string, string?>? environment = null, EngineLog? log = null, bool withSound = true)
+    /// <summary>
+    /// Opens everything from the process environment (or <paramref name="environment"/> in tests).
+    /// <paramref name="useKeyring"/> false (headless, tests) keeps secrets in the private file rather than
+    /// the desktop keyring.
+    /// </summary>
+    public static async Task<AppServices> OpenAsync(Func<string, string?>? environment = null, EngineLog? log = null, bool useKeyring = true)
     {
         environment ??= Environment.GetEnvironmentVariable;
         log ??= EngineLog.Shared;
@@ -56,13 +59,18 @@ public sealed class AppServices : IAsyncDisposable
         XdgPaths.Ensure(paths.ConfigDirectory);
         var store = KeyValueStore.OpenIn(paths, log);
         // Tests and headless bots keep their token in the private file, never in the user's desktop keyring.
-        ICredentialStore credentials = withSound
+        ICredentialStore credentials = useKeyring
             ? await CredentialStores.OpenDefaultAsync(paths, ApplicationFolder, log)
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
         var catalogues = Content.Art.GameArt.LoadCatalogues();
-        var audio = withSound ? AudioDevice.Open(log) : AudioDevice.Silent();
-        return new AppServices(paths, store, credentials, settings, catalogues, log, audio);
+        // Player pictures arrive as PNG or JPEG bytes; the platform's decoder turns them into sprites.
+        PictureDownload.Decoder ??= static (name, bytes) =>
+        {
+            var picture = PictureDecoder.Decode(bytes);
+            return new Tolvik.Engine.Rendering.Sprite(name, picture.Width, picture.Height, picture.Rgba);
+        };
+        return new AppServices(paths, store, credentials, settings, catalogues, log);
     }
 
     /// <summary>
@@ -89,6 +97,5 @@ public sealed class AppServices : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopLocalServiceAsync();
-        Audio.Dispose();
     }
 }

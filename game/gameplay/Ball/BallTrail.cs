@@ -23,7 +23,7 @@ public sealed class BallTrail : Behaviour
     protected override void OnStarted()
     {
         if (SceneParts.Line(Object) is not { } line) return;
-        SceneParts.SetPositionCount(line, 2);
+        line.PositionCount = 2;
         line.SetPosition(0, Transform.Position + OffSet);
         line.SetPosition(1, Transform.Position + OffSet);
         prePosition = line.Positions[line.PositionCount - 2];
@@ -48,7 +48,7 @@ public sealed class BallTrail : Behaviour
         }
         else if (Vector3.Distance(Transform.Position, prePosition) > distancePerLine)
         {
-            SceneParts.SetPositionCount(line, line.PositionCount + 1);
+            line.PositionCount = line.PositionCount + 1;
         }
         line.SetPosition(line.PositionCount - 1, Transform.Position + OffSet);
     }

@@ -129,7 +129,7 @@ public sealed class ParabolaController : Behaviour
         gizmo2.RefreshDurations(1f);
         if (SceneParts.Line(Object) is not { } line) return;
         var first = line.PositionCount > 0 ? line.Positions[0] : Transform.Position;
-        SceneParts.SetPositionCount(line, PredictionSamples);
+        line.PositionCount = PredictionSamples;
         prePosition = first;
         for (var i = 0; i < PredictionSamples; i++)
         {

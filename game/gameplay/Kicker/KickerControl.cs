@@ -283,7 +283,7 @@ public sealed class KickerControl : Behaviour
     private void MirrorLine()
     {
         if (SceneParts.Line(Object) is not { } line) return;
-        SceneParts.SetPositionCount(line, _lineCount);
+        line.PositionCount = _lineCount;
         for (var i = 0; i < _lineCount; i++) line.SetPosition(i, _line[i]);
     }
 }

@@ -19,20 +19,6 @@ public static class SceneParts
 
     public static LineRenderer? Line(SceneObject? obj) => obj is null || obj.IsDestroyed ? null : obj.GetBehaviour<LineRenderer>();
 
-    /// <summary>Gives <paramref name="line"/> <paramref name="count"/> positions, keeping the ones it has; new ones start where the last one was.</summary>
-    public static void SetPositionCount(LineRenderer line, int count)
-    {
-        var old = line.PositionCount;
-        if (line.Positions.Length < count)
-        {
-            // The line keeps its array when it is long enough; grow it once, with room for the trail's 40.
-            Span<Vector3> grown = stackalloc Vector3[Math.Max(count, 40)];
-            line.Positions.AsSpan(0, Math.Min(old, line.Positions.Length)).CopyTo(grown);
-            line.SetPositions(grown);
-        }
-        line.PositionCount = count;
-        for (var i = old; i < count; i++) line.SetPosition(i, old > 0 ? line.Positions[old - 1] : Vector3.Zero);
-    }
 
     /// <summary>Shows or hides the ball's own mesh (not its fire effect).</summary>
     public static void SetMeshVisible(SceneObject obj, bool visible)

@@ -70,6 +70,8 @@ internal sealed partial class PlayerConnection : IPlayerLink
                 }
             }
             while (!_finished && await ReceiveOne(aborted)) { }
+            if (!_finished && _socket.State == WebSocketState.CloseReceived)
+                Finish([], WebSocketCloseStatus.NormalClosure); // the peer closed first: answer its close
             await WaitForFinalFrame();
             await AwaitPeerClose();
         }

@@ -84,9 +84,11 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         var settings = run.Behaviour<SettingsHandler>("Main Menu Canvas/Settings/Card");
 
         settings.BackgroundMusicVolume.Value = -20;
-        Assert.Equal(-20, local.Services.Mixer.GetFloat("MasterVolume"));
+        Assert.True(settings.audioMixer.TryGetFloat("MasterVolume", out var master));
+        Assert.Equal(-20, master);
         settings.SFXMusicVolume.Value = -40;
-        Assert.Equal(-40, local.Services.Mixer.GetFloat("SFX"));
+        Assert.True(settings.audioMixer.TryGetFloat("SFX", out var sfx));
+        Assert.Equal(-40, sfx);
 
         run.Ui.Click("Quality Low");
         Assert.Equal(GraphicsQuality.Low, GraphicsQuality.Level);
@@ -97,8 +99,8 @@ public sealed class MainMenuTests(LocalServiceFixture local)
 
         run.Ui.Click("Settings Close");
         Assert.False(run.IsShown("Settings"));
-        local.Services.Mixer.SetFloat("MasterVolume", 0);
-        local.Services.Mixer.SetFloat("SFX", 0);
+        settings.audioMixer.SetFloat("MasterVolume", 0);
+        settings.audioMixer.SetFloat("SFX", 0);
     }
 
     [Fact]
@@ -131,5 +133,41 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("2026-12-23 10:30:0", NewsPrefabScript.LocalDate("2026-12-23T09:30:00.000Z", plusOne));
         Assert.Equal("2027-1-1 0:15:0", NewsPrefabScript.LocalDate("2026-12-31T23:15:00.000Z", plusOne));
         Assert.Equal("", NewsPrefabScript.LocalDate("not a date", plusOne));
+    }
+
+    [Fact]
+    public void Practice_starts_from_the_menu_behind_the_loading_panel_and_returns_to_it()
+    {
+        using var run = SignedIn(local, "Trainee");
+        run.Ui.Click("Practice Button");
+        run.WaitFor(() => run.Scene == TolvikHandler.MatchScene && run.Root.matchControl is not null && !run.Root.LoadingScenePanel.ActiveSelf,
+            "the practice match with its loading panel closed");
+        Assert.True(run.Root.MatchSession.InMatch);
+        Assert.True(run.Root.MatchSession.IsPractice);
+
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.GoalieButton);
+        run.World.Run(2);
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.QuitButton);
+        run.WaitForMenu();
+        Assert.Equal("Trainee", run.Root.PD.Username);
+        Assert.Equal(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());
+    }
+
+    [Theory]
+    [InlineData(MatchmakingResultStatus.FRIENDLYMATCHJOINREQUEST, "1v1 friendly match")]
+    [InlineData(MatchmakingResultStatus.SUCCESS, "")]
+    public void An_invitation_names_the_inviter_and_the_kind_of_match_and_declining_closes_it(MatchmakingResultStatus kind, string mode)
+    {
+        using var run = SignedIn(local, "Host" + (int)kind);
+        var root = run.Root;
+        root.InviteGameMode = kind;
+        run.Await(root.OpenGameInviteDialogBox(root.PD.PlayerId));
+        Assert.True(root.GameInviteDialogBox.ActiveSelf);
+        Assert.Equal(root.PD.Username + " invited you to join " + mode + "!", run.Ui.ReadText("Dialogs/Game Invite Dialog/Card/Dialog Text".Insert(0, "TolvikHandler/Canvas/")));
+        Assert.Equal(root.PD.PlayerId, root.MatchSession.InviterId);
+
+        run.Ui.Click("Invite Decline");
+        run.WaitFor(() => !root.GameInviteDialogBox.ActiveSelf, "the dialog to close");
+        Assert.False(root.ErrorDialogBox.ActiveSelf);
     }
 }

@@ -171,4 +171,18 @@ public sealed class SignInTests(LocalServiceFixture local)
         Assert.True(confirm.IsCompleted);
         Assert.True(run.IsShown("Board 3"));
     }
+
+    [Fact]
+    public void Provider_buttons_say_so_when_the_provider_is_not_set_up()
+    {
+        using var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        run.Ui.Click("Google Sign In");
+        Assert.Equal(GameController_LoginRegister.GoogleNotConfigured, run.Ui.ReadText("Testing Debug Log"));
+        run.Ui.Click("Facebook Sign In");
+        Assert.Equal(GameController_LoginRegister.FacebookNotConfigured, run.Ui.ReadText("Testing Debug Log"));
+        Assert.False(run.Root.LoadingSpinner.ActiveSelf);
+    }
 }

@@ -3,7 +3,7 @@ using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Game.Tests.Window;
 
-/// <summary>Starts the real game in a window, lets the showcase run for a while and checks its screenshot.</summary>
+/// <summary>Starts the real game in a window on the engine showcase, lets it run for a while and checks its screenshot.</summary>
 public class ShowcaseWindowTests
 {
     [WindowFact]

@@ -16,8 +16,8 @@ internal static class CharacterGallery
     public static IEnumerable<string> Write(TolvikCatalogues catalogues, string directory)
     {
         var written = new List<string>();
-        var world = new World(fixedFrameStep: null);
-        var options = new HostOptions { MaxFrames = 4, Width = 640, Height = 360, Title = "Tolvik gallery", FontPath = FontLocator.Find() };
+        var world = Startup.GameWorld.Create(headless: false, seed: 7);
+        var options = new HostOptions { MaxFrames = 120, Width = 640, Height = 360, Title = "Tolvik gallery", FontPath = FontLocator.Find() };
         var code = new WindowHost(world, options).Run(w =>
         {
             var stage = w.Create("Gallery Stage");
@@ -27,16 +27,22 @@ internal static class CharacterGallery
         return written;
     }
 
-    /// <summary>Dresses one character look after look and photographs each, on the first frame.</summary>
+    /// <summary>
+    /// Sets the stage on the first frame, lets the footballer settle into its idle pose, then dresses it
+    /// look after look and photographs each.
+    /// </summary>
     private sealed class Photographer(TolvikCatalogues catalogues, string directory, List<string> written) : Behaviour
     {
-        private bool _done;
+        private const int SettleFrames = 30;
+
+        private int _frames;
+        private SceneObject? _character;
+        private CharacterModelPrefabScript? _model;
+        private Camera? _camera;
 
         protected override void OnFrame()
         {
-            if (_done) return;
-            _done = true;
-            var items = catalogues.GameItemLibrary;
+            if (_frames++ > 0) return;
 
             var sun = World.Create("Gallery Sun", Object);
             sun.Transform.EulerAngles = new Vector3(40, 150, 0);
@@ -45,9 +51,9 @@ internal static class CharacterGallery
             light.SkyColor = new Color(0.62f, 0.68f, 0.8f);
             light.GroundColor = new Color(0.35f, 0.33f, 0.3f);
 
-            var character = World.Spawn(CharacterTemplate.Player);
+            var character = _character = World.Spawn(CharacterTemplate.Player);
             character.Name = "Gallery Player";
-            var model = CharacterModelPrefabScript.Attach(character, catalogues);
+            _model = CharacterModelPrefabScript.Attach(character, catalogues);
 
             var eye = World.Create("Gallery Camera", Object);
             eye.Transform.Position = new Vector3(0.8f, 1.85f, 5.7f);
@@ -56,6 +62,14 @@ internal static class CharacterGallery
             camera.DrawsToScreen = false;
             camera.FieldOfView = 33;
             camera.ClearColor = Color.FromHex("2B3242").Lighter(0.08f); // the gallery sheets' tile colour
+            _camera = camera;
+        }
+
+        // After animation has posed the skeleton for this frame.
+        protected override void OnAfterFrame()
+        {
+            if (_frames != SettleFrames || _model is not { } model || _camera is not { } camera || _character is not { } character) return;
+            var items = catalogues.GameItemLibrary;
 
             Save(Photo(model, camera, PlainLook(items), "character-plain", 360, 480));
             var premium = PremiumLook(items);

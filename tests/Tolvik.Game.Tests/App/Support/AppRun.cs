@@ -29,10 +29,9 @@ public sealed class AppRun : IDisposable
         WebSocketHandler.ResetStatics();
         AppServices.Current = services;
         Services = services;
-        World = new World(fixedFrameStep: 1.0 / 60.0, seed: 7);
-        World.Scenes.Register(LoginScene.Name, LoginScene.Build);
-        World.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        UiSystem.For(World);
+        // The game's own world and scenes, headless: physics, animation, silent sound, UI.
+        World = Tolvik.Game.Startup.GameWorld.Create(headless: true, seed: 7);
+        Tolvik.Game.Scenes.GameScenes.Register(World.Scenes);
         Ui = new UiAutomation(World, new ScriptedInput(World.ScreenSize));
         World.Error += e => Errors.Add(e);
     }

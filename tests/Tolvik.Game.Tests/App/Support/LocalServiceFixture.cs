@@ -15,7 +15,7 @@ public sealed class LocalServiceFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Services = await AppServices.OpenAsync(Folders.Environment, new EngineLog(TextWriter.Synchronized(LogText)), withSound: false);
+        Services = await AppServices.OpenAsync(Folders.Environment, new EngineLog(TextWriter.Synchronized(LogText)), useKeyring: false);
         await Services.ResolveBackendAsync();
     }
 
