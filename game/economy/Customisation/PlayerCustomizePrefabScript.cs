@@ -48,7 +48,7 @@ public sealed class PlayerCustomizePrefabScript : Behaviour
     public void ToggleSellButton()
     {
         var sale = PCC.SAH;
-        if (_GameItem.IsPremium && PCC.Owns(_GameItem))
+        if (_GameItem.IsPremium && PCC.Owns(_GameItem) && !PlayerCustomisationController.IsNone(_GameItem))
         {
             PCC.SellButton.SetActive(true);
             sale.gameitem_name = _GameItem.Name;
