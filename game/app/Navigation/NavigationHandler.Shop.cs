@@ -26,7 +26,7 @@ public sealed partial class NavigationHandler : IShopCheckout
             ShopPage.SetActive(false);
             return;
         }
-        SC.PD = PD;
+        ShareRecord();
         SC.ToggleShopPanel(0);
         SC.UpdateShopItemDisplay();
         SC.CurrencyAmount.Text = Beautifier.UpdateCurrencyDetails(PD);
@@ -45,9 +45,19 @@ public sealed partial class NavigationHandler : IShopCheckout
         ProfilePage.SetActive(false);
         PlayerCustomisationPage.SetActive(true);
         _ = ToggleHomePage(false);
-        PCC.PD = PD;
+        ShareRecord();
         PCC.Open();
         Chrome(CustomisationTitle, TogglePlayerCustomisationPage);
+    }
+
+    /// <summary>The shop's pieces work on the hub's record, the one the main menu filled.</summary>
+    private void ShareRecord()
+    {
+        SC.PD = PD;
+        if (SC.Object.GetBehaviour<PurchaseController>() is { } quantity) quantity.PD = PD;
+        PAH.PD = PD;
+        SAH.PD = PD;
+        PCC.PD = PD;
     }
 
     void IShopCheckout.InitializePurchase(string name, string code, int price, ItemPack pack) =>

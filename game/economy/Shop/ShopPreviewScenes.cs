@@ -14,7 +14,7 @@ namespace Tolvik.Game.Economy.Shop;
 /// </summary>
 public static class ShopPreviewScenes
 {
-    public static readonly string[] ShopTabs = ["Packs", "PowerUps", "KeeperPowerUps", "BoostTickets"];
+    public static readonly string[] ShopTabs = ["Packs", "PowerUps", "KeeperPowerUps", "BoostTickets", "Quantity", "PackResult"];
 
     public static IEnumerable<string> Names =>
         ShopTabs.Select(t => "Shop." + t).Concat(Enum.GetNames<CustomizaPanelOption>().Select(t => "Character." + t));
@@ -58,6 +58,16 @@ public static class ShopPreviewScenes
                     case "PowerUps": nav.SC.OpenPowerUpsPanel(); break;
                     case "KeeperPowerUps": nav.SC.OpenPowerUpsPanel(); nav.SC.SelectGoaliePowerUps(); break;
                     case "BoostTickets": nav.SC.OpenBoostTicketsPanel(); break;
+                    case "Quantity":
+                        nav.SC.OpenPowerUpsPanel();
+                        root.GameItemLibrary.Power_Ups[0].ToConfirmPurchase(World);
+                        var dialog = nav.SC.Object.GetBehaviour<PurchaseController>()!;
+                        dialog.IncreaseAmount();
+                        dialog.IncreaseAmount();
+                        break;
+                    case "PackResult":
+                        nav.PAH.ShowPackResult(SampleGrants(root.GameItemLibrary));
+                        break;
                 }
                 return;
             }
@@ -83,6 +93,15 @@ public static class ShopPreviewScenes
             pd.SetHeld(PowerUpsType.Goalie_BigHands, "sample", 1);
             Own(pd, library.Premium_Hats.First(i => i.Name == "Cap"), 2);
             Own(pd, library.Premium_Misc.First(i => i.Name == "Sunglasses"), 1);
+        }
+
+        private static IEnumerable<VantorSDK.VantorData.PurchaseResult> SampleGrants(Tolvik_GameItems library)
+        {
+            VantorSDK.VantorData.PurchaseResult Grant(string type, string name) => new() { playerGameItem = new() { itemType = type, itemName = name, quantity = 1 } };
+            yield return Grant(InventorySync.PowerUpType, library.Power_Ups[5].InventoryName);
+            yield return Grant("Head", "Beanie");
+            yield return Grant(InventorySync.PowerUpType, library.Power_Ups[5].InventoryName);
+            yield return Grant(InventorySync.BoostTicketType, library.Boost_Tickets[1].InventoryName);
         }
 
         private static void Own(PlayerData pd, GameItem item, int quantity)
