@@ -30,6 +30,8 @@ public sealed partial class NavigationHandler : IShopCheckout
         SC.ToggleShopPanel(0);
         SC.UpdateShopItemDisplay();
         SC.CurrencyAmount.Text = Beautifier.UpdateCurrencyDetails(PD);
+        // The shop opens over whatever page is showing (the coins in the strip open it from anywhere).
+        ShopPage.Transform.SetAsLastSibling();
         ShopPage.SetActive(true);
     }
 
