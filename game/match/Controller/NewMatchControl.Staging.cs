@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
 
@@ -134,12 +135,14 @@ public sealed partial class NewMatchControl
         }
     }
 
-    private static void PlaceAt(SceneObject? character, SceneObject? point, bool reparent = false)
+    private void PlaceAt(SceneObject? character, SceneObject? point, bool reparent = false)
     {
         if (character is null || character.IsDestroyed || point is null) return;
         if (reparent) character.SetParent(point);
         character.Transform.Position = point.Transform.Position;
         character.Transform.Rotation = point.Transform.Rotation;
+        // A jump, not a walk: the character's colliders must not sweep through the ball waiting on its spot.
+        World.GetSystem<PhysicsSystem>()?.Teleport(character);
     }
 
     /// <summary>Hides the big-hands gloves of every player's character.</summary>

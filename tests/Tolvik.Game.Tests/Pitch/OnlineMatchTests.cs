@@ -54,6 +54,28 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public void TheFreshBall_WaitsOnItsSpot_ThroughThePowerUpWindow()
+    {
+        var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
+        var bots = new MatchLaunch { Autoplay = true };
+        var host = new MatchSceneWorld(launch: bots, seed: 1020, session: w => hub.Join(w, new MatchRoster("p1", "Ana", "p2", "Bo")));
+        var guest = new MatchSceneWorld(launch: bots, seed: 2020, session: w => hub.Join(w, new MatchRoster("p2", "Bo", "p1", "Ana")));
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 60 * 15 * 3 && host.Controller.Round <= 3; frame++)
+        {
+            host.World.Step();
+            guest.World.Step();
+            var c = host.Controller;
+            if (c.matchPhase != NewMatchControl.MatchPhase.PowerUps || c.soccerBall is not { IsDestroyed: false } ball) continue;
+            // The characters are put on their spots as the round starts; that must not knock the ball away.
+            Assert.True(Vector3.Distance(ball.Transform.Position, c.SpawnBallPoint!.Transform.Position) < 0.05f,
+                $"round {c.Round}: the ball left its spot, now at {ball.Transform.Position}");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 60, $"only {checkedFrames} frames of power-up window seen");
+    }
+
+    [Fact]
     public void AReplayedDive_HoldsTheSamePoseAsTheKeepersOwn_AtEveryPointOfTheFlight()
     {
         var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
