@@ -2,6 +2,7 @@ using System.Reflection;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game.App.Startup;
 using Tolvik.Game.Scenes;
 using Tolvik.Game.Startup;
 
@@ -38,12 +39,22 @@ internal static class Program
 
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        void Start(World w) => w.LoadScene(scene);
-        if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
+        var services = AppServices.OpenAsync(withSound: !options.Headless).GetAwaiter().GetResult();
+        AppServices.Current = services;
+        try
+        {
+            void Start(World w) => w.LoadScene(scene);
+            if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
 
-        var font = FontLocator.Find();
-        if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
-        return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+            var font = FontLocator.Find();
+            if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
+            return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+        }
+        finally
+        {
+            // Stops the local service if this game runs it; games that joined it see their connection end.
+            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static string Version =>

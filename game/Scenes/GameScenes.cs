@@ -1,4 +1,6 @@
 using Tolvik.Engine.Scenes;
+using Tolvik.Game.App.Login;
+using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.Scenes.Showcase;
 
 namespace Tolvik.Game.Scenes;
@@ -7,10 +9,12 @@ namespace Tolvik.Game.Scenes;
 internal static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Default = ShowcaseScene.Name;
+    public const string Default = LoginScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        scenes.Register(LoginScene.Name, LoginScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

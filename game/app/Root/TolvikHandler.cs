@@ -91,6 +91,17 @@ public sealed partial class TolvikHandler : Behaviour
         Facebook.Init();
         _errorHandler = OnBackendError;
         Vantor.OnReceiveAPIError += _errorHandler;
+        BackendReady = ConfigureBackend();
+    }
+
+    /// <summary>Completes once the backend client is configured (the local service found or started if need be).</summary>
+    public Task BackendReady { get; private set; } = Task.CompletedTask;
+
+    private async Task ConfigureBackend()
+    {
+        var endpoint = await WithSpinner(Services.ResolveBackendAsync());
+        Vantor.Init(endpoint.AppId, endpoint.AppSecret, endpoint.ServerUrl, endpoint.WebSocketUrl);
+        Services.Log.Info("Backend: " + endpoint);
     }
 
     protected override void OnDestroyed()

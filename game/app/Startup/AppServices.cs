@@ -78,10 +78,17 @@ public sealed class AppServices : IAsyncDisposable
         return _local.Endpoint;
     }
 
+    /// <summary>Stops the local service if this game runs it; the next <see cref="ResolveBackendAsync"/> finds or starts one again.</summary>
+    public async Task StopLocalServiceAsync()
+    {
+        var local = _local;
+        _local = null;
+        if (local is not null) await local.DisposeAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
-        if (_local is not null) await _local.DisposeAsync();
-        _local = null;
+        await StopLocalServiceAsync();
         Audio.Dispose();
     }
 }
