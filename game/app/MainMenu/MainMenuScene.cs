@@ -282,7 +282,7 @@ public static class MainMenuScene
         Slider VolumeRow(string label, string name, float y)
         {
             Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(220, 36));
-            var slider = card.AddSlider(name, AudioMixerGroup.MinDecibels, 0, 0);
+            var slider = card.AddSlider(name, Decibels.Min, 0, 0);
             slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, y - 2), new Vector2(380, 32), TopLeft);
             return slider;
         }

@@ -42,18 +42,16 @@ public sealed class MusicHandler : Behaviour
         Instance = this;
         if (Object.Parent is null) World.KeepAcrossScenes(Object);
         var services = TolvikHandler.Instance?.Services;
-        audioSource = new AudioSource(new EngineAudioClock(World.Clock), services?.Audio, services?.Mixer.Master);
+        audioSource = Object.AddBehaviour<AudioSource>();
+        audioSource.OutputGroup = services?.Mixer.Master;
         // Synthesise the playlist off the main thread so the first song is ready when the menu opens.
         var songs = new List<Song>([LoginSceneMusic, .. MusicLibrary, .. MusicLibrary_Credited]);
         _ = Task.Run(() => { foreach (var song in songs) song.Warm(); });
     }
 
-    protected override void OnFrame() => audioSource?.Update();
-
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        audioSource?.Dispose();
         audioSource = null;
     }
 
@@ -148,10 +146,4 @@ public sealed class MusicHandler : Behaviour
     }
 
     internal static void ResetStatics() => Instance = null;
-}
-
-/// <summary>The engine's unscaled clock as the time audio keeps to, so music plays on through a paused match.</summary>
-internal sealed class EngineAudioClock(EngineClock clock) : IAudioClock
-{
-    public double Seconds => clock.UnscaledTime;
 }

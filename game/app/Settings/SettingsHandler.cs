@@ -22,10 +22,12 @@ public sealed class SettingsHandler : Behaviour
     /// <summary>The three quality toggles; index = level.</summary>
     public Toggle[] Toggle { get; set; } = [];
 
+    private float VolumeOf(string parameter) => audioMixer.TryGetFloat(parameter, out var db) ? db : 0f;
+
     protected override void OnCreated()
     {
-        BackgroundMusicVolume.SetValueQuietly(audioMixer.GetFloat(AudioMixer.MasterVolumeParameter));
-        SFXMusicVolume.SetValueQuietly(audioMixer.GetFloat(AudioMixer.SfxParameter));
+        BackgroundMusicVolume.SetValueQuietly(VolumeOf(AudioMixer.MasterVolumeParameter));
+        SFXMusicVolume.SetValueQuietly(VolumeOf(AudioMixer.SfxParameter));
         BackgroundMusicVolume.ValueChanged.Add(SetGameVolumeValue);
         SFXMusicVolume.ValueChanged.Add(SetSFXValue);
         for (var i = 0; i < Toggle.Length; i++)

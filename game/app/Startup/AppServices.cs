@@ -41,7 +41,7 @@ public sealed class AppServices : IAsyncDisposable
     public TolvikCatalogues Catalogues { get; }
     public EngineLog Log { get; }
     public AudioDevice Audio { get; }
-    public AudioMixer Mixer { get; } = AudioMixer.CreateDefault();
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>The local service this game runs or joined; null when a server is configured or none was needed yet.</summary>
     public EmbeddedService? LocalService => _local;
@@ -61,7 +61,7 @@ public sealed class AppServices : IAsyncDisposable
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
         var catalogues = TolvikCatalogues.Load();
-        var audio = withSound ? AudioDevice.Open(log) : AudioDevice.Silent;
+        var audio = withSound ? AudioDevice.Open(log) : AudioDevice.Silent();
         return new AppServices(paths, store, credentials, settings, catalogues, log, audio);
     }
 
