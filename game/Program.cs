@@ -31,12 +31,23 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
+        if (options.GalleryPath is { } gallery) return Content.Art.GalleryCommand.Run(gallery, options.Headless);
         var world = GameWorld.Create(options.Headless, options.Seed);
         GameScenes.Register(world.Scenes);
         var scene = options.Scene ?? GameScenes.Default;
         if (!world.Scenes.Contains(scene))
             throw new CommandLineException($"no scene named '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names)}");
 
+        Tolvik.Game.Scenes.Gameplay.MatchLaunch.Next = new Tolvik.Game.Scenes.Gameplay.MatchLaunch
+        {
+            PracticeSide = options.PracticeSide switch
+            {
+                PracticeSide.Kicker => Match.NewMatchControl.PlayerPosition.Kicker,
+                PracticeSide.Goalie => Match.NewMatchControl.PlayerPosition.Goalie,
+                _ => null,
+            },
+            Autoplay = options.Autoplay,
+        };
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         var services = AppServices.OpenAsync(withSound: !options.Headless).GetAwaiter().GetResult();

@@ -1,6 +1,8 @@
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.Demo;
+using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Scenes.Showcase;
 
 namespace Tolvik.Game.Scenes;
@@ -16,5 +18,7 @@ internal static class GameScenes
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(LoginScene.Name, LoginScene.Build);
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 }

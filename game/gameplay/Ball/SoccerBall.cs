@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
+using Tolvik.Game.Match;
+
+namespace Tolvik.Game.Gameplay;
+
+/// <summary>
+/// The match ball: starts a kick (run-up, sound, flight along the parabola root), reacts to the goal frame,
+/// the keeper's hands and the net, and decides the round when it enters the goal or the dead zone.
+/// </summary>
+public sealed class SoccerBall : Behaviour
+{
+    public const string GoalTargetsTag = "Goal";
+    public const string DeadzoneTag = "Deadzone";
+    public const string GoalKeeperTag = "GoalKeeper";
+    public const string AIColliderTag = "AICollider";
+    public const string GoalFrameTag = "MetalCourt";
+    public const string NetTag = "NetCollider";
+    public const string KickState = "isKicking";
+    private const int RunUpMilliseconds = 400;
+
+    /// <summary>The outcome of this ball has been decided.</summary>
+    public bool Collided;
+
+    public NewMatchControl? matchControl;
+    public SceneObject? Parabola;
+    public SceneObject? FireEffectParent;
+
+    /// <summary>Raised when the kick sound plays.</summary>
+    public event Action? KickSounded;
+
+    protected override void OnStarted() => Parabola = Find(ParabolaController.ParabolaRootName);
+
+    /// <summary>Kicks a three-point shot: the points are local positions in the parabola frame.</summary>
+    public async Task CurveAction(IAnimationPlayer? _animator, Vector3 midPoint, Vector3 endPoint)
+    {
+        var control = matchControl;
+        if (control is not null &&
+            (control.currentPosition == NewMatchControl.PlayerPosition.Goalie ||
+             control.currentPartyPosition == NewMatchControl.PlayerPosition.Goalie))
+            control.PlayAudio(NewMatchControl.StartSound);
+        _animator?.Play(KickState);
+
+        await World.Scheduler.Delay(RunUpMilliseconds);
+        if (IsDestroyed || Object.IsDestroyed) return; // the round ended during the run-up
+
+        PlayKickSFX();
+        var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
+        if (root is null || root.ChildCount < 3) return;
+        root.Child(1).Transform.LocalPosition = midPoint;
+        root.Child(2).Transform.LocalPosition = endPoint;
+
+        if (GetBehaviour<ParabolaController>() is { } flight)
+        {
+            flight.Speed = control?.speed ?? NewMatchControl.NormalSpeed;
+            flight.FollowParabola();
+        }
+        if (control is not null && control.currentPosition == NewMatchControl.PlayerPosition.Goalie)
+        {
+            control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+            control.ShowPhase();
+        }
+    }
+
+    /// <summary>Shows or hides the fire effect, the ball's first child.</summary>
+    public void FireEffect(bool activate)
+    {
+        if (Object.ChildCount == 0) return;
+        FireEffectParent = Object.Child(0);
+        FireEffectParent.SetActive(activate);
+    }
+
+    public void PlayKickSFX() => KickSounded?.Invoke();
+
+    protected override void OnCollisionEntered(Collision collision)
+    {
+        var flight = GetBehaviour<ParabolaController>();
+        var tag = collision.Other.Tag;
+        switch (tag)
+        {
+            case GoalFrameTag:
+                HandToPhysics(flight, new Vector3(0f, 0f, -200f), stop: false);
+                break;
+            case GoalKeeperTag:
+                HandToPhysics(flight, new Vector3(0f, 0f, -150f), stop: false);
+                break;
+            case NetTag:
+                HandToPhysics(flight, Vector3.Zero, stop: true);
+                break;
+        }
+    }
+
+    private void HandToPhysics(ParabolaController? flight, Vector3 force, bool stop)
+    {
+        if (flight is not null) flight.Animation = false;
+        if (!stop && matchControl?.goalPostCollider is { } post) post.Enabled = true;
+        if (SceneParts.Body(Object) is not { } body) return;
+        if (stop) body.Velocity = Vector3.Zero;
+        body.UseGravity = true;
+        if (force != Vector3.Zero) body.AddForce(force);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (Collided) return;
+        if (other.Tag == GoalTargetsTag) Decide(goal: true, other);
+        else if (other.Tag == DeadzoneTag) Decide(goal: false, other);
+    }
+
+    /// <summary>The ball entered the goal or left the play area: the round's result is final for this ball.</summary>
+    public void Decide(bool goal, Collider? entered = null)
+    {
+        if (Collided) return;
+        Collided = true;
+        var control = matchControl;
+        control?.Log($"{Name}->{entered?.Name}");
+        if (control is null) return;
+        if (control.IsPractice)
+        {
+            control.OnPracticeBallDecided(goal);
+            return;
+        }
+        _ = ReportAndScore(control, goal);
+    }
+
+    private static async Task ReportAndScore(NewMatchControl control, bool goal)
+    {
+        if (control.currentPosition == NewMatchControl.PlayerPosition.Goalie && !control.SentGoalieSwipe &&
+            control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>() is { } keeper)
+            await keeper.SendBlockInfo();
+        _ = control.UpdateScore(goal);
+    }
+}

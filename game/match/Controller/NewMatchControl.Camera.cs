@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tolvik.Engine.Core;
+
+namespace Tolvik.Game.Match;
+
+public sealed partial class NewMatchControl
+{
+    public const float KickerFieldOfView = 37f;
+    public const float GoalieFieldOfView = 93f;
+    private const float PanSmoothTime = 3f;
+    private static readonly Vector3 PanDrift = new(-20f, 0f, 0f);
+
+    /// <summary>The field of view the camera was last given.</summary>
+    public float CameraFieldOfView { get; private set; }
+
+    private float _panLeft;
+
+    /// <summary>Puts the camera at this side's play view, or at its celebration view and starts the pan.</summary>
+    public void SwitchCameraAngle(bool Celebration)
+    {
+        var kickerSide = !IsGoalieSide;
+        if (!Celebration)
+        {
+            SetCamera(kickerSide ? KickerPerspective : GoaliePerspective, kickerSide ? KickerFieldOfView : GoalieFieldOfView);
+            return;
+        }
+        if (kickerSide)
+        {
+            SetCamera(KickerCelebrationPerspective, KickerFieldOfView);
+        }
+        else
+        {
+            SetCamera(GoalieCelebrationPerspective, KickerFieldOfView);
+            if (GoalieCelebrationRotation is not null && CharacterOf(GoaliePlayerId) is { } keeper)
+                GoalieCelebrationRotation.Transform.LocalPosition = keeper.Transform.LocalPosition + new Vector3(-goalieOffset, 2f, 0f);
+        }
+        cameraPan = true;
+        _panLeft = CelebrationPanSeconds;
+        velocity = Vector3.Zero;
+    }
+
+    private void SetCamera(SceneObject? perspective, float fieldOfView)
+    {
+        CameraFieldOfView = fieldOfView;
+        if (MainCamera is null) return;
+        if (perspective is not null)
+        {
+            MainCamera.Transform.Position = perspective.Transform.Position;
+            MainCamera.Transform.Rotation = perspective.Transform.Rotation;
+        }
+        if (MainCamera.GetBehaviour<ICameraLens>() is { } lens) lens.FieldOfView = fieldOfView;
+    }
+
+    /// <summary>The celebration pan: the camera keeps looking at the player while it drifts sideways.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (!cameraPan) return;
+        _panLeft -= Clock.DeltaTime;
+        if (_panLeft <= 0f)
+        {
+            cameraPan = false;
+            return;
+        }
+        if (MainCamera is null) return;
+        var kickerSide = !IsGoalieSide;
+        var focus = kickerSide
+            ? (KickerCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 0.75f, 0f)
+            : (GoalieCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
+        var camera = MainCamera.Transform;
+        var toward = focus - camera.Position;
+        if (toward.LengthSquared() > 1e-8f) camera.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
+        camera.Position = SmoothDamp(camera.Position, camera.Position + PanDrift, ref velocity, PanSmoothTime, Clock.DeltaTime);
+    }
+
+    /// <summary>Moves toward <paramref name="target"/> like a critically damped spring that settles in about <paramref name="smoothTime"/> seconds.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (currentVelocity + omega * change) * deltaTime;
+        currentVelocity = (currentVelocity - omega * temp) * exp;
+        return target + (change + temp) * exp;
+    }
+}

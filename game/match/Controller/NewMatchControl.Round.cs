@@ -1,0 +1,143 @@
+using Tolvik.Game.Gameplay;
+
+namespace Tolvik.Game.Match;
+
+public sealed partial class NewMatchControl
+{
+    private readonly Action<float> _showPhase;
+
+    public NewMatchControl() => _showPhase = ShowPhase;
+
+    /// <summary>Runs one round, from the role switch to the shot; the ball decides it later through <see cref="UpdateScore"/>.</summary>
+    public async Task StartGame()
+    {
+        currentPartyPosition = PlayerPosition.Standby;
+        SentKickerSwipe = SentGoalieSwipe = isNewRound = false;
+        speed = NormalSpeed;
+        matchPhase = MatchPhase.Start;
+        CurrentPowerUp = PowerUpsType.None;
+        ShowPhase();
+        Sounds.PlayCrowd("CrowdCheeringBackground");
+        if (goalPostCollider is not null) goalPostCollider.Enabled = false;
+
+        var firstRound = Round == 0;
+        Round++;
+        if (firstRound)
+        {
+            MUIH.ResetScoreDisplay();
+            MUIH.UpdatePowerupsAmountDisplay();
+            MUIH.ToggleMatchInfoPanel();
+            MUIH.SetVisible(true);
+            await AssignPosition();
+        }
+        else
+        {
+            DisablePlayersPowerHands();
+            await SwitchPosition();
+        }
+
+        await Scheduler.Until(() => ReceiveRole);
+        ReceiveRole = false;
+
+        if (firstRound) SpawnPlayer();
+        AssignPositionInfo();
+        MUIH.ToggleSkillPanelDisplay();
+        SpawnBall();
+        KickerAnim?.Play(KickerIdle);
+        GoalieAnim?.Play(GoalieIdle);
+        MovePlayerPrefabToRolePoint();
+        MUIH.ToggleSkillPanel(true);
+        SwitchCameraAngle(false);
+        matchPhase = MatchPhase.PowerUps;
+        Log("PowerUps Phase");
+        ClearCurvePower(KickerPlayerId);
+        ClearCurvePower(GoaliePlayerId);
+
+        await PowerUpsTimer(PowerUpWindowSeconds, _showPhase);
+        MUIH.ToggleSkillPanel(false);
+
+        matchPhase = MatchPhase.PowerUpsEnd;
+        ShowPhase();
+        await Send(GameActionType.PowerUps, CurrentPowerUp.ToString());
+
+        await Scheduler.Until(() => ReceiveEnemyPowerUps);
+        ReceiveEnemyPowerUps = false;
+        if (IsKickerSide)
+        {
+            Log("sound played");
+            PlayAudio(StartSound);
+        }
+
+        matchPhase = MatchPhase.ActionKicker;
+        Log("Action Phase");
+
+        if (currentPosition == PlayerPosition.Kicker)
+        {
+            PlayAudio(WarningSound);
+            if (await KickerTimer(ShotTimerSeconds, _showPhase))
+            {
+                PlayAudio(AfkSound);
+                _ = UpdateScore(false);
+            }
+            // The kicker's own ball flies when the goalkeeper's answer arrives.
+            return;
+        }
+
+        await Scheduler.Until(() => doneShowTraject || kickerAfk);
+        doneShowTraject = false;
+        if (kickerAfk)
+        {
+            PlayAudio(AfkSound);
+            kickerAfk = false;
+            _ = UpdateScore(false);
+            return;
+        }
+        Log("Done Show Traject");
+        if (currentPosition == PlayerPosition.Goalie && soccerBall is { IsDestroyed: false } ball &&
+            ball.GetBehaviour<SoccerBall>() is { } kick)
+            await kick.CurveAction(KickerAnim, midPoint, endPoint);
+    }
+
+    /// <summary>Counts the power-up window down over frame time, showing the remaining seconds.</summary>
+    public async Task PowerUpsTimer(float time, Action<float> action)
+    {
+        var t = 0f;
+        while (t < time)
+        {
+            t += Clock.DeltaTime;
+            action(time - t);
+            await Scheduler.NextFrame();
+        }
+        MUIH.ToggleSkillPanel(false);
+    }
+
+    /// <summary>Counts the kicker's shot time down; true when it ran out (and the time-out was sent).</summary>
+    public async Task<bool> KickerTimer(float time, Action<float> action)
+    {
+        var t = 0f;
+        while (!KickerDoneSwipe)
+        {
+            t += Clock.DeltaTime;
+            action(time - t);
+            await Scheduler.NextFrame();
+            if (t >= time)
+            {
+                Log("Times Up");
+                matchPhase = MatchPhase.ActionEnd;
+                break;
+            }
+        }
+        ShowPhase(0f);
+        var timedOut = !KickerDoneSwipe;
+        KickerDoneSwipe = false;
+        if (timedOut) await Send(GameActionType.KickerAFK, "");
+        return timedOut;
+    }
+
+    private Engine.Timing.Scheduler Scheduler => World.Scheduler;
+
+    private void ClearCurvePower(string playerId)
+    {
+        if (CharacterOf(playerId)?.GetBehaviour<KickerControl>() is { } control) control.curvePower = false;
+    }
+}

@@ -1,0 +1,113 @@
+namespace Tolvik.Game.Match;
+
+public sealed partial class NewMatchControl
+{
+    /// <summary>Counts the round's result, shows the reactions and decides what follows. Not awaited by its callers.</summary>
+    public Task UpdateScore(bool _Goal)
+    {
+        var done = new TaskCompletionSource();
+        Forget(async () =>
+        {
+            try { await ScoreRound(_Goal); }
+            finally { done.TrySetResult(); }
+        });
+        return done.Task;
+    }
+
+    private async Task ScoreRound(bool goal)
+    {
+        matchPhase = MatchPhase.End;
+        ShowPhase();
+        var kickerSide = IsKickerSide;
+        if (!IsPractice && goal)
+        {
+            if (kickerSide)
+            {
+                if (isSuddenDeath) SuddenDeathScorePointPlayer++;
+                else ScorePointPlayer++;
+            }
+            else
+            {
+                if (isSuddenDeath) SuddenDeathScorePointEnemy++;
+                else ScorePointEnemy++;
+            }
+        }
+        MUIH.UpdateScoreDisplay(goal);
+
+        await World.Scheduler.Delay(ResultShownMilliseconds);
+        SwitchCameraAngle(true);
+        PostGoalAction(goal);
+        await World.Scheduler.Delay(ReactionsMilliseconds);
+
+        if (IsPractice) return;
+        var (opposing, local) = MatchScoring.ShotsLeft(Round, kickerSide);
+        if (Round < RegularRounds && ScorePointPlayer != ScorePointEnemy)
+            Log($"score player {ScorePointPlayer} score enemy {ScorePointEnemy} roundleft enemy {opposing} player round left {local}");
+        if (Round > RegularRounds && Round % 2 == 0) Log(Round.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        switch (MatchScoring.Decide(Round, kickerSide, ScorePointPlayer, ScorePointEnemy,
+                    SuddenDeathScorePointPlayer, SuddenDeathScorePointEnemy))
+        {
+            case RoundDecision.Continue:
+                _ = StartNewRound();
+                break;
+            case RoundDecision.StartSuddenDeath:
+                Log("Sudden Death!");
+                isSuddenDeath = true;
+                _ = StartNewRound();
+                break;
+            case RoundDecision.ResetSuddenDeath:
+                Log("RESET!");
+                SuddenDeathScorePointPlayer = SuddenDeathScorePointEnemy = 0;
+                _ = StartNewRound();
+                break;
+            case RoundDecision.Win:
+                Log(Round < RegularRounds ? "Win!" : "Win");
+                await EndMatch(true);
+                break;
+            case RoundDecision.Lose:
+                Log(Round < RegularRounds ? "Lose!" : "Lose");
+                await EndMatch(false);
+                break;
+        }
+    }
+
+    /// <summary>Prepares the next round once every player has said it is ready for it. Guards against a second start.</summary>
+    public Task StartNewRound()
+    {
+        if (isNewRound)
+        {
+            Log("Already Starting New Round");
+            return Task.CompletedTask;
+        }
+        isNewRound = true;
+        var done = new TaskCompletionSource();
+        Forget(async () =>
+        {
+            try { await PrepareNewRound(); }
+            finally { done.TrySetResult(); }
+        });
+        return done.Task;
+    }
+
+    private async Task PrepareNewRound()
+    {
+        Sounds.ResetMusic();
+        PowerUpActions.ClearUsedMark();
+        DestroyBall();
+        Log("Sending New Round");
+        await Send(GameActionType.NewRound, "");
+        newRoundReady++;
+        var needed = MatchHandler.PlayerAmount(_MatchType);
+        await World.Scheduler.Until(() => newRoundReady >= needed);
+        newRoundReady = 0;
+        await StartGame();
+    }
+
+    /// <summary>The match is decided; what follows (rewards, leaving the scene) belongs to the match ending.</summary>
+    public async Task EndMatch(bool Win)
+    {
+        MatchWon = Win;
+        await Ending.EndMatch(this, Win);
+    }
+}

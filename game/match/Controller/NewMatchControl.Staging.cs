@@ -1,0 +1,172 @@
+using System.Numerics;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Scenes;
+using Tolvik.Game.Gameplay;
+
+namespace Tolvik.Game.Match;
+
+public sealed partial class NewMatchControl
+{
+    /// <summary>Where every new ball puts the curve's control point and end point, in the parabola frame.</summary>
+    public static readonly Vector3 RestMidPoint = new(0f, 4.26f, 0.98f);
+    public static readonly Vector3 RestEndPoint = new(0f, 2.69f, 16.14f);
+
+    public const string PlayerTag = "Player";
+
+    // --- scene references of the staging ---
+    public SceneObject? MainCamera;
+    public SceneObject? SpawnBallPoint, SpawnBallTrajectPoint, SpawnKickerPoint, SpawnGoaliePoint, SpawnStandbyPoint;
+    public Template? PlayerCharacterPrefab, BallPrefab, BallTrajectPrefab;
+    public SceneObject? KickerPerspective, GoaliePerspective, KickerCelebrationPerspective, GoalieCelebrationPerspective;
+    public SceneObject? KickerCelebrationRotation, GoalieCelebrationRotation;
+    public SceneObject? KickTargetMid, AICollider, Parabola;
+
+    /// <summary>Creates the players' characters for round one; they stay for the whole match.</summary>
+    public void SpawnPlayer()
+    {
+        foreach (var old in World.FindAllWithTag(PlayerTag)) World.Destroy(old);
+        players.Clear();
+        if (IsPractice || PlayerCharacterPrefab is null) return;
+
+        SpawnCharacter(PlayerId, Roster.PlayerUsername, MatchHandler.PlayerType.Player);
+        SpawnCharacter(EnemyPlayerId, Roster.EnemyPlayerUsername, MatchHandler.PlayerType.Enemy);
+        if (!IsClub) return;
+        SpawnCharacter(PartyPlayerId, Roster.PartyPlayerUsername, MatchHandler.PlayerType.PlayerParty);
+        SpawnCharacter(EnemyPartyPlayerId, Roster.EnemyPartyPlayerUsername, MatchHandler.PlayerType.EnemyParty);
+    }
+
+    private void SpawnCharacter(string playerId, string username, MatchHandler.PlayerType type)
+    {
+        var character = World.Spawn(PlayerCharacterPrefab!);
+        character.Name = username;
+        character.Tag = PlayerTag;
+        character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.Dress(type, playerId);
+        players[playerId] = character;
+    }
+
+    /// <summary>Switches the kicker's and goalkeeper's controls on the right characters and sets the role markers.</summary>
+    public void AssignPositionInfo()
+    {
+        if (IsPractice) return;
+        foreach (var (id, character) in players)
+        {
+            if (character.IsDestroyed) continue;
+            var kicker = character.GetBehaviour<KickerControl>();
+            var keeper = character.GetBehaviour<IGoalkeeperControl>();
+            if (kicker is not null) kicker.matchControl = this;
+            if (keeper is not null) keeper.matchControl = this;
+            if (id == PlayerId)
+            {
+                kicker?.ResetRoundFlags();
+                keeper?.ResetRoundFlags();
+            }
+            var kicks = id == KickerPlayerId;
+            var keeps = id == GoaliePlayerId;
+            keeper?.SetKeeperTag(keeps);
+            if (kicker is not null) kicker.Enabled = kicks;
+            if (keeper is not null) keeper.Enabled = keeps && !kicks;
+        }
+        MUIH.UpdateRoleMarkers(localSideKeepsGoal: IsGoalieSide);
+    }
+
+    /// <summary>Replaces the ball and its trail with new ones and puts the curve's points back at rest.</summary>
+    public void SpawnBall()
+    {
+        DestroyBall();
+        if (BallPrefab is not null)
+        {
+            var at = SpawnBallPoint?.Transform;
+            soccerBall = World.Spawn(BallPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+            if (soccerBall.GetBehaviour<SoccerBall>() is { } ball) ball.matchControl = this;
+            if (soccerBall.GetBehaviour<ParabolaController>() is { } flight) flight.matchControl = this;
+            if (SceneParts.Body(soccerBall) is { } body) body.UseGravity = false;
+        }
+        ResetParabolaPoints();
+        KickTargetMid?.SetActive(!IsGoalieSide);
+
+        if (BallTrajectPrefab is not null)
+        {
+            var at = SpawnBallTrajectPoint?.Transform;
+            soccerBallTraject = World.Spawn(BallTrajectPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+            if (soccerBallTraject.GetBehaviour<BallTrail>() is { } trail)
+            {
+                trail.matchControl = this;
+                trail.OffSet = (soccerBall?.Transform.Position ?? Vector3.Zero) - soccerBallTraject.Transform.Position;
+            }
+            if (SceneParts.Line(soccerBallTraject) is { } trailLine) trailLine.Enabled = IsKickerSide;
+        }
+        if (IsKickerSide && SceneParts.Line(soccerBall) is { } ballLine) ballLine.Enabled = true;
+    }
+
+    /// <summary>Puts the curve's control point and end point at their rest positions in the parabola frame.</summary>
+    public void ResetParabolaPoints()
+    {
+        var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
+        if (root is null || root.ChildCount < 3) return;
+        root.Child(1).Transform.LocalPosition = RestMidPoint;
+        root.Child(2).Transform.LocalPosition = RestEndPoint;
+    }
+
+    /// <summary>Destroys this round's ball and trail.</summary>
+    public void DestroyBall()
+    {
+        if (soccerBall is { IsDestroyed: false }) World.Destroy(soccerBall);
+        if (soccerBallTraject is { IsDestroyed: false }) World.Destroy(soccerBallTraject);
+        soccerBall = soccerBallTraject = null;
+    }
+
+    /// <summary>Places the kicker, the goalkeeper and anyone standing by at their points.</summary>
+    public void MovePlayerPrefabToRolePoint()
+    {
+        if (IsPractice)
+        {
+            if (PMC is null) return;
+            var playerKicks = PMC.SideChoosen == PlayerPosition.Kicker;
+            PlaceAt(PMC.PlayerCharacter, playerKicks ? SpawnKickerPoint : SpawnGoaliePoint, reparent: true);
+            PlaceAt(PMC.ComputerCharacter, playerKicks ? SpawnGoaliePoint : SpawnKickerPoint, reparent: true);
+            return;
+        }
+        foreach (var (id, character) in players)
+        {
+            if (id == KickerPlayerId) PlaceAt(character, SpawnKickerPoint);
+            else if (id == GoaliePlayerId) PlaceAt(character, SpawnGoaliePoint);
+            else if (IsClub) PlaceAt(character, SpawnStandbyPoint);
+        }
+    }
+
+    private static void PlaceAt(SceneObject? character, SceneObject? point, bool reparent = false)
+    {
+        if (character is null || character.IsDestroyed || point is null) return;
+        if (reparent) character.SetParent(point);
+        character.Transform.Position = point.Transform.Position;
+        character.Transform.Rotation = point.Transform.Rotation;
+    }
+
+    /// <summary>Hides the big-hands gloves of every player's character.</summary>
+    public void DisablePlayersPowerHands()
+    {
+        if (IsPractice) return;
+        foreach (var character in players.Values)
+            if (!character.IsDestroyed)
+                character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
+    }
+
+    /// <summary>One practice shot.</summary>
+    public void StartPracticeGame()
+    {
+        if (PMC is { } practice) Forget(() => practice.PlayRound(this));
+    }
+
+    /// <summary>A practice ball was decided: the next shot comes at once after the player's goal, 1000 ms after
+    /// the player's miss, and 2000 ms after any shot the player faced as goalkeeper.</summary>
+    public void OnPracticeBallDecided(bool goal)
+    {
+        var playerKicks = PMC?.SideChoosen == PlayerPosition.Kicker;
+        var wait = playerKicks ? (goal ? 0 : 1000) : 2000;
+        Forget(async () =>
+        {
+            if (wait > 0) await World.Scheduler.Delay(wait);
+            StartPracticeGame();
+        });
+    }
+}
