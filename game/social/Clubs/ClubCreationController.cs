@@ -12,8 +12,10 @@ namespace Tolvik.Game.Social;
 /// </summary>
 public sealed class ClubCreationController : Behaviour
 {
-    public ClubData CD { get; set; } = new();
-    public PlayerData PD { get; set; } = new();
+    /// <summary>The local club record (the main menu's), which the new club becomes.</summary>
+    public ClubData CD => NH.GCMM.CD;
+
+    public PlayerData PD => NH.PD;
     public ClubCustomizationController CCustomizeC { get; set; } = null!;
     public ClubDisplayController CDC { get; set; } = null!;
     public NavigationHandler NH { get; set; } = null!;

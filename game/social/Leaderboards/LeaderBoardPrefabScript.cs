@@ -57,8 +57,10 @@ public sealed class LeaderBoardPrefabScript : Behaviour
         await overlay.OpenOverlayProfile(PlayerId);
     }
 
-    /// <summary>A row with every column; lists hide the columns they do not use.</summary>
-    public static Template Template(string name) => new(name, root =>
+    /// <summary>A player row with every column, or a club row (badge, club name, wins, games, win rate).</summary>
+    public static Template Template(string name, bool clubRow = false) => new(name, root => Build(root, clubRow));
+
+    private static void Build(SceneObject root, bool clubRow)
     {
         var theme = SocialUi.Theme;
         root.Attach(new UiRect());
@@ -103,6 +105,15 @@ public sealed class LeaderBoardPrefabScript : Behaviour
         row.JoinButton = root.AddButton("Join Button", "JOIN", theme.Pitch);
         row.JoinButton.Object.RequireBehaviour<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 48), new Vector2(1, 0.5f));
         row.JoinButton.Object.SetActive(false);
+        if (clubRow)
+        {
+            frame.Object.SetActive(false);
+            row.PlayerName.Object.SetActive(false);
+            row.TotalExp.Object.SetActive(false);
+            row.BDPS.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.06f, 0.5f), new Vector2(4, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+            row.ClubName.Rect.Stretch(new Vector2(0.06f, 0), new Vector2(0.5f, 1));
+            row.ClubName.Rect.OffsetMin = new Vector2(64, 0);
+        }
         root.Attach(row);
-    });
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Scenes;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Economy;
 
@@ -22,10 +23,11 @@ public sealed class CharacterPortrait : Behaviour
 
     public CharacterModelPrefabScript CharacterDisplayModel { get; private set; } = null!;
 
-    public static CharacterPortrait Create(SceneObject parent, TolvikCatalogues catalogues)
+    public static CharacterPortrait Create(Scene scene, TolvikCatalogues catalogues)
     {
-        var world = parent.World;
-        var stage = world.Create("Character Portrait Stage", parent);
+        var world = scene.World;
+        // A root of its own: the overlay's pages are hidden while it is photographed.
+        var stage = scene.Create("Character Portrait Stage");
         stage.Transform.Position = StagePosition;
         var sun = world.Create("Portrait Light", stage);
         sun.Transform.EulerAngles = new Vector3(40, 150, 0);
