@@ -75,6 +75,8 @@ public sealed class ClubCreationController : Behaviour
         CurrentPanel = PageNumber;
         var panels = ClubCreationPanelList;
         for (var i = 0; i < panels.Count; i++) panels[i].SetActive(i == PageNumber - 1);
+        // The badge step is the chooser's page, shown in place of this one.
+        Page.SetActive(PageNumber != 2);
         CCustomizeC.Page.SetActive(PageNumber == 2);
     }
 

@@ -89,5 +89,5 @@ internal static class SocialUi
     }
 
     /// <summary>The label a button was made with.</summary>
-    public static Label LabelOf(Button button) => button.Object.GetBehaviourInChildren<Label>()!;
+    public static Label LabelOf(Button button) => button.Object.GetBehaviourInChildren<Label>(includeInactive: true)!;
 }
