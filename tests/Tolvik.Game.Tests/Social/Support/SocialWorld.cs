@@ -65,12 +65,9 @@ internal sealed class SocialWorld : IAsyncDisposable
         };
         var writer = new StringWriter();
         var log = new EngineLog(TextWriter.Synchronized(writer)) { MinimumLevel = LogLevel.Info };
-        Trace("open");
         var services = await AppServices.OpenAsync(name => env.GetValueOrDefault(name), log, withSound: false);
         AppServices.Current = services;
-        Trace("resolve");
         var endpoint = await services.ResolveBackendAsync();
-        Trace("resolved " + endpoint);
         Vantor.Init(endpoint.AppId, endpoint.AppSecret, endpoint.ServerUrl, endpoint.WebSocketUrl);
         PlayerData.FriendList = [];
         return new SocialWorld(folder, services, writer);
@@ -81,7 +78,6 @@ internal sealed class SocialWorld : IAsyncDisposable
     {
         var token = await Vantor.EmailSignIn(username.ToLowerInvariant() + "@tolvik.test", "a-long-test-password-1")
             ?? throw new InvalidOperationException("sign-in failed for " + username);
-        Trace("signed in");
         Vantor.SetUserToken(token);
         await Vantor.PlayerDetail.Update(username, "", username, "");
         var info = new GenericDataClass.PlayerInfo { nationality = nationality, hairMaterial = "Curly|Color4", shirtMaterial = "ShirtRed" };
@@ -116,7 +112,6 @@ internal sealed class SocialWorld : IAsyncDisposable
             World.Step();
         });
         Nav = World.Find(NavigationHandler.ObjectName)!.GetBehaviour<NavigationHandler>()!;
-        Trace("menu built");
         var menu = Nav.GCMM;
         Pump(() => menu.StartSequence is { IsCompleted: true });
         if (menu.StartSequence!.IsFaulted) throw menu.StartSequence.Exception!;
@@ -139,7 +134,6 @@ internal sealed class SocialWorld : IAsyncDisposable
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed > WaitLimit) Trace($"start {Nav?.GCMM?.StartSequence?.Status} home {Nav?.HomePage.ActiveSelf} loading {TolvikHandler.Instance?.LoadingPanel.ActiveSelf} socket {VantorSDK.VantorWebSocket.State()} frames {World.Clock.FrameCount}\n" + LogText);
             if (clock.Elapsed > WaitLimit) throw new TimeoutException("the menu did not get there in " + WaitLimit.TotalSeconds + " s; its log:\n" + LogText);
             World.Step();
             if (!done()) Thread.Sleep(1);
@@ -172,7 +166,6 @@ internal sealed class SocialWorld : IAsyncDisposable
 
     public T Find<T>(string path) where T : class => Bot.Find<T>(path);
 
-    internal static void Trace(string what) => File.AppendAllText("/tmp/social-trace.txt", DateTime.UtcNow.ToString("HH:mm:ss.fff ") + what + "\n");
 
     public async ValueTask DisposeAsync()
     {
@@ -207,4 +200,47 @@ internal sealed class SocialWorld : IAsyncDisposable
 public sealed class SerialSocial
 {
     public const string Name = "Social pages against a real server";
+}
+
+/// <summary>Clubs and friendships made through the client library, as other players' games would make them.</summary>
+internal static class Backend
+{
+    /// <summary>A club with the catalogue's last shape, logo and colour.</summary>
+    public static async Task<string> CreateClub(SocialWorld game, Account founder, string name) =>
+        await game.As(founder, async () =>
+        {
+            var library = game.Services.Catalogues.ClubItemLibrary;
+            var group = await Vantor.PlayerGroup.Create(name, 0) ?? throw new InvalidOperationException("no club " + name);
+            var info = new GenericDataClass.ClubInfo
+            {
+                Nationality = "Norway", BadgeShape = library.ClubBadges[^1].Name, BadgeLogo = library.ClubBadgesLogo[^1].Name, BadgeColor = library.ClubBadgesColor[^1].Name,
+            };
+            await Vantor.GenericData.Group.Create(group.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, info.ConvertTo());
+            return group.id!;
+        });
+
+    public static Task RequestToJoin(SocialWorld game, Account player, string clubId) =>
+        game.As(player, () => Vantor.PlayerGroup.Request(clubId));
+
+    /// <summary><paramref name="player"/> asks and the founder accepts.</summary>
+    public static async Task Join(SocialWorld game, Account founder, Account player, string clubId)
+    {
+        await RequestToJoin(game, player, clubId);
+        await game.As(founder, async () =>
+        {
+            foreach (var request in await Vantor.PlayerGroup.GetRequestList(clubId) ?? [])
+                if (request.playerId == player.PlayerId) await Vantor.PlayerGroup.AcceptPlayerRequest(clubId, request.id!);
+        });
+    }
+
+    /// <summary><paramref name="from"/> asks <paramref name="to"/> to be friends and <paramref name="to"/> accepts.</summary>
+    public static async Task Befriend(SocialWorld game, Account from, Account to)
+    {
+        await game.As(from, () => Vantor.Friend.RequestByPlayerId(to.PlayerId));
+        await game.As(to, async () =>
+        {
+            foreach (var request in await Vantor.Friend.GetRejectableRequestList(0, 100) ?? [])
+                if (request.playerId == from.PlayerId) await Vantor.Friend.AcceptRequest(request.extraFieldDTOs![0].value!);
+        });
+    }
 }
