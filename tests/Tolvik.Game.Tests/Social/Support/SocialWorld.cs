@@ -160,7 +160,12 @@ internal sealed class SocialWorld : IAsyncDisposable
         World.Step();
     });
 
-    public void Type(string name, string text) => Outside(() => Bot.Type(name, text));
+    /// <summary>Replaces the text of the field <paramref name="name"/> by typing <paramref name="text"/>.</summary>
+    public void Type(string name, string text) => Outside(() =>
+    {
+        Bot.Find<InputField>(name).Text = "";
+        Bot.Type(name, text);
+    });
 
     public string Text(string path) => Bot.ReadText(path);
 
