@@ -16,8 +16,9 @@ internal static class OverlayPageBuilder
         var shade = canvas.AddPanel(OverlayProfileController.ObjectName, Theme.NavyOverlay);
         shade.CornerRadius = 0;
         shade.Rect.Stretch();
+        shade.Rect.OffsetMax = new Vector2(0, -88); // the top bar stays reachable: its return button closes the overlay
         var card = Card(shade.Object, "Overlay Card");
-        card.RequireBehaviour<UiRect>().Place(Centre, new Vector2(0, -20), new Vector2(1000, 580));
+        card.RequireBehaviour<UiRect>().Place(Centre, Vector2.Zero, new Vector2(1000, 600));
 
         var characterFrame = card.AddPanel("Character Frame", Theme.Navy);
         characterFrame.Rect.Place(TopLeft, new Vector2(24, -24), new Vector2(300, 400), TopLeft);
