@@ -60,7 +60,7 @@ public sealed class AppServices : IAsyncDisposable
             ? await CredentialStores.OpenDefaultAsync(paths, ApplicationFolder, log)
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
-        var catalogues = TolvikCatalogues.Load();
+        var catalogues = Content.Art.GameArt.LoadCatalogues(); // with the item, flag and badge pictures drawn
         var audio = withSound ? AudioDevice.Open(log) : AudioDevice.Silent();
         return new AppServices(paths, store, credentials, settings, catalogues, log, audio);
     }
