@@ -34,6 +34,8 @@ public sealed class GameController_MainMenu : Behaviour
     protected override void OnCreated()
     {
         NH = Object.RequireBehaviour<NavigationHandler>();
+        NH.GCMM = this;
+        NH.HPC.CD = CD; // the home page shows the club this controller loads
         DH = NH.DH;
         PD = Root.PD;
         NH.PD = PD;

@@ -11,6 +11,7 @@ using Tolvik.Game.App.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Economy.Customisation;
 using Tolvik.Game.Economy.Shop;
+using Tolvik.Game.Social.Pages;
 using Tolvik.Game.Social.Profile;
 
 namespace Tolvik.Game.App.MainMenu;
@@ -45,6 +46,7 @@ public static class MainMenuScene
         nav.ClubGMenu = Shell(pages, "Club GMenu", "Club match over", "");
         BuildTopBar(canvas, nav);
         BuildSideMenu(canvas, nav);
+        SocialPages.Build(scene, pages, canvas, nav, AppServices.Require().Catalogues);
         (nav.Settings, nav.SettingsPage) = BuildSettings(canvas, nav);
         var record = TolvikHandler.Instance?.PD ?? new PlayerData();
         ShopPage.Build(canvas, pages, nav, record, AppServices.Require().Catalogues.GameItemLibrary);
@@ -138,11 +140,12 @@ public static class MainMenuScene
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
         };
+        buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, text, click, colour) = buttons[i];
             var button = menu.Object.AddButton(name, text, colour);
-            button.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -i * 76), new Vector2(216, 64), TopLeft);
+            button.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -i * 72), new Vector2(216, 64), TopLeft);
             button.Clicked.Add(click);
         }
     }

@@ -36,8 +36,8 @@ internal sealed class FakeBackend : IDisposable
     public static FakeBackend StartAndInit()
     {
         var backend = new FakeBackend(FreePort());
-        Vantor.Init("app-0123456789abcdef", "secret-0123456789abcdefghijklm", backend.Url, "ws" + backend.Url["http".Length..]);
-        Vantor.SetUserToken("test-user-token");
+        VantorSDK.Vantor.Init("app-0123456789abcdef", "secret-0123456789abcdefghijklm", backend.Url, "ws" + backend.Url["http".Length..]);
+        VantorSDK.Vantor.SetUserToken("test-user-token");
         return backend;
     }
 

@@ -1,0 +1,137 @@
+using Tolvik.Engine.UI;
+using Tolvik.Game.Economy;
+using VantorSDK;
+
+namespace Tolvik.Game.Social.Profile;
+
+/// <summary>
+/// What the lists that open the profile overlay decide before it opens: whether the player is a friend,
+/// online, in a club and in which, and so which relation block, club name and badge the overlay shows.
+/// Invite buttons stay hidden until invitations can be sent.
+/// </summary>
+public static class OverlayRelations
+{
+    /// <summary>For a leaderboard or friend row.</summary>
+    public static async Task ForListedPlayer(OverlayProfileController overlay, string playerId)
+    {
+        var root = SocialCalls.Root;
+        var library = root.ClubItemLibrary;
+        var friend = await FindFriend(playerId);
+        if (friend is not null)
+        {
+            var friendClub = SocialCalls.FirstClub(await SocialCalls.ClubsOf(playerId));
+            var ownClub = SocialCalls.FirstClub(await SocialCalls.ClubsOf(root.PD.PlayerId));
+            ShowOnline(overlay, friend.isOnline);
+            if (friendClub is not null)
+            {
+                overlay.ClubName.Text = friendClub.name ?? "";
+                SocialCalls.ShowBadge(overlay.BadgeDisplay, SocialCalls.ClubInfoOf(friendClub), library);
+                if (ownClub is not null)
+                {
+                    SocialCalls.Log("firend with different club");
+                    Show(overlay, sameClub: true);
+                    ShowInvite(overlay.SameClubMatchButton, friend.isOnline);
+                    ShowInvite(overlay.SameClubLeagueButton, friend.isOnline);
+                }
+                else
+                {
+                    SocialCalls.Log("friend with different club");
+                    if (friend.isOnline)
+                    {
+                        Show(overlay, diffClub: true);
+                        ShowInvite(overlay.DiffClubMatchButton, true);
+                        ShowInvite(overlay.DiffClubLeagueButton, true);
+                    }
+                    else
+                    {
+                        Show(overlay, noClub: true);
+                        ShowInvite(overlay.DiffClubMatchButton, false);
+                        ShowInvite(overlay.DiffClubLeagueButton, false);
+                    }
+                }
+            }
+            else
+            {
+                SocialCalls.Log("friend with no club");
+                Show(overlay, noClub: true);
+            }
+            return;
+        }
+
+        var clubs = await SocialCalls.ClubsOf(playerId);
+        var detail = await SocialCalls.Quietly(() => Vantor.PlayerDetail.GetOther(playerId));
+        ShowOnline(overlay, detail?.isOnline == true);
+        ShowStranger(overlay, inClub: SocialCalls.FirstClub(clubs) is not null);
+    }
+
+    /// <summary>For a club member row.</summary>
+    public static async Task ForClubMember(OverlayProfileController overlay, string playerId)
+    {
+        var root = SocialCalls.Root;
+        var friend = await FindFriend(playerId);
+        if (friend is not null)
+        {
+            var friendClub = SocialCalls.FirstClub(await SocialCalls.ClubsOf(playerId));
+            await SocialCalls.ClubsOf(root.PD.PlayerId);
+            ShowOnline(overlay, friend.isOnline);
+            if (friendClub is not null)
+            {
+                overlay.ClubName.Text = friendClub.name ?? "";
+                SocialCalls.ShowBadge(overlay.BadgeDisplay, SocialCalls.ClubInfoOf(friendClub), root.ClubItemLibrary);
+                SocialCalls.Log("firend with different club");
+                Show(overlay, sameClub: true);
+                ShowInvite(overlay.SameClubMatchButton, friend.isOnline);
+                ShowInvite(overlay.SameClubLeagueButton, friend.isOnline);
+            }
+            else
+            {
+                SocialCalls.Log("firend with no club");
+                Show(overlay, noClub: true);
+            }
+            return;
+        }
+        var clubs = await SocialCalls.ClubsOf(playerId);
+        var detail = await SocialCalls.Quietly(() => Vantor.PlayerDetail.GetOther(playerId));
+        ShowOnline(overlay, detail?.isOnline == true);
+        ShowStranger(overlay, inClub: SocialCalls.FirstClub(clubs) is not null);
+    }
+
+    private static async Task<VantorData.FriendUserDetail?> FindFriend(string playerId)
+    {
+        var friends = await Vantor.Friend.GetList(0, SocialCalls.FriendCheckPageSize) ?? [];
+        foreach (var friend in friends)
+        {
+            SocialCalls.Log("checking");
+            if (friend.playerId == playerId) return friend;
+        }
+        return null;
+    }
+
+    private static void ShowStranger(OverlayProfileController overlay, bool inClub)
+    {
+        SocialCalls.Log("stranger");
+        Show(overlay, stranger: true);
+        var note = overlay.Stranger.GetBehaviourInChildren<Label>(includeInactive: true);
+        if (note is null) return;
+        note.Object.SetActive(inClub);
+        if (inClub) note.Text = OverlayProfileController.NotFriendText;
+    }
+
+    private static void Show(OverlayProfileController overlay, bool stranger = false, bool noClub = false, bool sameClub = false, bool diffClub = false)
+    {
+        overlay.Stranger.SetActive(stranger);
+        overlay.FriendNoClub.SetActive(noClub);
+        overlay.FriendSameClub.SetActive(sameClub);
+        overlay.FriendDiffClub.SetActive(diffClub);
+    }
+
+    // Online players get the invite button and no offline note; offline players the reverse.
+    private static void ShowOnline(OverlayProfileController overlay, bool online)
+    {
+        overlay.offlineText.SetActive(!online);
+        ShowInvite(overlay._1vs1Button, online);
+    }
+
+    private static void ShowInvite(Button button, bool online) =>
+        button.Object.SetActive(online && OverlayProfileController.InvitationsAvailable);
+}
