@@ -34,6 +34,8 @@ public class DemoSceneTests
         var scene = new MatchSceneWorld(DemoScene.Name);
         var recorder = scene.World.FindBehaviour<VideoRecorder>()!;
         recorder.Object.RequireBehaviour<DemoTimeline>().Enabled = false;
+        // The kick's waits must resume on the world's main thread, as they do when a frame starts them.
+        scene.World.Context.Install();
         _ = recorder.InputKick(100, 0.25f);
         scene.Frames(90);
         Assert.Equal(0.25f, scene.World.Clock.TimeScale);

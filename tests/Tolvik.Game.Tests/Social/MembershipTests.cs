@@ -97,13 +97,13 @@ public sealed class MembershipTests
         game.Click("Request List Button");
         game.Pump(game.Nav.CC.Working);
         var rows = game.Nav.CC.RequestContent.GetBehavioursInChildren<ClubRequestPrefabScript>();
-        Assert.Equal(["Late", "Honest"], rows.Select(r => r.PlayerName));
+        // Requests made within the same millisecond have no order between them: compare as a set.
+        Assert.Equal(new[] { "Honest", "Late" }, rows.Select(r => r.PlayerName).Order());
 
         await Backend.Join(game, rival, late, otherId); // joins elsewhere while the list is open
-        var lateRow = rows[0];
-        game.Pump(lateRow.AcceptClubRequest());
+        game.Pump(rows.Single(r => r.PlayerName == "Late").AcceptClubRequest());
         Assert.Contains("player already join a club", game.LogText);
-        game.Pump(rows[1].AcceptClubRequest());
+        game.Pump(rows.Single(r => r.PlayerName == "Honest").AcceptClubRequest());
 
         var members = await Vantor.PlayerGroup.GetPlayerList(0, 100, clubId);
         Assert.Equal(new[] { "Founder", "Honest" }.Order(), members!.Select(m => m.playerGroupPlayerDetailDTO!.username!).Order());
