@@ -49,4 +49,8 @@ if [ ${#missing[@]} -gt 0 ]; then
   echo "test: run this script as root on Debian to install them, or install them yourself." >&2
 fi
 
+# The test hosts start many short-lived services; without a ceiling the collector lets each host grow to
+# many gigabytes before collecting, and test projects run side by side. 3 GB per process is ample.
+export DOTNET_GCHeapHardLimit="${DOTNET_GCHeapHardLimit:-0xC0000000}"
+
 dotnet test Tolvik.slnx -c Release --logger "console;verbosity=normal" "$@"
