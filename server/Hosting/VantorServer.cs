@@ -6,6 +6,7 @@ using Vantor.Server.Auth;
 using Vantor.Server.Data;
 using Vantor.Server.Economy;
 using Vantor.Server.Players;
+using Vantor.Server.Realtime;
 using Vantor.Server.Social;
 using Vantor.Server.Storage;
 
@@ -73,9 +74,12 @@ public static class VantorServer
         services.AddSingleton<News>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
 
+        builder.AddRealtimeMatchService();
+
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<CallerMiddleware>();
+        app.MapRealtimeMatchService();
         app.MapGet("/health", async (Database database, CancellationToken cancel) =>
         {
             await using var db = await database.OpenAsync(cancel);

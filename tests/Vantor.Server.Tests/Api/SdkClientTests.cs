@@ -11,6 +11,7 @@ namespace Vantor.Server.Tests.Api;
 /// club, friend and board flows of the game, call by call. The library holds one client per process, so
 /// these tests live in one class and run one after the other.
 /// </summary>
+[Collection(Vantor.Server.Tests.Realtime.Support.ClientLibraryCollection.Name)]
 public sealed class SdkClientTests
 {
     private static async Task<(string Id, string Token)> SignInAsync(TestServer server, string email)

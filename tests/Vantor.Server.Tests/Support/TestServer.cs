@@ -32,10 +32,10 @@ public sealed class TestServer : IAsyncDisposable
         _http.BaseAddress = new Uri(baseUrl);
     }
 
-    public static async Task<TestServer> StartAsync(string kind, Action<VantorOptions>? configure = null)
+    public static async Task<TestServer> StartAsync(string kind, Action<VantorOptions>? configure = null, string[]? settings = null)
     {
         var database = await TestDatabase.CreateAsync(kind);
-        var app = VantorServer.Build([], options =>
+        var app = VantorServer.Build(settings ?? [], options =>
         {
             options.Urls = ["http://127.0.0.1:0"];
             options.Storage = database.Options;

@@ -1,0 +1,25 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Vantor.Server.Realtime.Grains;
+using Vantor.Server.Realtime.Seams;
+using Vantor.Server.Realtime.Stomp;
+
+namespace Vantor.Server.Realtime.Connections;
+
+/// <summary>What every connection of this node shares; one instance, so a connection holds a single reference.</summary>
+internal sealed class ConnectionServices(
+    IOptions<RealtimeOptions> options,
+    ConnectionRegistry registry,
+    IGrainFactory grains,
+    Courier courier,
+    PresenceBoard presence,
+    ILogger<PlayerConnection> log)
+{
+    public RealtimeOptions Options { get; } = options.Value;
+    public StompLimits Limits { get; } = new(options.Value.MaxFrameBytes, options.Value.MaxHeaders, options.Value.MaxLineBytes);
+    public ConnectionRegistry Registry { get; } = registry;
+    public IGrainFactory Grains { get; } = grains;
+    public Courier Courier { get; } = courier;
+    public PresenceBoard Presence { get; } = presence;
+    public ILogger Log { get; } = log;
+}

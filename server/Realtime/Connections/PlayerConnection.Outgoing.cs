@@ -1,0 +1,200 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using Vantor.Server.Realtime.Grains;
+using Vantor.Server.Realtime.Stomp;
+
+namespace Vantor.Server.Realtime.Connections;
+
+/// <summary>
+/// The outgoing side. Grains and the receive loop only enqueue; a send loop on the thread pool writes the
+/// queue to the socket and stops when it is empty, so no caller ever waits for a socket. Messages that
+/// arrive before the client subscribes wait (they count toward the limit) and go out once it does.
+/// A client whose queue reaches the limit is too slow to keep up and is disconnected.
+/// </summary>
+internal sealed partial class PlayerConnection : IThreadPoolWorkItem
+{
+    private readonly Lock _gate = new();
+    private Queue<Outbound>? _queue;       // ready to send, in order
+    private Queue<Outbound>? _unsubscribed; // messages that arrived before the subscription
+    private byte[]? _messagePrefix;        // the MESSAGE frame start for the current subscription
+    private string? _subscriptionId;
+    private bool _sending;
+    private bool _closed;
+    private bool _dropMessages;            // unsubscribed: messages are no longer kept
+    private ulong _messageIds;
+    private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
+    private TaskCompletionSource? _finalSent;
+
+    /// <summary>Queues an item for this connection. Never blocks; drops the connection when it cannot keep up.</summary>
+    public void Enqueue(Outbound item)
+    {
+        bool start = false, overflow = false;
+        lock (_gate)
+        {
+            if (_closed) return;
+            if (item.Kind == OutboundKind.Message && _messagePrefix is null)
+            {
+                if (_dropMessages) return;
+                _unsubscribed ??= new Queue<Outbound>(2);
+                if (_unsubscribed.Count >= _services.Options.OutgoingQueueLimit) overflow = true;
+                else _unsubscribed.Enqueue(item);
+            }
+            else
+            {
+                _queue ??= new Queue<Outbound>(4);
+                if (item.Kind == OutboundKind.Message && _queue.Count >= _services.Options.OutgoingQueueLimit) overflow = true;
+                else
+                {
+                    _queue.Enqueue(item);
+                    if (item.Kind is OutboundKind.FinalFrame or OutboundKind.Replaced) _closed = true;
+                    start = StartSending();
+                }
+            }
+            if (overflow) _closed = true;
+        }
+        if (overflow)
+        {
+            LogTooSlow(_services.Log, Player.PlayerId, _services.Options.OutgoingQueueLimit);
+            _socket.Abort(); // the receive loop ends and releases the connection
+            return;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Under the gate: claims the send loop; false when it already runs.</summary>
+    private bool StartSending()
+    {
+        if (_sending) return false;
+        _sending = true;
+        return true;
+    }
+
+    /// <summary>Starts delivering to a subscription; the messages kept until now go first.</summary>
+    private void Subscribe(string subscriptionId)
+    {
+        var prefix = StompWriter.MessagePrefix(subscriptionId, ExpectedDestination);
+        var start = false;
+        lock (_gate)
+        {
+            _subscriptionId = subscriptionId;
+            _messagePrefix = prefix;
+            _dropMessages = false;
+            if (_unsubscribed is { Count: > 0 })
+            {
+                _queue ??= new Queue<Outbound>(_unsubscribed.Count);
+                while (_unsubscribed.TryDequeue(out var kept)) _queue.Enqueue(kept);
+            }
+            _unsubscribed = null;
+            if (_queue is { Count: > 0 }) start = StartSending();
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    private void Unsubscribe()
+    {
+        lock (_gate)
+        {
+            _messagePrefix = null;
+            _subscriptionId = null;
+            _dropMessages = true;
+        }
+    }
+
+    /// <summary>Queues a last frame (ERROR, or the RECEIPT of a DISCONNECT) and closes after it.</summary>
+    private void Finish(byte[] frame, WebSocketCloseStatus status)
+    {
+        _finished = true;
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closeStatus = status;
+            _finalSent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        Enqueue(new Outbound(OutboundKind.FinalFrame, frame));
+    }
+
+    private Task WaitForFinalFrame() => _finalSent?.Task.WaitAsync(TimeSpan.FromSeconds(5)) ?? Task.CompletedTask;
+
+    private void CloseQueue()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            _queue?.Clear();
+            _unsubscribed = null;
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute() => _ = Drain();
+
+    private async Task Drain()
+    {
+        try
+        {
+            while (true)
+            {
+                Outbound? item;
+                byte[]? prefix;
+                ulong id;
+                lock (_gate)
+                {
+                    if (_queue is null || !_queue.TryDequeue(out item))
+                    {
+                        _sending = false;
+                        return;
+                    }
+                    prefix = _messagePrefix;
+                    id = item.Kind == OutboundKind.Message ? ++_messageIds : 0;
+                }
+                switch (item.Kind)
+                {
+                    case OutboundKind.Message when prefix is not null:
+                        await SendMessage(prefix, id, item.Body);
+                        break;
+                    case OutboundKind.Frame:
+                        await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
+                        break;
+                    case OutboundKind.FinalFrame:
+                        if (item.Body.Length > 0) await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
+                        await CloseOutput(_closeStatus);
+                        _finalSent?.TrySetResult();
+                        return;
+                    case OutboundKind.Replaced:
+                        LogReplaced(_services.Log, Player.PlayerId);
+                        await CloseOutput(WebSocketCloseStatus.PolicyViolation);
+                        _socket.Abort();
+                        return;
+                }
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
+        {
+            lock (_gate) _closed = true;
+            _finalSent?.TrySetResult();
+            _socket.Abort();
+        }
+    }
+
+    private async ValueTask SendMessage(byte[] prefix, ulong id, byte[] body)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(StompWriter.MessageSize(prefix, body.Length));
+        try
+        {
+            var length = StompWriter.WriteMessage(buffer, prefix, id, body);
+            await _socket.SendAsync(buffer.AsMemory(0, length), WebSocketMessageType.Text, true, CancellationToken.None);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private async Task CloseOutput(WebSocketCloseStatus status)
+    {
+        if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await _socket.CloseOutputAsync(status, "", limit.Token);
+        }
+    }
+}

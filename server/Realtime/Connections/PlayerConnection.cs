@@ -1,0 +1,184 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using Vantor.Server.Realtime.Grains;
+using Vantor.Server.Realtime.Messages;
+using Vantor.Server.Realtime.Seams;
+
+namespace Vantor.Server.Realtime.Connections;
+
+/// <summary>
+/// One player's WebSocket. The receive loop reads one message at a time into a pooled buffer taken only
+/// once data has arrived, so an idle connection holds no buffer; frames are handled in order, each one's
+/// grain call awaited before the next. Outgoing items go through a bounded queue drained by a send loop
+/// that runs only while there is something to send (see the Outgoing part).
+/// </summary>
+internal sealed partial class PlayerConnection : IPlayerLink
+{
+    private const int FirstReceiveBuffer = 4096;
+
+    private readonly WebSocket _socket;
+    private readonly ConnectionServices _services;
+    private readonly IPlayerGrain _grain;
+    private readonly SessionIdCache _sessionIds = new();
+    private IPlayerLink? _link;
+    private bool _connected;
+    private bool _attached;
+    private bool _finished; // a final frame is queued or the socket is gone: nothing more is read
+
+    public PlayerConnection(WebSocket socket, RealtimePlayer player, ConnectionServices services)
+    {
+        _socket = socket;
+        Player = player;
+        _services = services;
+        _grain = services.Grains.GetGrain<IPlayerGrain>(player.PlayerId);
+    }
+
+    public Guid Key { get; } = Guid.NewGuid();
+
+    public RealtimePlayer Player { get; }
+
+    /// <summary>When the client last sent anything, in <see cref="Environment.TickCount64"/> milliseconds.</summary>
+    public long LastHeard { get; private set; } = Environment.TickCount64;
+
+    /// <summary>Ends a connection from outside (it went silent): the receive loop stops and cleans up.</summary>
+    public void Abort() => _socket.Abort();
+
+    private string ExpectedDestination => "/secured/user/" + Player.Email + "/queue/specific-user";
+
+    public async Task RunAsync(CancellationToken aborted)
+    {
+        _services.Registry.Add(this);
+        try
+        {
+            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted))
+            {
+                deadline.CancelAfter(_services.Options.ConnectTimeout);
+                try
+                {
+                    while (!_connected && !_finished && await ReceiveOne(deadline.Token)) { }
+                }
+                catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+                {
+                    LogNoConnect(_services.Log, Player.PlayerId);
+                    return;
+                }
+                if (_finished)
+                {
+                    await WaitForFinalFrame();
+                    await AwaitPeerClose();
+                    return;
+                }
+            }
+            while (!_finished && await ReceiveOne(aborted)) { }
+            if (!_finished && _socket.State == WebSocketState.CloseReceived)
+                Finish([], WebSocketCloseStatus.NormalClosure); // the peer closed first: answer its close
+            await WaitForFinalFrame();
+            await AwaitPeerClose();
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The peer went away; the clean-up below is all there is to do.
+        }
+        finally
+        {
+            await Release();
+        }
+    }
+
+    /// <summary>Reads and handles one WebSocket message; false when the connection is over.</summary>
+    private async ValueTask<bool> ReceiveOne(CancellationToken cancel)
+    {
+        // Wait for data without a buffer: thousands of idle connections then hold none.
+        var peek = await _socket.ReceiveAsync(Memory<byte>.Empty, cancel);
+        LastHeard = Environment.TickCount64;
+        if (peek.MessageType == WebSocketMessageType.Close) return false;
+
+        var limit = _services.Options.MaxFrameBytes;
+        var buffer = ArrayPool<byte>.Shared.Rent(FirstReceiveBuffer);
+        var length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    // Full and the message goes on: past the limit, or time for a larger buffer.
+                    if (length >= limit) return TooBig(limit);
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                var result = await _socket.ReceiveAsync(buffer.AsMemory(length), cancel);
+                if (result.MessageType == WebSocketMessageType.Close) return false;
+                length += result.Count;
+                if (length > limit) return TooBig(limit);
+                if (result.EndOfMessage) break;
+            }
+            return await HandleMessage(buffer, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// After the server's close, reads and discards until the peer answers it (briefly): dropping the socket
+    /// at once would reset it and could destroy the ERROR frame before the peer has read it.
+    /// </summary>
+    private async Task AwaitPeerClose()
+    {
+        if (_socket.State != WebSocketState.CloseSent) return;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        var scratch = ArrayPool<byte>.Shared.Rent(FirstReceiveBuffer);
+        try
+        {
+            while (_socket.State == WebSocketState.CloseSent)
+                if ((await _socket.ReceiveAsync(scratch.AsMemory(), limit.Token)).MessageType == WebSocketMessageType.Close) break;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    private bool TooBig(int limit)
+    {
+        Fail(Stomp.StompFault.TooBig, WebSocketCloseStatus.MessageTooBig, $"A message may hold at most {limit} bytes.");
+        return false;
+    }
+
+    /// <summary>Connects this socket to the player's grain: from here on the player can be reached.</summary>
+    private async Task Attach()
+    {
+        _link = _services.Grains.CreateObjectReference<IPlayerLink>(this);
+        var previous = await _grain.Attach(new PlayerRoute(Key, _link));
+        _attached = true;
+        if (previous is not null) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
+    }
+
+    private async Task Release()
+    {
+        _services.Registry.Remove(this);
+        _services.Presence.SetOffline(Player.PlayerId, Key);
+        CloseQueue();
+        try
+        {
+            if (_attached) await _grain.Detach(Key);
+        }
+        catch (Exception e)
+        {
+            LogDetachFailed(_services.Log, e, Player.PlayerId);
+        }
+        if (_link is not null) _services.Grains.DeleteObjectReference<IPlayerLink>(_link);
+        _socket.Abort();
+        _socket.Dispose();
+    }
+
+    Task IPlayerLink.Deliver(Outbound item)
+    {
+        Enqueue(item);
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,52 @@
+using Orleans.Concurrency;
+
+namespace Vantor.Server.Realtime.Grains;
+
+/// <summary>What a connection is asked to do with a delivered item.</summary>
+public enum OutboundKind : byte
+{
+    /// <summary>Wrap the body, a message envelope, in a MESSAGE frame on the player's subscription.</summary>
+    Message,
+    /// <summary>The player has connected again elsewhere: this older connection closes.</summary>
+    Replaced,
+    /// <summary>A complete frame the connection itself made (CONNECTED, RECEIPT); sent as it is.</summary>
+    Frame,
+    /// <summary>A last complete frame (ERROR, or a RECEIPT for DISCONNECT), after which the connection closes.</summary>
+    FinalFrame,
+}
+
+/// <summary>One item for a player's connection. Built once and shared by every recipient, never changed.</summary>
+[GenerateSerializer, Immutable]
+public sealed class Outbound(OutboundKind kind, byte[] body)
+{
+    [Id(0)] public OutboundKind Kind { get; } = kind;
+    [Id(1)] public byte[] Body { get; } = body;
+
+    public static Outbound Message(byte[] body) => new(OutboundKind.Message, body);
+}
+
+/// <summary>
+/// The way into one live connection from anywhere in the cluster. Delivery is one-way: a grain hands the
+/// item over and goes on; the connection queues it and writes it to its socket on its own.
+/// </summary>
+public interface IPlayerLink : IGrainObserver
+{
+    [OneWay]
+    Task Deliver(Outbound item);
+}
+
+/// <summary>Where one player's connection is: its key on the node that holds it, and its cluster-wide link.</summary>
+[GenerateSerializer, Immutable]
+public sealed class PlayerRoute(Guid connectionKey, IPlayerLink link)
+{
+    [Id(0)] public Guid ConnectionKey { get; } = connectionKey;
+    [Id(1)] public IPlayerLink Link { get; } = link;
+}
+
+/// <summary>A player taking part in a search, a party or a session, with the way to reach it.</summary>
+[GenerateSerializer, Immutable]
+public sealed class Member(string playerId, PlayerRoute route)
+{
+    [Id(0)] public string PlayerId { get; } = playerId;
+    [Id(1)] public PlayerRoute Route { get; } = route;
+}

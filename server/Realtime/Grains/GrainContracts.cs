@@ -1,0 +1,100 @@
+using Orleans.Concurrency;
+
+namespace Vantor.Server.Realtime.Grains;
+
+/// <summary>The parts of a matchmaking request the service acts on, as the connection read them.</summary>
+[GenerateSerializer, Immutable]
+public sealed class MatchRequest
+{
+    [Id(0)] public string MatchType { get; init; } = "";
+    [Id(1)] public string GroupId { get; init; } = "";
+    [Id(2)] public string InviteePlayerId { get; init; } = "";
+    [Id(3)] public string RequestorPlayerId { get; init; } = "";
+    [Id(4)] public string SessionId { get; init; } = "";
+}
+
+/// <summary>An invitation waiting for the invited player's answer; its id becomes the party's or names the match.</summary>
+[GenerateSerializer, Immutable]
+public sealed class Invitation
+{
+    [Id(0)] public string Id { get; init; } = "";
+    [Id(1)] public string MatchType { get; init; } = "";
+    [Id(2)] public string GroupId { get; init; } = "";
+    [Id(3)] public string InviterId { get; init; } = "";
+    [Id(4)] public string InviteeId { get; init; } = "";
+    [Id(5)] public DateTimeOffset Expires { get; init; }
+}
+
+/// <summary>One waiting search: a single player, or a formed club party searching together.</summary>
+[GenerateSerializer, Immutable]
+public sealed class SearchEntry
+{
+    /// <summary>The player's id for a single player, the party's id for a party.</summary>
+    [Id(0)] public string EntryId { get; init; } = "";
+    /// <summary>The club a party plays for; empty for a single player.</summary>
+    [Id(1)] public string GroupId { get; init; } = "";
+    /// <summary>The players, the one who hosts if this entry's side hosts first.</summary>
+    [Id(2)] public Member[] Members { get; init; } = [];
+}
+
+/// <summary>A player's own actor: its connection, presence, search, invitations, party and session.</summary>
+public interface IPlayerGrain : IGrainWithStringKey
+{
+    /// <summary>Records a new connection; yields the one it replaces, which the caller closes.</summary>
+    Task<PlayerRoute?> Attach(PlayerRoute route);
+    /// <summary>The connection has gone; ignored when a newer one has already replaced it.</summary>
+    Task Detach(Guid connectionKey);
+    Task SetOnline(bool online);
+    Task Request(MatchRequest request);
+    Task Cancel();
+    Task RejectInvitation(string inviterId);
+    Task EndSession(string sessionId);
+    Task PartyMessage(string text, string[] listed);
+
+    /// <summary>From another player: an invitation to this one. False when this player is not online.</summary>
+    Task<bool> OfferInvitation(Invitation invitation);
+    /// <summary>From the invited player: it accepts. False when the invitation is gone or the inviter left.</summary>
+    Task<bool> AcceptInvitation(string invitationId, Member invitee, string groupId);
+    /// <summary>From the invited player: it declines.</summary>
+    Task InvitationRejected(string inviteeId);
+
+    [OneWay] Task JoinedSession(string sessionId);
+    [OneWay] Task JoinedParty(string partyId);
+    [OneWay] Task LeftParty(string partyId);
+    [OneWay] Task SearchEnded();
+}
+
+/// <summary>One first-come, first-served queue per match type.</summary>
+public interface IMatchmakingGrain : IGrainWithStringKey
+{
+    Task Enqueue(SearchEntry entry);
+    Task Withdraw(string entryId);
+}
+
+/// <summary>A match in play: who is in it, and the relay of their game actions.</summary>
+public interface ISessionGrain : IGrainWithStringKey
+{
+    Task Start(string matchType, Member[] members, string hostId);
+    /// <summary>Passes a game action to every other member; false when the sender is not a member.</summary>
+    Task<bool> Relay(string senderId, Outbound action, bool isShot);
+    Task Leave(string playerId);
+    Task UpdateRoute(Member member);
+}
+
+/// <summary>The two club members who play a club match together.</summary>
+[GenerateSerializer, Immutable]
+public sealed class PartyInfo
+{
+    [Id(0)] public string PartyId { get; init; } = "";
+    [Id(1)] public string GroupId { get; init; } = "";
+    [Id(2)] public Member[] Members { get; init; } = [];
+}
+
+public interface IPartyGrain : IGrainWithStringKey
+{
+    Task Form(string groupId, Member[] members);
+    Task<PartyInfo?> Describe();
+    Task Message(string senderId, string text, string[] listed);
+    Task Leave(string playerId);
+    Task UpdateRoute(Member member);
+}

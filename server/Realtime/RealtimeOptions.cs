@@ -1,0 +1,57 @@
+namespace Vantor.Server.Realtime;
+
+/// <summary>Settings of the realtime match service, bound from the configuration section "Vantor:Realtime".</summary>
+public sealed class RealtimeOptions
+{
+    public const string Section = "Vantor:Realtime";
+
+    /// <summary>The largest WebSocket message (one or more frames) a client may send.</summary>
+    public int MaxFrameBytes { get; set; } = 64 * 1024;
+
+    /// <summary>The most header lines one client frame may carry.</summary>
+    public int MaxHeaders { get; set; } = 32;
+
+    /// <summary>The longest command or header line of a client frame, in bytes.</summary>
+    public int MaxLineBytes { get; set; } = 4096;
+
+    /// <summary>How long a new connection may take to send CONNECT before it is closed.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How long a connection may stay silent before it is taken for dead and closed. Clients ping every
+    /// five seconds, so only a vanished peer stays silent this long.
+    /// </summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// How many messages may wait for one connection's socket. A client that falls this far behind is
+    /// disconnected, so a slow reader never holds up the players it shares a match with.
+    /// </summary>
+    public int OutgoingQueueLimit { get; set; } = 512;
+
+    /// <summary>The longest party message text.</summary>
+    public int MaxPartyMessageLength { get; set; } = 64;
+
+    public RealtimeClusterOptions Cluster { get; set; } = new();
+}
+
+/// <summary>
+/// How this node's match service meets the others. Without a membership connection string the service
+/// runs as one node inside this process, listening only on loopback.
+/// </summary>
+public sealed class RealtimeClusterOptions
+{
+    /// <summary>PostgreSQL connection string of the cluster's membership table; empty for a single node.</summary>
+    public string? MembershipConnectionString { get; set; }
+
+    /// <summary>Nodes with the same cluster id form one cluster.</summary>
+    public string ClusterId { get; set; } = "vantor";
+
+    public string ServiceId { get; set; } = "vantor-match-service";
+
+    /// <summary>The port the nodes talk to each other on; 0 picks a free one.</summary>
+    public int SiloPort { get; set; }
+
+    /// <summary>The address other nodes reach this one at.</summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+}

@@ -1,0 +1,91 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
+using Orleans.Configuration;
+using Vantor.Server.Players;
+using Vantor.Server.Realtime.Connections;
+using Vantor.Server.Realtime.Cluster;
+using Vantor.Server.Realtime.Grains;
+using Vantor.Server.Realtime.Seams;
+
+namespace Vantor.Server.Realtime;
+
+/// <summary>Registers and maps the realtime match service: the WebSocket endpoint and the grains behind it.</summary>
+public static class RealtimeServiceSetup
+{
+    /// <summary>
+    /// Adds the match service. Without cluster settings it runs one node inside this process, reachable
+    /// only on loopback; with a membership connection string it joins the nodes of that cluster.
+    /// Call it after the server's own services: it answers the player records' online flag.
+    /// </summary>
+    public static IHostApplicationBuilder AddRealtimeMatchService(this IHostApplicationBuilder builder)
+    {
+        var section = builder.Configuration.GetSection(RealtimeOptions.Section);
+        var options = section.Get<RealtimeOptions>() ?? new RealtimeOptions();
+        builder.Services.Configure<RealtimeOptions>(section);
+
+        var services = builder.Services;
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<ConnectionRegistry>();
+        services.AddSingleton<Courier>();
+        services.AddSingleton<PresenceBoard>();
+        services.TryAddSingleton<IRealtimeSignIn, UserTokenSignIn>();
+        services.TryAddSingleton<IClubRoster, StoredClubRoster>();
+        services.TryAddSingleton<IMatchRecords, EconomyMatchRecords>();
+        services.Replace(ServiceDescriptor.Singleton<IPlayerPresence, RealtimePresence>());
+        services.AddSingleton<ConnectionServices>();
+        services.AddSingleton<MatchRecordQueue>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchRecordQueue>());
+        services.AddHostedService<SilentConnectionSweeper>();
+
+        var cluster = options.Cluster;
+        var siloPort = cluster.SiloPort != 0 ? cluster.SiloPort : FreeLoopbackPort();
+        if (string.IsNullOrWhiteSpace(cluster.MembershipConnectionString))
+        {
+            builder.UseOrleans(silo => silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: cluster.ServiceId, clusterId: cluster.ClusterId));
+        }
+        else
+        {
+            // The membership table must exist before the node starts, so this runs ahead of it.
+            services.AddHostedService(_ => new MembershipSchema(cluster.MembershipConnectionString));
+            builder.UseOrleans(silo =>
+            {
+                silo.Configure<ClusterOptions>(o =>
+                {
+                    o.ClusterId = cluster.ClusterId;
+                    o.ServiceId = cluster.ServiceId;
+                });
+                silo.UseAdoNetClustering(o =>
+                {
+                    o.Invariant = MembershipSchema.Invariant;
+                    o.ConnectionString = cluster.MembershipConnectionString;
+                });
+                silo.ConfigureEndpoints(IPAddress.Parse(cluster.AdvertisedAddress), siloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
+            });
+        }
+        return builder;
+    }
+
+    /// <summary>Maps the WebSocket endpoint at "/secured/network-game".</summary>
+    public static WebApplication MapRealtimeMatchService(this WebApplication app)
+    {
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        app.Map(NetworkGameEndpoint.Path, NetworkGameEndpoint.Handle);
+        return app;
+    }
+
+    /// <summary>Whether a player has gone online on a connection this node holds.</summary>
+    public static bool IsPlayerOnline(this IServiceProvider services, string playerId)
+        => services.GetRequiredService<PresenceBoard>().IsOnline(playerId);
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+}

@@ -1,0 +1,214 @@
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Vantor.Server.Storage;
+using Vantor.Server.Tests.Realtime.Support;
+using Vantor.Server.Tests.Support;
+using VantorSDK;
+
+namespace Vantor.Server.Tests.Realtime;
+
+/// <summary>One-against-one matches end to end: searches, invitations, the relay, leaving, presence and the economy's record.</summary>
+public sealed class MatchFlowTests
+{
+    private static async Task<(MatchmakingResult First, MatchmakingResult Second)> MatchAsync(StompPeer first, StompPeer second, string matchType = "1v1")
+    {
+        await first.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search(matchType, first.PlayerId), "");
+        await first.PingAsync();
+        await second.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search(matchType, second.PlayerId), "");
+        return (await first.ExpectResultAsync("SUCCESS"), await second.ExpectResultAsync("SUCCESS"));
+    }
+
+    [Theory]
+    [InlineData("1v1")]
+    [InlineData("1v1f")]
+    public async Task TwoSearches_MeetInOneSession_WithAllIdsAndExactlyOneHost(string matchType)
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+
+        var (a, b) = await MatchAsync(ada, bob, matchType);
+        Assert.Equal(a.SessionId, b.SessionId);
+        Assert.False(string.IsNullOrEmpty(a.SessionId));
+        Assert.Equal([ada.PlayerId, bob.PlayerId], a.AllPlayerIds);
+        Assert.Equal(a.AllPlayerIds, b.AllPlayerIds);
+        Assert.True(a.IsHost ^ b.IsHost);
+    }
+
+    [Fact]
+    public async Task RankedAndFriendlySearches_WaitInQueuesOfTheirOwn_AndACancelledSearchMeetsNobody()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        await using var cyd = await StompPeer.JoinAsync(server, "cyd");
+
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1", ada.PlayerId), "");
+        await ada.PingAsync();
+        await bob.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1f", bob.PlayerId), "");
+        await bob.PingAsync();
+        await ada.SendAsync(MessageType.MATCHMAKINGCANCEL, new MatchmakingCancel { MatchType = "1v1" }, "");
+        await ada.PingAsync();
+
+        await cyd.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1", cyd.PlayerId), "");
+        await cyd.ExpectNothingAsync();
+        await ada.ExpectNothingAsync();
+
+        await cyd.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1f", cyd.PlayerId), "");
+        Assert.Equal([bob.PlayerId, cyd.PlayerId], (await cyd.ExpectResultAsync("SUCCESS")).AllPlayerIds);
+        await bob.ExpectResultAsync("SUCCESS");
+    }
+
+    [Fact]
+    public async Task GameActions_ReachTheOtherMember_NeverTheSender_NorAnyoneOutside()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        await using var eve = await StompPeer.JoinAsync(server, "eve");
+        var (match, _) = await MatchAsync(ada, bob);
+
+        await ada.SendActionAsync(match.SessionId, "KickerCurve", "{\"PlayerId\":\"a\"}");
+        var relayed = (await bob.ExpectAsync("GAMEACTION")).Action();
+        Assert.Equal(("KickerCurve", ada.PlayerId, match.SessionId, "{\"PlayerId\":\"a\"}"), (relayed.ActionType, relayed.PlayerId, relayed.SessionId, relayed.ActionData));
+        await bob.SendActionAsync(match.SessionId, "GoalieSwipe");
+        Assert.Equal("GoalieSwipe", (await ada.ExpectAsync("GAMEACTION")).Action().ActionType);
+        await ada.ExpectNothingAsync();
+
+        // Probes: an outsider naming the session, a member speaking in the other's name, a member
+        // naming one session in the envelope and another in the payload.
+        await eve.SendActionAsync(match.SessionId, "KickerCurve");
+        await eve.SendAsync(MessageType.GAMEACTION, new GameAction { SessionId = match.SessionId, PlayerId = ada.PlayerId, ActionType = "NewRound" }, match.SessionId);
+        await ada.SendAsync(MessageType.GAMEACTION, new GameAction { SessionId = match.SessionId, PlayerId = bob.PlayerId, ActionType = "NewRound" }, match.SessionId);
+        await ada.SendAsync(MessageType.GAMEACTION, new GameAction { SessionId = "elsewhere", PlayerId = ada.PlayerId, ActionType = "NewRound" }, match.SessionId);
+        await eve.ExpectNothingAsync();
+        await ada.ExpectNothingAsync();
+        await bob.ExpectNothingAsync();
+    }
+
+    [Fact]
+    public async Task EndingTheSessionOrDroppingTheSocket_TellsTheOthersPlayerDisconnected()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var (first, _) = await MatchAsync(ada, bob);
+        await ada.SendAsync(MessageType.GAMESESSIONEND, sessionId: first.SessionId);
+        var left = (await bob.ExpectAsync("GAMEACTION")).Action();
+        Assert.Equal(("PlayerDisconnected", ada.PlayerId, first.SessionId), (left.ActionType, left.ActionData, left.SessionId));
+        await ada.ExpectNothingAsync();
+
+        var (second, _) = await MatchAsync(ada, bob);
+        bob.Drop();
+        var dropped = (await ada.ExpectAsync("GAMEACTION")).Action();
+        Assert.Equal(("PlayerDisconnected", bob.PlayerId, second.SessionId), (dropped.ActionType, dropped.ActionData, dropped.SessionId));
+    }
+
+    [Fact]
+    public async Task AFriendlyInvitation_ReachesTheInvitee_AndAcceptingItMakesTheMatch()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, bob.PlayerId), "");
+        var invitation = await bob.ExpectResultAsync("FRIENDLYMATCHJOINREQUEST");
+        Assert.Equal([ada.PlayerId, bob.PlayerId], invitation.AllPlayerIds);
+        Assert.False(string.IsNullOrEmpty(invitation.SessionId));
+
+        await bob.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Accept("1v1f", bob.PlayerId, ada.PlayerId, invitation.SessionId));
+        var a = await ada.ExpectResultAsync("SUCCESS");
+        var b = await bob.ExpectResultAsync("SUCCESS");
+        Assert.Equal(a.SessionId, b.SessionId);
+        Assert.True(a.IsHost);
+        Assert.False(b.IsHost);
+        await ada.SendActionAsync(a.SessionId, "AssignRole", "1");
+        Assert.Equal("AssignRole", (await bob.ExpectAsync("GAMEACTION")).Action().ActionType);
+    }
+
+    [Fact]
+    public async Task ADeclinedInvitation_OrOneToAPlayerWhoIsOffline_AnswersTheInviterCancelled()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        await using var quiet = await StompPeer.JoinAsync(server, "cal", goOnline: false);
+
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, bob.PlayerId), "");
+        var invitation = await bob.ExpectResultAsync("FRIENDLYMATCHJOINREQUEST");
+        await bob.SendAsync(MessageType.MATCHINVITATIONREJECT, Requests.Decline(bob.PlayerId, ada.PlayerId), "");
+        await ada.ExpectResultAsync("CANCELLED");
+
+        // The invitation is gone: accepting it now brings no match.
+        await bob.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Accept("1v1f", bob.PlayerId, ada.PlayerId, invitation.SessionId));
+        await bob.ExpectResultAsync("CANCELLED");
+        await ada.ExpectNothingAsync();
+
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, quiet.PlayerId), "");
+        await ada.ExpectResultAsync("CANCELLED");
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, "nobody-of-that-id"), "");
+        await ada.ExpectResultAsync("CANCELLED");
+        await quiet.ExpectNothingAsync();
+    }
+
+    [Fact]
+    public async Task Presence_FollowsGoOnline_GoOffline_AndADroppedSocket()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        var (watcher, _) = await RealtimePlayers.SignInAsync(server, "wat");
+        await using var ada = await StompPeer.JoinAsync(server, "ada", goOnline: false);
+        async Task<bool> Online() => (await watcher.GetJsonAsync("/u-sdk-api/player/" + ada.PlayerId)).GetProperty("isOnline").GetBoolean();
+
+        Assert.False(await Online());
+        await ada.SendAsync(MessageType.GOONLINE);
+        await ada.PingAsync();
+        Assert.True(await Online());
+        await ada.SendAsync(MessageType.GOOFFLINE);
+        await ada.PingAsync();
+        Assert.False(await Online());
+        await ada.SendAsync(MessageType.GOONLINE);
+        await ada.PingAsync();
+        ada.Drop();
+        await Eventually(async () => !await Online());
+    }
+
+    [Fact]
+    public async Task AMatch_IsRecordedForTheEconomy_AfterSixRounds_OrForTheOneWhoStayed()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var (full, _) = await MatchAsync(ada, bob);
+        for (var round = 0; round < 6; round++)
+        {
+            var (kicker, keeper) = round % 2 == 0 ? (ada, bob) : (bob, ada);
+            await kicker.SendActionAsync(full.SessionId, "KickerCurve");
+            await keeper.ExpectAsync("GAMEACTION");
+        }
+        await Eventually(async () => (await RecordedAsync(server, full.SessionId)).Count == 2);
+
+        var (left, _) = await MatchAsync(ada, bob);
+        await ada.SendActionAsync(left.SessionId, "KickerCurve");
+        await bob.ExpectAsync("GAMEACTION");
+        Assert.Empty(await RecordedAsync(server, left.SessionId));
+        ada.Drop();
+        await bob.ExpectAsync("GAMEACTION");
+        await Eventually(async () => (await RecordedAsync(server, left.SessionId)).SequenceEqual([bob.PlayerId]));
+    }
+
+    private static async Task<List<string>> RecordedAsync(TestServer server, string matchId)
+    {
+        await using var db = await server.Services.GetRequiredService<Database>().OpenAsync();
+        return (await db.QueryAsync<string>("SELECT player_id FROM match_entitlements WHERE match_id = @matchId", new { matchId })).ToList();
+    }
+
+    internal static async Task Eventually(Func<Task<bool>> condition)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            if (await condition()) return;
+            await Task.Delay(50);
+        }
+        Assert.Fail("The condition did not come true within 5 s.");
+    }
+}
