@@ -36,6 +36,16 @@ internal static class Program
         if (!world.Scenes.Contains(scene))
             throw new CommandLineException($"no scene named '{scene}'; the scenes are: {string.Join(", ", world.Scenes.Names)}");
 
+        Tolvik.Game.Scenes.Gameplay.MatchLaunch.Next = new Tolvik.Game.Scenes.Gameplay.MatchLaunch
+        {
+            PracticeSide = options.PracticeSide switch
+            {
+                PracticeSide.Kicker => Match.NewMatchControl.PlayerPosition.Kicker,
+                PracticeSide.Goalie => Match.NewMatchControl.PlayerPosition.Goalie,
+                _ => null,
+            },
+            Autoplay = options.Autoplay,
+        };
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         void Start(World w) => w.LoadScene(scene);

@@ -13,6 +13,9 @@ internal static class CommandLine
           --frames N            stop after N frames
           --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
           --seed N              seed the game's random source (reproducible headless runs)
+          --practice SIDE       start a practice match as kicker or goalie (opens testGameplayUI)
+          --autoplay            the computer plays your side of a practice match too
+          --demo                start the demo kick scene (DemoKick)
           --log FILE            also write the log to FILE
           --help                show this text
           --version             print the version
@@ -55,6 +58,9 @@ internal static class CommandLine
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--log": options = options with { LogPath = Value() }; break;
+                case "--practice": options = WithScene(options, PracticeScene) with { PracticeSide = Side(Value()) }; break;
+                case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
+                case "--demo": NoValue(); options = WithScene(options, DemoScene); break;
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;
                 case "--version": NoValue(); options = options with { ShowVersion = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}' (see --help)");
@@ -64,6 +70,15 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window: a headless run draws no pictures");
         return options;
     }
+
+    public const string PracticeScene = "testGameplayUI", DemoScene = "DemoKick";
+
+    private static PracticeSide Side(string text) => text.ToLowerInvariant() switch
+    {
+        "kicker" => PracticeSide.Kicker,
+        "goalie" or "goalkeeper" or "keeper" => PracticeSide.Goalie,
+        _ => throw new CommandLineException($"--practice needs 'kicker' or 'goalie', got '{text}'"),
+    };
 
     private static LaunchOptions WithScene(LaunchOptions options, string scene)
     {

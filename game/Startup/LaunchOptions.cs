@@ -9,9 +9,14 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int? Seed { get; init; }
     public string? LogPath { get; init; }
+    public PracticeSide? PracticeSide { get; init; }
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }
+
+/// <summary>The side a practice match starts on.</summary>
+internal enum PracticeSide { Kicker, Goalie }
 
 /// <summary>A command line that cannot run; the message says what is wrong in the user's terms.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);

@@ -32,6 +32,7 @@ public sealed class ParabolaController : Behaviour
     public float animationTime = float.MaxValue;
 
     public Vector3 prePosition;
+    private Vector3 _lastStep;
     public ParabolaFly? gizmo2;
 
     /// <summary>The parabola root of the scene, or null.</summary>
@@ -92,7 +93,9 @@ public sealed class ParabolaController : Behaviour
             var before = parabolaFly.GetParabolaIndex(animationTime);
             animationTime += Clock.DeltaTime;
             var after = parabolaFly.GetParabolaIndex(animationTime);
-            MoveBallTo(parabolaFly.GetPositionAtTime(animationTime));
+            var next = parabolaFly.GetPositionAtTime(animationTime);
+            _lastStep = next - Transform.Position;
+            MoveBallTo(next);
             Transform.LocalRotation *= SpinPerFrame;
             nextParbola = before != after;
         }
@@ -101,7 +104,12 @@ public sealed class ParabolaController : Behaviour
             // The frame after the path was passed (or reached exactly): physics carries the ball on.
             Animation = false;
             animationTime = float.MaxValue;
-            if (SceneParts.Body(Object) is { } body) body.UseGravity = true;
+            if (SceneParts.Body(Object) is { } body)
+            {
+                body.UseGravity = true;
+                // A moved body keeps none of the move's speed: give it the flight's last speed so it runs on.
+                if (Clock.DeltaTime > 0f) body.Velocity = _lastStep / Clock.DeltaTime;
+            }
         }
     }
 

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tolvik.Engine.Animation;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
+using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
+using Tolvik.Game.Content.Characters;
+using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay.Parts;
+using static Tolvik.Game.Scenes.Gameplay.PitchGeometry;
+
+namespace Tolvik.Game.Scenes.Gameplay;
+
+/// <summary>
+/// The match scene: pitch, stadium and goal, the parabola frame every shot is drawn in, the spawn, standby
+/// and camera points, the ball and character templates, and the match controller "GameController" with the
+/// practice controller beside it.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "testGameplayUI";
+    public const string ParabolaName = "Parabola", ControllerName = "GameController";
+
+    /// <summary>The parabola's points: their names sort start, middle, end, which is the order a shot takes them.</summary>
+    public static readonly string[] ParabolaPointNames = ["Point 0 Start", "Point 1 Middle", "Point 2 End"];
+
+    public static void Build(Scene scene)
+    {
+        var world = scene.World;
+        EnsureSystems(world);
+        PitchBuilder.Build(scene);
+        StadiumBuilder.Build(scene, new SeededRandom(7));
+        var goal = GoalBuilder.Build(scene);
+
+        var parabola = scene.Create(ParabolaName);
+        var start = world.Create(ParabolaPointNames[0], parabola);
+        var middle = world.Create(ParabolaPointNames[1], parabola);
+        middle.Transform.LocalPosition = NewMatchControl.RestMidPoint;
+        var end = world.Create(ParabolaPointNames[2], parabola);
+        end.Transform.LocalPosition = NewMatchControl.RestEndPoint;
+        _ = start;
+
+        var camera = MainCamera(scene);
+        var points = Points(scene);
+        var session = new PracticeSession();
+
+        var practiceObject = scene.Create("PracticeMatchControl");
+        var practice = new PracticeMatchControl();
+        PracticeUi.Build(world, practice);
+        practiceObject.Attach(practice);
+
+        var controllerObject = scene.Create(ControllerName);
+        controllerObject.Attach(new NewMatchControl
+        {
+            Session = session,
+            PMC = practice,
+            MainCamera = camera,
+            SpawnBallPoint = points.Ball,
+            SpawnBallTrajectPoint = points.Trail,
+            SpawnKickerPoint = points.Kicker,
+            SpawnGoaliePoint = points.Goalie,
+            SpawnStandbyPoint = points.Standby,
+            PlayerCharacterPrefab = CharacterTemplate.Player,
+            BallPrefab = BallTemplates.Ball,
+            BallTrajectPrefab = BallTemplates.Trail,
+            KickerPerspective = points.KickerView,
+            GoaliePerspective = points.GoalieView,
+            KickerCelebrationPerspective = points.KickerCelebrationView,
+            GoalieCelebrationPerspective = points.GoalieCelebrationView,
+            KickerCelebrationRotation = points.KickerFocus,
+            GoalieCelebrationRotation = points.GoalieFocus,
+            KickTargetMid = goal.KickTargetMid,
+            AICollider = goal.Zones,
+            Parabola = parabola,
+        });
+
+        var controller = controllerObject.RequireBehaviour<NewMatchControl>();
+        practice.matchControl = controller;
+
+        var launch = MatchLaunch.Next;
+        if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
+        if (launch.PracticeSide is { } side)
+        {
+            // Chosen before the scene was loaded: start as soon as the scene's first frame runs.
+            controllerObject.Attach(new StartPracticeOnFirstFrame { Practice = practice, Side = side });
+        }
+    }
+
+    private static void EnsureSystems(World world)
+    {
+        if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
+        if (world.GetSystem<AnimationSystem>() is null) world.AddSystem(new AnimationSystem());
+        if (world.GetSystem<PointerRayCaster>() is null) world.AddSystem(new PointerRayCaster());
+        UiSystem.For(world);
+    }
+
+    private static SceneObject MainCamera(Scene scene)
+    {
+        var camera = scene.Create("Main Camera");
+        camera.Tag = "MainCamera";
+        var cam = camera.AddBehaviour<Camera>();
+        cam.ClearColor = PitchBuilder.Sky;
+        cam.Near = 0.1f;
+        cam.Far = 400f;
+        return camera;
+    }
+
+    /// <summary>The match's points: where the ball, the trail and the players go, and where the camera looks from.</summary>
+    public readonly record struct MatchPoints(
+        SceneObject Ball, SceneObject Trail, SceneObject Kicker, SceneObject Goalie, SceneObject Standby,
+        SceneObject KickerView, SceneObject GoalieView, SceneObject KickerCelebrationView, SceneObject GoalieCelebrationView,
+        SceneObject KickerFocus, SceneObject GoalieFocus);
+
+    private static MatchPoints Points(Scene scene)
+    {
+        SceneObject Point(string name, Vector3 at, Vector3? lookAt = null, float yaw = 0)
+        {
+            var p = scene.Create(name);
+            p.Transform.Position = at;
+            if (lookAt is { } target) p.Transform.LookAt(target);
+            else p.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            return p;
+        }
+
+        return new MatchPoints(
+            Ball: Point("SpawnBallPoint", Vector3.Zero),
+            Trail: Point("SpawnBallTrajectPoint", Vector3.Zero),
+            Kicker: Point("SpawnKickerPoint", KickerSpot, yaw: KickerYaw),
+            Goalie: Point("SpawnGoaliePoint", KeeperSpot, yaw: 180),
+            Standby: Point("SpawnStandbyPoint", StandbySpot, yaw: 60),
+            KickerView: Point("KickerPerspective", new Vector3(1.1f, 2.4f, -7.4f), new Vector3(0.2f, 1.2f, GoalLineZ)),
+            GoalieView: Point("GoaliePerspective", new Vector3(0, 5.4f, NetBackZ + 3.2f), new Vector3(0, 0.4f, 1.5f)),
+            KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(3.4f, 2.2f, 4.6f), KickerSpot + new Vector3(0, 1.3f, 0)),
+            GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
+            KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
+            GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)));
+    }
+}
+
+/// <summary>Starts a practice match on a side chosen before the scene loaded, once the scene has started.</summary>
+internal sealed class StartPracticeOnFirstFrame : Behaviour
+{
+    public PracticeMatchControl? Practice;
+    public NewMatchControl.PlayerPosition Side;
+
+    protected override void OnFrame()
+    {
+        Enabled = false;
+        if (Side == NewMatchControl.PlayerPosition.Goalie) Practice?.ChoosePraticeGoalie();
+        else Practice?.ChoosePraticeKicker();
+    }
+}

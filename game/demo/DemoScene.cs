@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tolvik.Engine.Animation;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
+using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Scenes;
+using Tolvik.Game.Content.Characters;
+using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Scenes.Gameplay.Parts;
+
+namespace Tolvik.Game.Demo;
+
+/// <summary>
+/// The stand-alone demo scene: the match's pitch, stadium and goal with a kicker, a keeper and a ball, playing
+/// computer kicks and celebrations on a loop for recording footage. No players, no network, no score.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "DemoKick";
+
+    public static void Build(Scene scene)
+    {
+        var world = scene.World;
+        if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
+        if (world.GetSystem<AnimationSystem>() is null) world.AddSystem(new AnimationSystem());
+        PitchBuilder.Build(scene);
+        StadiumBuilder.Build(scene, new SeededRandom(7));
+        var goal = GoalBuilder.Build(scene);
+        goal.KickTargetMid.SetActive(false);
+
+        var parabola = scene.Create(GameplayScene.ParabolaName);
+        world.Create(GameplayScene.ParabolaPointNames[0], parabola);
+        world.Create(GameplayScene.ParabolaPointNames[1], parabola).Transform.LocalPosition = NewMatchControl.RestMidPoint;
+        world.Create(GameplayScene.ParabolaPointNames[2], parabola).Transform.LocalPosition = NewMatchControl.RestEndPoint;
+
+        var camera = scene.Create("Demo Camera");
+        camera.Tag = "MainCamera";
+        var lens = camera.AddBehaviour<Camera>();
+        lens.FieldOfView = 40;
+        lens.ClearColor = PitchBuilder.Sky;
+        lens.Near = 0.1f;
+        camera.AddBehaviour<DemoCamera>();
+
+        var spawn = scene.Create("SoccerBall Spawn Point");
+        var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, PitchGeometry.KickerFacing);
+        kicker.Name = "Kicker";
+        kicker.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Player, "demo-kicker");
+        var keeper = world.Spawn(CharacterTemplate.Player, PitchGeometry.KeeperSpot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        keeper.Name = "Goalie";
+        keeper.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Enemy, "demo-keeper");
+        keeper.AddBehaviour<VideoGoalieControl>();
+        keeper.GetBehaviour<Animator>()?.Play(NewMatchControl.GoalieIdle);
+
+        var ball = world.Create("SoccerBall", scene);
+        BuildBall(ball);
+
+        foreach (var zone in goal.Zones.GetBehavioursInChildren<AIGoalie>(includeInactive: true))
+        {
+            var demoZone = zone.Object.AddBehaviour<VideoGoalie>();
+            demoZone.collide_dir = zone.collide_dir;
+            demoZone.goalie = keeper;
+        }
+        goal.Zones.SetActive(true);
+
+        var recorder = scene.Create("VideoRecorder").AddBehaviour<VideoRecorder>();
+        recorder.cvc = camera;
+        recorder.soccerballSpawnPoint = spawn;
+        recorder.Kicker = kicker;
+        recorder.Goalie = keeper;
+        recorder.Parabola = parabola;
+        recorder.soccerBall = ball;
+        var timeline = recorder.Object.AddBehaviour<DemoTimeline>();
+        timeline.Recorder = recorder;
+        timeline.KickerSpot = PitchGeometry.KickerSpot;
+        timeline.KeeperSpot = PitchGeometry.KeeperSpot;
+    }
+
+    /// <summary>The demo ball looks like the match ball but flies with the demo's own flight and kick.</summary>
+    private static void BuildBall(SceneObject ball)
+    {
+        ball.Tag = BallTemplates.BallTag;
+        var fire = ball.World.Create("Fire Effect", ball);
+        fire.AddBehaviour<ParticleEffect>();
+        fire.SetActive(false);
+        var look = ball.World.Create("Ball Mesh", ball);
+        look.Transform.LocalScale = new Vector3(PitchGeometry.BallRadius * 2);
+        var renderer = look.AddBehaviour<MeshRenderer>();
+        renderer.Mesh = Mesh.Sphere;
+        renderer.Material = BallTemplates.Leather;
+        ball.AddBehaviour<SphereCollider>().Radius = PitchGeometry.BallRadius;
+        var body = ball.AddBehaviour<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        body.Bounciness = 0.45f;
+        ball.AddBehaviour<VideoBall>();
+        ball.AddBehaviour<VideoParabollaController>().Autostart = false;
+    }
+}

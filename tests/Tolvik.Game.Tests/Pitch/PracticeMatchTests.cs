@@ -1,0 +1,108 @@
+using Tolvik.Engine.Input;
+using Tolvik.Engine.UI;
+using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Scenes.Menu;
+
+namespace Tolvik.Game.Tests.Pitch;
+
+/// <summary>Whole practice matches in the match scene, headless, with the computer on both sides.</summary>
+[Collection(MatchSceneCollection.Name)]
+public class PracticeMatchTests
+{
+    private static MatchSceneWorld Practice(NewMatchControl.PlayerPosition side, int seed = 21) =>
+        new(launch: new MatchLaunch { PracticeSide = side, Autoplay = true }, seed: seed);
+
+    [Theory]
+    [InlineData(NewMatchControl.PlayerPosition.Kicker)]
+    [InlineData(NewMatchControl.PlayerPosition.Goalie)]
+    public void PracticeMatch_PlaysShotAfterShot_WithoutScoreOrMessages(NewMatchControl.PlayerPosition side)
+    {
+        var scene = Practice(side);
+        var outcomes = new List<string>();
+        scene.Controller.Logged += line => { if (line.StartsWith("SoccerBall(Clone)->", StringComparison.Ordinal)) outcomes.Add(line); };
+
+        scene.RunUntil(() => outcomes.Count >= 8, 60 * 120, "eight decided shots");
+
+        Assert.Empty(scene.Errors);
+        Assert.Equal(0, scene.Session.ActionsSent);
+        var control = scene.Controller;
+        Assert.Equal((0, 0, 0), (control.ScorePointPlayer, control.ScorePointEnemy, control.Round));
+        Assert.True(scene.Practice.RoundsStarted >= 8);
+        Assert.Equal(side, control.currentPosition);
+        // Shots end every way: in the net, or in a dead zone (saved, wide or over).
+        Assert.Contains(outcomes, o => o.EndsWith("->Goal", StringComparison.Ordinal));
+        Assert.Contains(outcomes, o => o.Contains("Deadzone", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AsGoalkeeper_TheComputerShoots2500msAfterTheBallIsPlaced()
+    {
+        var scene = Practice(NewMatchControl.PlayerPosition.Goalie);
+        var placedAt = new List<double>();
+        var kickedAt = new List<double>();
+        scene.Practice.BallPlaced += _ => placedAt.Add(scene.World.Clock.TimeAsDouble);
+        var wasFlying = false;
+        scene.RunUntil(() =>
+        {
+            var flying = scene.World.Find(KickerControl.BallName)?.GetBehaviour<ParabolaController>()?.Animation ?? false;
+            if (flying && !wasFlying) kickedAt.Add(scene.World.Clock.TimeAsDouble);
+            wasFlying = flying;
+            return kickedAt.Count >= 3;
+        }, 60 * 60, "three computer shots");
+
+        for (var i = 0; i < 3; i++)
+        {
+            // 2500 ms, then the 400 ms run-up of the kick, to within a frame.
+            Assert.InRange(kickedAt[i] - placedAt[i], 2.9 - 0.02, 2.9 + 0.04);
+        }
+        Assert.Equal(NewMatchControl.PlayerPosition.Goalie, scene.Controller.currentPartyPosition);
+    }
+
+    [Fact]
+    public void AsKicker_TheFirstBallComesAtOnce_AndSwitchesTheZonesOn_LaterOnes2500msAfterTheLastShot()
+    {
+        var scene = Practice(NewMatchControl.PlayerPosition.Kicker);
+        var placed = new List<double>();
+        var decided = new List<double>();
+        scene.Practice.BallPlaced += _ => placed.Add(scene.World.Clock.TimeAsDouble);
+        scene.Controller.Logged += line => { if (line.StartsWith("SoccerBall(Clone)->", StringComparison.Ordinal)) decided.Add(scene.World.Clock.TimeAsDouble); };
+
+        scene.Frames(2);
+        Assert.Single(placed);
+        Assert.True(placed[0] < 0.05);
+        Assert.True(scene.Controller.AICollider!.ActiveSelf);
+
+        scene.RunUntil(() => placed.Count >= 4, 60 * 60, "four balls");
+        for (var i = 1; i < 4; i++)
+        {
+            var gap = placed[i] - decided[i - 1];
+            // After a goal the next shot starts at once, after a miss 1000 ms later; either way it waits 2500 ms.
+            Assert.True(Math.Abs(gap - 2.5) < 0.04 || Math.Abs(gap - 3.5) < 0.04, $"ball {i} placed {gap:0.000} s after the last shot was decided");
+        }
+    }
+
+    [Fact]
+    public void SidePanel_StartsThePractice_AndQuitReturnsToTheMenu()
+    {
+        var scene = new MatchSceneWorld();
+        var input = new ScriptedInput();
+        scene.World.Input.Source = input;
+        var ui = new UiAutomation(scene.World, input);
+        scene.Frames(2);
+        Assert.True(scene.Practice.positionPanel!.ActiveSelf);
+
+        ui.Click(PracticeUi.GoalieButton);
+        scene.Frames(2);
+        Assert.False(scene.Practice.positionPanel.ActiveSelf);
+        Assert.Equal(NewMatchControl.PlayerPosition.Goalie, scene.Practice.SideChoosen);
+        Assert.NotNull(scene.Practice.PlayerCharacter);
+        Assert.True(scene.Practice.quitButton!.ActiveSelf);
+
+        ui.Click(PracticeUi.QuitButton);
+        scene.Frames(2);
+        Assert.Equal(MenuScene.Name, scene.World.ActiveScene.Name);
+        Assert.Empty(scene.Errors);
+    }
+}
