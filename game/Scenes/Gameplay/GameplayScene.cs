@@ -44,7 +44,8 @@ public static class GameplayScene
 
         var camera = MainCamera(scene);
         var points = Points(scene);
-        var session = new PracticeSession();
+        var launch = MatchLaunch.Next;
+        IMatchSession session = launch.Session ?? new PracticeSession();
 
         var practiceObject = scene.Create("PracticeMatchControl");
         var practice = new PracticeMatchControl();
@@ -52,7 +53,7 @@ public static class GameplayScene
         practiceObject.Attach(practice);
 
         var controllerObject = scene.Create(ControllerName);
-        controllerObject.Attach(new NewMatchControl
+        var control = new NewMatchControl
         {
             Session = session,
             PMC = practice,
@@ -74,12 +75,14 @@ public static class GameplayScene
             KickTargetMid = goal.KickTargetMid,
             AICollider = goal.Zones,
             Parabola = parabola,
-        });
+        };
+        launch.Prepare?.Invoke(control);
+        controllerObject.Attach(control);
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
 
-        var launch = MatchLaunch.Next;
+        if (launch.Session is not null) return;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.PracticeSide is { } side)
         {

@@ -14,6 +14,12 @@ public sealed record MatchLaunch
     /// <summary>The computer plays the player's side too (demonstrations, screenshots, headless runs).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The session of an online match; null plays a practice match.</summary>
+    public IMatchSession? Session { get; init; }
+
+    /// <summary>Fits the online parts (pre-match screen, match ending, drivers) to the controller before it starts.</summary>
+    public Action<NewMatchControl>? Prepare { get; init; }
+
     /// <summary>The request the match scene reads when it is built.</summary>
     public static MatchLaunch Next { get; set; } = new();
 }
