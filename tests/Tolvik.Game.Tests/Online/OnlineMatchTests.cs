@@ -57,7 +57,11 @@ public sealed class OnlineMatchTests
         Assert.Equal(("1v1f", one.SessionId), (two.MatchType, two.SessionId));
         var winner = await rig.SignInAsync(one.Won ? a : b);
         Assert.Equal(25, await winner.CoinsAsync());
-        Assert.Null(await winner.ScoreEntryAsync(one.Won ? one.PlayerId : two.PlayerId));
+        foreach (var player in new[] { one.PlayerId, two.PlayerId })
+        {
+            var entry = await winner.ScoreEntryAsync(player);
+            Assert.Equal((0, 0), (entry?.GetProperty("score").GetInt32() ?? 0, entry?.GetProperty("match").GetInt32() ?? 0));
+        }
     }
 }
 
