@@ -32,6 +32,9 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
 
     private bool _readyPressed, _decided, _started;
 
+    /// <summary>Seconds of the ready countdown used so far.</summary>
+    public float ReadyCountdownElapsed => startCountdown - currentCountdown;
+
     /// <summary>Raised once the screen has decided: true when the match starts.</summary>
     public event Action<bool>? Decided;
 

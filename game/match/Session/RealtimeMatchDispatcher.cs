@@ -35,7 +35,7 @@ public static class RealtimeMatchDispatcher
                     break;
             }
         }
-        catch (Exception e) when (e is FormatException or InvalidProtocolBufferException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is VantorException or FormatException or InvalidProtocolBufferException or System.Text.Json.JsonException)
         {
             session.Log($"{message.messageType} could not be read: {e.Message}");
         }
