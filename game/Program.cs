@@ -32,6 +32,7 @@ internal static class Program
 
     private static int Run(LaunchOptions options)
     {
+        if (options.GalleryPath is { } gallery) return Content.Art.GalleryCommand.Run(gallery, options.Headless);
         var world = GameWorld.Create(options.Headless, options.Seed);
         GameScenes.Register(world.Scenes);
         var scene = options.Scene ?? GameScenes.Default;

@@ -11,8 +11,8 @@ namespace Tolvik.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : IWorldSystem
 {
-    /// <summary>After the 3D renderer, which keeps to low orders.</summary>
-    public const int DrawOrder = 1000;
+    /// <summary>After the 3D scene and before the flat overlay pass, whichever of them was added first.</summary>
+    public const int DrawOrder = Rendering.RenderOrder.Scene + 500;
 
     private readonly List<UiCanvas> _canvases = [];
     private int _registrations;

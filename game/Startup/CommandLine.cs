@@ -17,6 +17,8 @@ internal static class CommandLine
           --autoplay            the computer plays your side of a practice match too
           --demo                start the demo kick scene (DemoKick)
           --log FILE            also write the log to FILE
+          --gallery DIR         draw every item icon, flag and badge (and, in the window, a dressed
+                                character) into PNG files in DIR, then stop
           --help                show this text
           --version             print the version
         """;
@@ -58,6 +60,7 @@ internal static class CommandLine
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--log": options = options with { LogPath = Value() }; break;
+                case "--gallery": options = options with { GalleryPath = Value() }; break;
                 case "--practice": options = WithScene(options, PracticeScene) with { PracticeSide = Side(Value()) }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
                 case "--demo": NoValue(); options = WithScene(options, DemoScene); break;

@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     public string? LogPath { get; init; }
     public PracticeSide? PracticeSide { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
+    public string? GalleryPath { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 }

@@ -38,7 +38,8 @@ public static class DemoScene
         var camera = scene.Create("Demo Camera");
         camera.Tag = "MainCamera";
         var lens = camera.AddBehaviour<Camera>();
-        lens.FieldOfView = 40;
+        lens.FieldOfView = 48;
+        lens.IsMain = true;
         lens.ClearColor = PitchBuilder.Sky;
         lens.Near = 0.1f;
         camera.AddBehaviour<DemoCamera>();

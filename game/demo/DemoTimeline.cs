@@ -90,9 +90,10 @@ public sealed class DemoCamera : Behaviour
     protected override void OnAfterFrame()
     {
         var t = 0.5f - 0.5f * MathF.Cos(Clock.Time * MathF.Tau / PeriodSeconds);
-        var behind = new Vector3(1.2f, 2.6f, -8.5f);
-        var side = new Vector3(12f, 4.2f, 1.5f);
+        // From behind the kicker to high beside the box, always with the ball, the kicker and the keeper in view.
+        var behind = new Vector3(2.2f, 2.8f, -8.5f);
+        var side = new Vector3(17f, 6.5f, 3f);
         Transform.Position = Vector3.Lerp(behind, side, t);
-        Transform.LookAt(Vector3.Lerp(new Vector3(0, 1.3f, PitchGeometry.GoalLineZ), new Vector3(0, 1.2f, 9f), t));
+        Transform.LookAt(Vector3.Lerp(new Vector3(0, 1.2f, PitchGeometry.GoalLineZ), new Vector3(-1f, 0.8f, 7.5f), t));
     }
 }

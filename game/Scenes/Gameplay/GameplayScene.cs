@@ -105,6 +105,7 @@ public static class GameplayScene
         camera.Tag = "MainCamera";
         var cam = camera.AddBehaviour<Camera>();
         cam.ClearColor = PitchBuilder.Sky;
+        cam.IsMain = true;
         cam.Near = 0.1f;
         cam.Far = 400f;
         return camera;

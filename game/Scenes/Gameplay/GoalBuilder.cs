@@ -34,8 +34,13 @@ internal static class GoalBuilder
         // The kicker's targets: both are volumes the ball flies through without touching.
         Volume(goal, "MidPoint", MidPointTag, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.1f), trigger: true);
         Volume(goal, "EndPoint", EndPointTag, new Vector3(0, (Ground + 5.6f) / 2, GoalLineZ), new Vector3(19f, 5.6f - Ground, 0.05f), trigger: true);
+        // The band the kicker drags through: a glowing strip with bright edges, hidden once the drag crosses it.
+        var orange = Color.FromHex("#f4a62a");
         var target = Shape(goal, "KickTargetMid", Mesh.Cube, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.02f),
-            new Material(Color.FromHex("#f4a62a").WithAlpha(0.22f), 0.3f) { Emissive = Color.FromHex("#f4a62a").Scale(0.4f), Unlit = true });
+            new Material(orange.WithAlpha(0.4f), 0.3f) { Emissive = orange.Scale(0.6f) });
+        var edge = new Material(orange, 0.3f) { Emissive = orange, Unlit = true };
+        foreach (var y in new[] { 0.5f, -0.5f })
+            Shape(target, "Band Edge", Mesh.Cube, new Vector3(0, y, 0), new Vector3(1, 0.06f, 1.2f), edge);
 
         return new Parts(goal, target, Zones(scene));
     }
@@ -69,25 +74,29 @@ internal static class GoalBuilder
     {
         var net = Group(goal, "Net");
         var cord = new Material(Color.FromHex("#ffffff").WithAlpha(0.55f), 0.9f) { Emissive = new Color(0.25f, 0.25f, 0.25f) };
+        var cords = new MergedBoxes("Net Cords");
+        void Cord(Vector3 centre, Vector3 size) => cords.Add(centre, size, cord);
         const float spacing = 0.45f, thickness = 0.025f;
         var width = GoalHalfWidth * 2;
         // Back: vertical and horizontal cords.
         for (var x = -GoalHalfWidth; x <= GoalHalfWidth + 0.01f; x += spacing)
-            Shape(net, "Cord", Mesh.Cube, new Vector3(x, Ground + GoalHeight / 2, NetBackZ), new Vector3(thickness, GoalHeight, thickness), cord);
+            Cord(new Vector3(x, Ground + GoalHeight / 2, NetBackZ), new Vector3(thickness, GoalHeight, thickness));
         for (var y = Ground; y <= CrossbarY + 0.01f; y += spacing)
         {
-            Shape(net, "Cord", Mesh.Cube, new Vector3(0, y, NetBackZ), new Vector3(width, thickness, thickness), cord);
+            Cord(new Vector3(0, y, NetBackZ), new Vector3(width, thickness, thickness));
             foreach (var x in new[] { -GoalHalfWidth, GoalHalfWidth })
-                Shape(net, "Cord", Mesh.Cube, new Vector3(x, y, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth), cord);
+                Cord(new Vector3(x, y, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth));
         }
         for (var z = GoalLineZ + spacing; z < NetBackZ; z += spacing)
         {
-            Shape(net, "Cord", Mesh.Cube, new Vector3(0, CrossbarY, z), new Vector3(width, thickness, thickness), cord);
+            Cord(new Vector3(0, CrossbarY, z), new Vector3(width, thickness, thickness));
             foreach (var x in new[] { -GoalHalfWidth, GoalHalfWidth })
-                Shape(net, "Cord", Mesh.Cube, new Vector3(x, Ground + GoalHeight / 2, z), new Vector3(thickness, GoalHeight, thickness), cord);
+                Cord(new Vector3(x, Ground + GoalHeight / 2, z), new Vector3(thickness, GoalHeight, thickness));
         }
         for (var x = -GoalHalfWidth + spacing; x < GoalHalfWidth; x += spacing)
-            Shape(net, "Cord", Mesh.Cube, new Vector3(x, CrossbarY, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth), cord);
+            Cord(new Vector3(x, CrossbarY, (GoalLineZ + NetBackZ) / 2), new Vector3(thickness, thickness, GoalDepth));
+
+        cords.Build(net);
 
         Volume(net, "Back Net", NetTag, new Vector3(0, Ground + GoalHeight / 2, NetBackZ + 0.05f), new Vector3(width + 0.4f, GoalHeight, 0.1f), trigger: false);
         Volume(net, "Left Net", NetTag, new Vector3(-GoalHalfWidth - 0.05f, Ground + GoalHeight / 2, (GoalLineZ + NetBackZ) / 2 + 0.2f), new Vector3(0.1f, GoalHeight, GoalDepth - 0.2f), trigger: false);

@@ -42,7 +42,7 @@ internal static class PracticeUi
         phase.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 60), new Vector2(0.5f, 1));
 
         var hint = canvas.AddLabel("Practice Hint", "", theme.Body);
-        hint.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(900, 40), new Vector2(0.5f, 0));
+        hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(820, 40), new Vector2(0.5f, 1));
         canvas.Attach(new PracticeHint { Label = hint, Practice = practice });
 
         practice.positionPanel = panel.Object;

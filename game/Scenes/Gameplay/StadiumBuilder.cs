@@ -67,6 +67,7 @@ internal static class StadiumBuilder
         var people = Group(crowd, name + " Crowd");
         people.Transform.Position = stand.Transform.Position;
         people.Transform.Rotation = stand.Transform.Rotation;
+        var fans = new MergedBoxes(name + " Fans");
         for (var row = 0; row < Rows; row++)
         {
             var seatY = 1.2f + row * RowRise;
@@ -76,10 +77,11 @@ internal static class StadiumBuilder
                 if (random.Chance(0.12f)) continue; // a few empty seats
                 var at = new Vector3(x + random.Range(-0.2f, 0.2f), seatY, z);
                 var standing = random.Chance(0.25f) ? 0.35f : 0f;
-                Shape(people, "Fan", Mesh.Cube, at + new Vector3(0, 0.45f + standing, 0), new Vector3(0.62f, 0.9f, 0.42f), shirts[random.Range(0, shirts.Length)]);
-                Shape(people, "Fan Head", Mesh.Cube, at + new Vector3(0, 1.12f + standing, 0), new Vector3(0.34f, 0.36f, 0.34f), skins[random.Range(0, skins.Length)]);
+                fans.Add(at + new Vector3(0, 0.45f + standing, 0), new Vector3(0.62f, 0.9f, 0.42f), shirts[random.Range(0, shirts.Length)]);
+                fans.Add(at + new Vector3(0, 1.12f + standing, 0), new Vector3(0.34f, 0.36f, 0.34f), skins[random.Range(0, skins.Length)]);
             }
         }
+        fans.Build(people);
     }
 
     private static void Boards(SceneObject stadium)

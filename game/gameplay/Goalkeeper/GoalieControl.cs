@@ -69,7 +69,7 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
     protected override void OnFrame()
     {
         // A new ball comes every round: look again once the one we knew is gone.
-        if (ball is null || ball.IsDestroyed) ball = Find(BallName);
+        if (ball is null || ball.IsDestroyed) ball = FindBall();
         if (matchControl is not { } control) return;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionGoalie ||
             control.currentPosition != NewMatchControl.PlayerPosition.Goalie || goalieMoved)
@@ -101,6 +101,10 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         BlockAction(direction, timeInterval);
     }
 
+    // The controller knows this round's ball; the search by name walks the scene, so it is the fallback.
+    private SceneObject? FindBall() =>
+        matchControl?.soccerBall is { IsDestroyed: false } current ? current : Find(BallName);
+
     /// <summary>Dives for a swipe of <paramref name="swipe"/> pixels; also replays a received dive.</summary>
     public void BlockAction(Vector2 swipe, float interval)
     {
@@ -112,7 +116,7 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
             // The report sends the local dive's own swipe.
             direction = swipe;
             timeInterval = interval;
-            if (ball is null || ball.IsDestroyed) ball = Find(BallName);
+            if (ball is null || ball.IsDestroyed) ball = FindBall();
             if (ball?.GetBehaviour<ParabolaController>() is { } flight) ballAnimTime = flight.animationTime;
         }
 

@@ -106,3 +106,40 @@ public class PracticeMatchTests
         Assert.Empty(scene.Errors);
     }
 }
+
+/// <summary>A real drag in the kicker's view, through the scene's own targets.</summary>
+[Collection(MatchSceneCollection.Name)]
+public class PracticeKickTests
+{
+    [Fact]
+    public void DragFromTheBallThroughTheBandOverTheMouth_ShootsThere()
+    {
+        var scene = new MatchSceneWorld(launch: new MatchLaunch { PracticeSide = NewMatchControl.PlayerPosition.Kicker });
+        var input = new ScriptedInput();
+        scene.World.Input.Source = input;
+        scene.Frames(3);
+        var camera = scene.Controller.MainCamera!.RequireBehaviour<Tolvik.Engine.Rendering.Camera>();
+        System.Numerics.Vector2 Screen(float x, float y, float z)
+        {
+            var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, y, z));
+            return new System.Numerics.Vector2(p.X, p.Y);
+        }
+
+        var ball = Screen(0, 0.05f, 0);
+        var band = Screen(-0.5f, 0.75f, GoalBuilder.BandZ);
+        var mouth = Screen(-3.5f, 1.6f, PitchGeometry.GoalLineZ);
+        input.Press(ball);
+        for (var i = 1; i <= 6; i++) input.MoveTo(System.Numerics.Vector2.Lerp(ball, band, i / 6f));
+        for (var i = 1; i <= 6; i++) input.MoveTo(System.Numerics.Vector2.Lerp(band, mouth, i / 6f));
+        input.Release(mouth).Idle(1);
+        scene.RunUntil(() => scene.World.Find(KickerControl.BallName)?.GetBehaviour<ParabolaController>() is { Animation: true }, 120, "the shot");
+
+        var root = scene.World.Find("Parabola")!;
+        Assert.Equal(GoalBuilder.BandZ, root.Child(1).Transform.Position.Z, 1);
+        var end = root.Child(2).Transform.Position;
+        Assert.Equal(PitchGeometry.GoalLineZ, end.Z, 1);
+        Assert.InRange(end.X, -4.5f, -2.5f);
+        Assert.True(scene.Controller.KickerDoneSwipe || scene.Practice.PlayerKicker!.ballKicked);
+        Assert.Empty(scene.Errors);
+    }
+}

@@ -13,6 +13,7 @@ public class CommandLineTests
         Assert.Equal(new LaunchOptions { Scene = "Showcase", Frames = 30, ScreenshotPath = shot, Seed = -4, LogPath = "run.log" }, options);
         Assert.Equal(new LaunchOptions { Scene = "Menu", Headless = true }, CommandLine.Parse(["--scene", "Menu", "--headless"]));
         Assert.Equal(new LaunchOptions { Scene = "Menu" }, CommandLine.Parse(["Menu", "--scene=Menu"]));
+        Assert.Equal(new LaunchOptions { GalleryPath = "art", Headless = true }, CommandLine.Parse(["--gallery", "art", "--headless"]));
         Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
         Assert.True(CommandLine.Parse(["--version"]).ShowVersion);
     }

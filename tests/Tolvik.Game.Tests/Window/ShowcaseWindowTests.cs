@@ -3,7 +3,7 @@ using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Game.Tests.Window;
 
-/// <summary>Starts the real game in a window, lets the showcase run for a while and checks its screenshot.</summary>
+/// <summary>Starts the real game in a window on the engine showcase, lets it run for a while and checks its screenshot.</summary>
 public class ShowcaseWindowTests
 {
     [WindowFact]
@@ -12,7 +12,7 @@ public class ShowcaseWindowTests
         var shot = Path.Combine(AppContext.BaseDirectory, "window-showcase.png");
         File.Delete(shot);
 
-        var (exitCode, output) = RunGame("--frames", "90", "--screenshot", shot);
+        var (exitCode, output) = RunGame("--scene", "Showcase", "--frames", "90", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         var picture = ImageFiles.LoadPng(shot);

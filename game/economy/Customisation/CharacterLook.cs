@@ -1,0 +1,36 @@
+using static Tolvik.Game.Economy.GenericDataClass;
+
+namespace Tolvik.Game.Economy;
+
+/// <summary>What a character wears, item by item: the local player's record or another player's stored look.</summary>
+public sealed record CharacterLook(
+    GameItem? Eyes,
+    GameItem? Skin,
+    GameItem? HairHat,
+    ItemMaterial? HairColour,
+    GameItem? Top,
+    GameItem? Bottom,
+    GameItem? Gloves,
+    GameItem? Shoes,
+    GameItem? Misc)
+{
+    public static CharacterLook Of(PlayerData PD) => new(PD.C_EyesColour_Asset, PD.C_SkinColour_Asset, PD.C_HairHat_Asset, PD.C_HairColor,
+        PD.C_ShirtTorso_Asset, PD.C_ShortTrouser_Asset, PD.C_Gloves_Asset, PD.C_Shoes_Asset, PD.C_Misc_Asset);
+
+    /// <summary>A stored look read against the catalogue; names it lacks leave their part as the model wears it.</summary>
+    public static CharacterLook Of(PlayerInfo info, Tolvik_GameItems library)
+    {
+        var record = new PlayerData();
+        LookReader.Apply(record, info, library);
+        // Under a premium head the record keeps its old colour; a stored look that names one still has it.
+        if (record.C_HairColor is null && LookReader.SplitHair(info.hairMaterial).Colour is { } colour)
+            record.C_HairColor = GameAsset.GetHairColorMaterial(colour, library);
+        return Of(record);
+    }
+}
+
+/// <summary>The other players' stored looks of the running match, by their place in it.</summary>
+public interface IStoredLooks
+{
+    PlayerInfo? LookOf(Match.MatchHandler.PlayerType playerType);
+}
