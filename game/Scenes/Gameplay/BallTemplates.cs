@@ -57,7 +57,9 @@ public static class BallTemplates
         line.Width = 0.08f;
         line.Color = Color.FromHex("#fff3b0").WithAlpha(0.85f);
 
+        ball.AddBehaviour<Tolvik.Engine.Audio.AudioSource>();
         ball.AddBehaviour<SoccerBall>();
+        ball.AddBehaviour<KickSound>();
         // The match ball waits for the kick; it never flies by itself.
         ball.AddBehaviour<ParabolaController>().Autostart = false;
     }

@@ -45,7 +45,7 @@ public static class GameplayScene
         var camera = MainCamera(scene);
         var points = Points(scene);
         var launch = MatchLaunch.Next;
-        IMatchSession session = launch.Session ?? new PracticeSession();
+        var session = launch.Session ?? new OfflineMatchSession(MatchLaunch.PracticeRoster);
 
         var practiceObject = scene.Create("PracticeMatchControl");
         var practice = new PracticeMatchControl();
@@ -53,9 +53,11 @@ public static class GameplayScene
         practiceObject.Attach(practice);
 
         var controllerObject = scene.Create(ControllerName);
+        var sounds = controllerObject.Attach(new MatchSoundBoard());
         var control = new NewMatchControl
         {
             Session = session,
+            Sounds = sounds,
             PMC = practice,
             MainCamera = camera,
             SpawnBallPoint = points.Ball,
@@ -82,7 +84,6 @@ public static class GameplayScene
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
 
-        if (launch.Session is not null) return;
         if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.PracticeSide is { } side)
         {

@@ -32,7 +32,6 @@ internal sealed class MatchSceneWorld
 
     public NewMatchControl Controller => World.Find(GameplayScene.ControllerName)!.RequireBehaviour<NewMatchControl>();
     public PracticeMatchControl Practice => World.FindBehaviour<PracticeMatchControl>()!;
-    public PracticeSession Session => (PracticeSession)Controller.Session;
 
     public void Frames(int count) => World.Run(count);
 

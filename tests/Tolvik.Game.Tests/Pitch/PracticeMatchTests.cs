@@ -11,22 +11,23 @@ namespace Tolvik.Game.Tests.Pitch;
 [Collection(MatchSceneCollection.Name)]
 public class PracticeMatchTests
 {
-    private static MatchSceneWorld Practice(NewMatchControl.PlayerPosition side, int seed = 21) =>
-        new(launch: new MatchLaunch { PracticeSide = side, Autoplay = true }, seed: seed);
+    private static MatchSceneWorld Practice(NewMatchControl.PlayerPosition side, int seed = 21, IMatchSession? session = null) =>
+        new(launch: new MatchLaunch { PracticeSide = side, Autoplay = true, Session = session }, seed: seed);
 
     [Theory]
     [InlineData(NewMatchControl.PlayerPosition.Kicker)]
     [InlineData(NewMatchControl.PlayerPosition.Goalie)]
     public void PracticeMatch_PlaysShotAfterShot_WithoutScoreOrMessages(NewMatchControl.PlayerPosition side)
     {
-        var scene = Practice(side);
+        var session = new RecordingSession(MatchHandler.MatchType.Practice);
+        var scene = Practice(side, session: session);
         var outcomes = new List<string>();
         scene.Controller.Logged += line => { if (line.StartsWith("SoccerBall(Clone)->", StringComparison.Ordinal)) outcomes.Add(line); };
 
         scene.RunUntil(() => outcomes.Count >= 8, 60 * 120, "eight decided shots");
 
         Assert.Empty(scene.Errors);
-        Assert.Equal(0, scene.Session.ActionsSent);
+        Assert.Empty(session.Sent);
         var control = scene.Controller;
         Assert.Equal((0, 0, 0), (control.ScorePointPlayer, control.ScorePointEnemy, control.Round));
         Assert.True(scene.Practice.RoundsStarted >= 8);
