@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Game.Economy;
+using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Startup;
@@ -101,10 +102,12 @@ internal sealed class BotClient : IMatchFlowApp
 
         var sessionObject = _world.Create(MatchHandler.ObjectName);
         _session = new MatchHandler { App = this, DiagnosticLog = null };
+        _session.Logged += Trace;
         sessionObject.Attach(_session);
         _session.PD = new PlayerData { PlayerId = me.playerId ?? "", Username = me.username ?? name };
         BoostTicket.PD = PowerUp.PD = _session.PD;
-        _session.WFPC = new WaitForPlayerController(_session);
+        _session.WFPC = new WaitForPlayerController(_session) { View = new BotWaitingRoomView(this) };
+        if (_options.PowerUps) await Shop();
         _page = new OneVsOneMatchController(_session);
 
         var opened = new TaskCompletionSource();
@@ -125,13 +128,32 @@ internal sealed class BotClient : IMatchFlowApp
                 _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene)
             {
                 _searching = true;
-                await (_options.Friendly ? _page.FriendlyMatch() : _page.RankMatch());
+                if (_options.InvitePlayerId is { } invitee) await _page.FriendlyMatch(invitee);
+                else await (_options.Friendly ? _page.FriendlyMatch() : _page.RankMatch());
             }
             await _world.Scheduler.Delay(100);
         }
         await _world.Scheduler.Delay(200);
         await VantorWebSocket.Disconnect();
         return;
+    }
+
+    /// <summary>Takes the starting coins and buys a few of every power-up, so the bot has some to use.</summary>
+    private async Task Shop()
+    {
+        var library = TolvikCatalogues.Load().GameItemLibrary;
+        await Vantor.Currency.Earn(MatchRewards.CoinCode, 1000);
+        foreach (var powerUp in library.Power_Ups) await Vantor.MakeInternalPurchase(powerUp.Code, 3);
+        var inventory = await Vantor.PlayerInventory.GetGameItem(0, 1000);
+        InventorySync.Apply(inventory?.apiGameItemList, _session.PD, library);
+    }
+
+    /// <summary>The waiting room closed while no match was found: the search was cancelled or the invitation declined.</summary>
+    internal void SearchClosed()
+    {
+        if (_session._MatchState != MatchHandler.MatchState.NONE || !_searching) return;
+        _searching = false;
+        Report(null, false, "cancelled");
     }
 
     private static void Forget(Task task) =>
@@ -150,9 +172,11 @@ internal sealed class BotClient : IMatchFlowApp
                 {
                     control.PMC = null;
                     control.DiagnosticLog = null;
+                    control.Logged += Trace;
                     preMatch = new PreMatchHandler { Session = _session, matchcontrol = control };
                     control.PMH = preMatch;
                     control.Ending = new MatchRewards(_session);
+                    control.PowerUpActions = new PowerUpAction { Player = () => _session.PD };
                 },
             };
             _world.LoadScene(sceneName);
@@ -160,32 +184,61 @@ internal sealed class BotClient : IMatchFlowApp
             var controller = _world.Find(GameplayScene.ControllerName)!;
             var control = controller.RequireBehaviour<NewMatchControl>();
             controller.Attach(preMatch!);
-            controller.Attach(new BotDriver { Control = control, PreMatch = preMatch! });
-            preMatch!.Decided += started => { if (!started) _searching = false; };
+            controller.Attach(new StalledBallWatch { Control = control });
+            controller.Attach(new BotDriver
+            {
+                Control = control, PreMatch = preMatch!, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
+                PressesReady = !_options.NeverReady, LeaveAfterRound = _options.LeaveAfterRound,
+                Left = () => { Report(control, false, "left"); Environment.Exit(0); },
+            });
+            preMatch!.Decided += started =>
+            {
+                if (started) return;
+                _searching = false;
+                Report(control, false, "not started");
+            };
             return;
         }
-        if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won);
+        if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won, "played");
         _searching = false;
         _world.LoadScene(LobbyScene);
     }
 
-    private void Report(NewMatchControl control, bool won)
+    private void Report(NewMatchControl? control, bool won, string outcome)
     {
         _played++;
+        var powerUps = control?.PowerUpActions as PowerUpAction;
         var line = JsonSerializer.Serialize(new BotMatchReport(
             _session.PD.PlayerId, _session.PD.Username, _session.EnemyPlayerId, _session.SessionId,
-            MatchHandler.MatchTypeConst(control._MatchType), won, control.ScorePointPlayer, control.ScorePointEnemy,
-            control.SuddenDeathScorePointPlayer, control.SuddenDeathScorePointEnemy, control.Round, _world.Clock.UnscaledTime));
+            MatchHandler.MatchTypeConst(control?._MatchType ?? _session._MatchType), outcome, won,
+            control?.ScorePointPlayer ?? 0, control?.ScorePointEnemy ?? 0,
+            control?.SuddenDeathScorePointPlayer ?? 0, control?.SuddenDeathScorePointEnemy ?? 0, control?.Round ?? 0,
+            _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds,
+            powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? []));
         Console.WriteLine("[bot] " + line);
         if (_options.ReportPath is { } path) File.AppendAllText(path, line + Environment.NewLine);
     }
 
     public Task OpenGameInviteDialogBox(string playerId)
     {
-        // A bot accepts every invitation at once.
+        // A bot answers every invitation at once.
         _session.inviterID = playerId;
-        _searching = true;
-        return _session.AcceptRequest();
+        if (!_options.Decline)
+        {
+            _searching = true;
+            return _session.AcceptRequest();
+        }
+        Report(null, false, "declined");
+        return _session.RejectInvitation();
+    }
+
+    private StreamWriter? _trace;
+
+    private void Trace(string line)
+    {
+        if (_options.TracePath is not { } path) return;
+        _trace ??= new StreamWriter(path, append: true) { AutoFlush = true };
+        _trace.WriteLine($"{_world.Clock.UnscaledTime,9:F2} {line}");
     }
 
     public void ShowNotice(string text) => Console.WriteLine("[bot] notice: " + text);
@@ -195,5 +248,15 @@ internal sealed class BotClient : IMatchFlowApp
 
 /// <summary>One line of a bot's report: how a match ended for it.</summary>
 public sealed record BotMatchReport(
-    string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, bool Won,
-    int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds);
+    string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
+    int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
+    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied);
+
+/// <summary>The bot's waiting room shows nothing; it only notices when a search ends without a match.</summary>
+internal sealed class BotWaitingRoomView(BotClient bot) : IWaitingRoomView
+{
+    public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
+    public void Close() => bot.SearchClosed();
+    public void ShowProgress(string text) { }
+    public void ShowCancelButton(bool visible) { }
+}

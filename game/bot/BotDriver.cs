@@ -18,6 +18,18 @@ public sealed class BotDriver : Behaviour
     /// <summary>How likely the keeper lets the ball go without diving.</summary>
     public float StayChance = 0.15f;
 
+    /// <summary>How likely the bot uses a power-up in a round, when it has one for its role.</summary>
+    public float PowerUpChance;
+
+    public bool PressesReady = true;
+
+    /// <summary>The round during which the bot drops out, and what it does then.</summary>
+    public int? LeaveAfterRound;
+    public Action? Left;
+
+    private static readonly string[] KickerPowerUps = ["FireBall", "CurveBall", "InvisibleBall"];
+    private static readonly string[] KeeperPowerUps = ["Hawkeye", "Egg", "BigHands"];
+    private int _powerUpRound = -1;
     private float _readyAt = -1;
     private int _shotRound = -1, _diveRound = -1;
     private float _shootAt = -1, _diveAt = -1;
@@ -26,10 +38,28 @@ public sealed class BotDriver : Behaviour
     {
         if (Control is not { IsDestroyed: false } control) return;
         var random = World.Random;
-        if (PreMatch.PlayersLoaded && PreMatch.MatchCountdown)
+        if (LeaveAfterRound is { } last && control.Round >= last && control.matchPhase == NewMatchControl.MatchPhase.PowerUps)
+        {
+            LeaveAfterRound = null;
+            Left?.Invoke();
+            return;
+        }
+        if (PressesReady && PreMatch.PlayersLoaded && PreMatch.MatchCountdown)
         {
             if (_readyAt < 0) _readyAt = random.Range(0.3f, 1.5f);
             if (PreMatch.ReadyCountdownElapsed >= _readyAt) PreMatch.ReadyButtonFunctionality();
+        }
+
+        if (control.matchPhase == NewMatchControl.MatchPhase.PowerUps && _powerUpRound != control.Round)
+        {
+            _powerUpRound = control.Round;
+            var choices = control.currentPosition switch
+            {
+                NewMatchControl.PlayerPosition.Kicker => KickerPowerUps,
+                NewMatchControl.PlayerPosition.Goalie => KeeperPowerUps,
+                _ => [],
+            };
+            if (choices.Length > 0 && random.Range(0f, 1f) < PowerUpChance) control.ActivatePowerUp(choices[random.Range(0, choices.Length)]);
         }
 
         if (control.matchPhase == NewMatchControl.MatchPhase.ActionKicker &&

@@ -18,6 +18,12 @@ public sealed record BotOptions
           --seed N          seed of the bot's choices (bot i uses N + i)
           --report FILE     write what each match ended with to FILE (JSON lines)
           --name NAME       the bot's account name (default: a fresh account each run)
+          --trace FILE      write the match's diagnostic lines to FILE
+          --power-ups       take the starting coins, buy power-ups and use them now and then
+          --invite ID       offer a friendly match to the player ID instead of searching
+          --decline         decline invitations instead of accepting them
+          --never-ready     never press ready (tests of the ready countdown)
+          --leave-after N   drop the connection during round N (tests of a player who leaves)
 
         The app id and secret come from TOLVIK_APP_ID and TOLVIK_APP_SECRET; a bot's password from
         TOLVIK_BOT_PASSWORD (a fresh random one, with a fresh account, when it is not set).
@@ -33,6 +39,12 @@ public sealed record BotOptions
     public string? ReportPath { get; init; }
     public string? Name { get; init; }
     public int Index { get; init; }
+    public bool PowerUps { get; init; }
+    public string? TracePath { get; init; }
+    public string? InvitePlayerId { get; init; }
+    public bool Decline { get; init; }
+    public bool NeverReady { get; init; }
+    public int? LeaveAfterRound { get; init; }
 
     public static BotOptions Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
     {
@@ -52,6 +64,12 @@ public sealed record BotOptions
                 "--report" => options with { ReportPath = Value() },
                 "--name" => options with { Name = Value() },
                 "--index" => options with { Index = Whole(Value(), 0) },
+                "--power-ups" => options with { PowerUps = true },
+                "--trace" => options with { TracePath = Value() },
+                "--invite" => options with { InvitePlayerId = Value() },
+                "--decline" => options with { Decline = true },
+                "--never-ready" => options with { NeverReady = true },
+                "--leave-after" => options with { LeaveAfterRound = Whole(Value(), 1) },
                 _ => throw new CommandLineException($"unknown bot option '{args[i]}' (see bot --help)"),
             };
         }
@@ -77,6 +95,8 @@ public sealed record BotOptions
         yield return "--index"; yield return index.ToString(CultureInfo.InvariantCulture);
         if (Matches is { } m) { yield return "--matches"; yield return m.ToString(CultureInfo.InvariantCulture); }
         if (Friendly) yield return "--friendly";
+        if (PowerUps) yield return "--power-ups";
+        if (Decline) yield return "--decline";
         if (WaitForInvite) yield return "--wait-invite";
         if (ReportPath is { } r) { yield return "--report"; yield return r + "." + index; }
         if (Name is { } n) { yield return "--name"; yield return n + index; }

@@ -138,16 +138,28 @@ public static class RealtimeMatchDispatcher
                 if (session._GameMatchState == MatchHandler.GameMatchState.PreMatch && preMatch is not null)
                     preMatch.OpponentLeft();
                 else if (control is { IsDestroyed: false } && control.MatchWon is null && !control.IsPractice)
-                {
-                    session.App.ShowNotice(MatchNotices.OpponentLeft);
-                    control.PlayerLeft(action.ActionData);
-                }
+                    await Forfeit(session, control, action.ActionData);
                 break;
             default:
                 if (control is { IsDestroyed: false })
                     await MatchActionDispatcher.Dispatch(control, action.PlayerId, type, action.ActionData);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The other player left. A client that has just scored the last round may leave while this one still
+    /// shows that round's result: the match is decided by the scoring then, not by the departure. Only a
+    /// match that would go on ends as a win by forfeit.
+    /// </summary>
+    private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
+    {
+        if (control.matchPhase == NewMatchControl.MatchPhase.End)
+            await control.Waits.Until(() => control.IsDestroyed || control.MatchWon.HasValue || control.isNewRound ||
+                                            control.matchPhase != NewMatchControl.MatchPhase.End);
+        if (control.IsDestroyed || control.MatchWon.HasValue) return;
+        session.App.ShowNotice(MatchNotices.OpponentLeft);
+        control.PlayerLeft(leaver);
     }
 
     private static void OnPong(MatchHandler session)
