@@ -164,34 +164,17 @@ internal sealed class BotClient : IMatchFlowApp
         if (sceneName == MatchScenes.Match)
         {
             _searching = false;
-            PreMatchHandler? preMatch = null;
-            MatchLaunch.Next = new MatchLaunch
-            {
-                Session = _session,
-                Prepare = control =>
-                {
-                    control.PMC = null;
-                    control.DiagnosticLog = null;
-                    control.Logged += Trace;
-                    preMatch = new PreMatchHandler { Session = _session, matchcontrol = control };
-                    control.PMH = preMatch;
-                    control.Ending = new MatchRewards(_session);
-                    control.PowerUpActions = new PowerUpAction { Player = () => _session.PD };
-                },
-            };
-            _world.LoadScene(sceneName);
-            MatchLaunch.Next = new MatchLaunch();
-            var controller = _world.Find(GameplayScene.ControllerName)!;
-            var control = controller.RequireBehaviour<NewMatchControl>();
-            controller.Attach(preMatch!);
-            controller.Attach(new StalledBallWatch { Control = control });
+            var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
+            control.DiagnosticLog = null;
+            control.Logged += Trace;
+            var controller = control.Object;
             controller.Attach(new BotDriver
             {
-                Control = control, PreMatch = preMatch!, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
+                Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
                 PressesReady = !_options.NeverReady, LeaveAfterRound = _options.LeaveAfterRound,
                 Left = () => { Report(control, false, "left"); Environment.Exit(0); },
             });
-            preMatch!.Decided += started =>
+            preMatch.Decided += started =>
             {
                 if (started) return;
                 _searching = false;

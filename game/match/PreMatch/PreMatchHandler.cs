@@ -27,6 +27,9 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
     public MatchHandler Session = null!;
     public NewMatchControl matchcontrol = null!;
 
+    /// <summary>Spends one ticket on the backend; the inventory's own call in the game.</summary>
+    public Func<BoostTicketType, Task> SpendTicket = type => BoostTicket.Consume(type, 1);
+
     /// <summary>What the screen shows; a headless client shows nothing.</summary>
     public IPreMatchView View = NoPreMatchView.Instance;
 
@@ -155,6 +158,7 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
         Session.Log("Start Match");
         Hide();
         Session._GameMatchState = MatchHandler.GameMatchState.DuringMatch;
+        Session.LastActionReceivedAt = Clock.UnscaledTime;
         Decided?.Invoke(true);
         await matchcontrol.StartGame();
     }
@@ -193,7 +197,7 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
         View.ShowTicketCounts(pd);
         try
         {
-            await BoostTicket.Consume(type, 1);
+            await SpendTicket(type);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

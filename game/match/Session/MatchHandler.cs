@@ -67,6 +67,9 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     /// <summary>How the channel's messages leave; the realtime channel in the game, a recorder in tests.</summary>
     public Func<MessageType, string?, string?, IReadOnlyList<string>?, Task> Send = VantorWebSocket.SendMessage;
 
+    /// <summary>Engine time (unscaled) at which the last game action of another player arrived.</summary>
+    public double LastActionReceivedAt;
+
     /// <summary>The last round trip of a ping in milliseconds; 0 before the first pong.</summary>
     public int currentPing;
 

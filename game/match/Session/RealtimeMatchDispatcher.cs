@@ -113,6 +113,7 @@ public static class RealtimeMatchDispatcher
     private static async Task OnGameAction(MatchHandler session, GameAction action)
     {
         session.Log(action.ActionType);
+        session.LastActionReceivedAt = session.World?.Clock.UnscaledTime ?? 0;
         if (!GameActionNames.TryParse(action.ActionType, out var type)) return;
         var control = session.matchControl;
         var preMatch = control?.PMH as PreMatchHandler;
