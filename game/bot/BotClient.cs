@@ -77,12 +77,15 @@ internal sealed class BotClient : IMatchFlowApp
         if (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
         {
             var ahead = (engine - _engineAtMark) / speed - (wall - _wallAtMark);
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.05)));
+            // Short naps, so a message that arrives meanwhile waits at most about a millisecond for its frame.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
         }
         if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = _wall.Elapsed.TotalSeconds; _lastInMatch = inMatch; }
     }
 
     private bool _lastInMatch;
+    private double _matchLoadedAt;
+    private BotDriver? _driver;
 
     private async Task Start()
     {
@@ -103,6 +106,7 @@ internal sealed class BotClient : IMatchFlowApp
         var sessionObject = _world.Create(MatchHandler.ObjectName);
         _session = new MatchHandler { App = this, DiagnosticLog = null };
         _session.Logged += Trace;
+        _session.ActionReceived += type => { if (type == GameActionType.KickerCurve) _driver?.ShotReceived(); };
         sessionObject.Attach(_session);
         _session.PD = new PlayerData { PlayerId = me.playerId ?? "", Username = me.username ?? name };
         BoostTicket.PD = PowerUp.PD = _session.PD;
@@ -164,11 +168,12 @@ internal sealed class BotClient : IMatchFlowApp
         if (sceneName == MatchScenes.Match)
         {
             _searching = false;
+            _matchLoadedAt = _wall.Elapsed.TotalSeconds;
             var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
             control.DiagnosticLog = null;
             control.Logged += Trace;
             var controller = control.Object;
-            controller.Attach(new BotDriver
+            _driver = controller.Attach(new BotDriver
             {
                 Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
                 PressesReady = !_options.NeverReady, LeaveAfterRound = _options.LeaveAfterRound,
@@ -196,8 +201,9 @@ internal sealed class BotClient : IMatchFlowApp
             MatchHandler.MatchTypeConst(control?._MatchType ?? _session._MatchType), outcome, won,
             control?.ScorePointPlayer ?? 0, control?.ScorePointEnemy ?? 0,
             control?.SuddenDeathScorePointPlayer ?? 0, control?.SuddenDeathScorePointEnemy ?? 0, control?.Round ?? 0,
-            _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds,
-            powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? []));
+            _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds - _matchLoadedAt,
+            powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? [],
+            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? []));
         Console.WriteLine("[bot] " + line);
         if (_options.ReportPath is { } path) File.AppendAllText(path, line + Environment.NewLine);
     }
@@ -233,7 +239,10 @@ internal sealed class BotClient : IMatchFlowApp
 public sealed record BotMatchReport(
     string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
     int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
-    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied);
+    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted);
+
+/// <summary>A round and the wall-clock moment (Unix milliseconds, fractional) something happened in it.</summary>
+public sealed record RoundStamp(int Round, double UnixMilliseconds);
 
 /// <summary>The bot's waiting room shows nothing; it only notices when a search ends without a match.</summary>
 internal sealed class BotWaitingRoomView(BotClient bot) : IWaitingRoomView

@@ -30,6 +30,15 @@ public sealed class BotDriver : Behaviour
     private static readonly string[] KickerPowerUps = ["FireBall", "CurveBall", "InvisibleBall"];
     private static readonly string[] KeeperPowerUps = ["Hawkeye", "Egg", "BigHands"];
     private int _powerUpRound = -1;
+
+    /// <summary>When this bot released its shots, and when a received shot started to fly here (wall clock).</summary>
+    public List<RoundStamp> KicksSent { get; } = [];
+    public List<RoundStamp> FlightsStarted { get; } = [];
+
+    /// <summary>A received shot is handed to this client's controller, which starts its flight in the same frame.</summary>
+    public void ShotReceived() => FlightsStarted.Add(new RoundStamp(Control.Round, UnixMilliseconds));
+
+    private static double UnixMilliseconds => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
     private float _readyAt = -1;
     private int _shotRound = -1, _diveRound = -1;
     private float _shootAt = -1, _diveAt = -1;
@@ -75,6 +84,7 @@ public sealed class BotDriver : Behaviour
 
         if (control.currentPosition != NewMatchControl.PlayerPosition.Goalie || _diveRound == control.Round) return;
         if (control.soccerBall?.GetBehaviour<ParabolaController>() is not { Animation: true } flight) return;
+
         if (_diveAt < 0) _diveAt = random.Range(0f, 1f) < StayChance ? float.MaxValue : random.Range(0.15f, 0.55f);
         if (flight.animationTime < _diveAt) return;
         _diveRound = control.Round;
@@ -98,6 +108,7 @@ public sealed class BotDriver : Behaviour
         ComputerKicker.ShapeShot(ball.Transform, mid, end, control.Log);
         control.KickerDoneSwipe = true;
         kicker.ballKicked = true;
+        KicksSent.Add(new RoundStamp(control.Round, UnixMilliseconds));
         control.Forget(() => kicker.SendCurveInfo(mid.LocalPosition, end.LocalPosition));
     }
 }

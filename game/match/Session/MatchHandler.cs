@@ -73,6 +73,11 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     /// <summary>The last round trip of a ping in milliseconds; 0 before the first pong.</summary>
     public int currentPing;
 
+    /// <summary>Raised for every game action received from another player, before it is applied.</summary>
+    public event Action<GameActionType>? ActionReceived;
+
+    internal void RaiseActionReceived(GameActionType type) => ActionReceived?.Invoke(type);
+
     /// <summary>Raised for every diagnostic line, on the main thread.</summary>
     public event Action<string>? Logged;
 

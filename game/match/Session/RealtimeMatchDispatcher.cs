@@ -115,6 +115,7 @@ public static class RealtimeMatchDispatcher
         session.Log(action.ActionType);
         session.LastActionReceivedAt = session.World?.Clock.UnscaledTime ?? 0;
         if (!GameActionNames.TryParse(action.ActionType, out var type)) return;
+        session.RaiseActionReceived(type);
         var control = session.matchControl;
         var preMatch = control?.PMH as PreMatchHandler;
 
