@@ -176,7 +176,7 @@ internal sealed class BotClient : IMatchFlowApp
             _driver = controller.Attach(new BotDriver
             {
                 Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
-                PressesReady = !_options.NeverReady, LeaveAfterRound = _options.LeaveAfterRound,
+                PressesReady = !_options.NeverReady, StayChance = _options.NoDive ? 1f : 0.15f, LeaveAfterRound = _options.LeaveAfterRound,
                 Left = () => { Report(control, false, "left"); Environment.Exit(0); },
             });
             preMatch.Decided += started =>

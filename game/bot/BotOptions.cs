@@ -22,6 +22,7 @@ public sealed record BotOptions
           --power-ups       take the starting coins, buy power-ups and use them now and then
           --invite ID       offer a friendly match to the player ID instead of searching
           --decline         decline invitations instead of accepting them
+          --no-dive         the keeper never dives (each client's ball then meets the same keeper)
           --never-ready     never press ready (tests of the ready countdown)
           --leave-after N   drop the connection during round N (tests of a player who leaves)
 
@@ -44,6 +45,7 @@ public sealed record BotOptions
     public string? InvitePlayerId { get; init; }
     public bool Decline { get; init; }
     public bool NeverReady { get; init; }
+    public bool NoDive { get; init; }
     public int? LeaveAfterRound { get; init; }
 
     public static BotOptions Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
@@ -69,6 +71,7 @@ public sealed record BotOptions
                 "--invite" => options with { InvitePlayerId = Value() },
                 "--decline" => options with { Decline = true },
                 "--never-ready" => options with { NeverReady = true },
+                "--no-dive" => options with { NoDive = true },
                 "--leave-after" => options with { LeaveAfterRound = Whole(Value(), 1) },
                 _ => throw new CommandLineException($"unknown bot option '{args[i]}' (see bot --help)"),
             };
