@@ -2,6 +2,7 @@ using System.Reflection;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game.App.Startup;
 using Tolvik.Game.Scenes;
 using Tolvik.Game.Startup;
 
@@ -49,14 +50,36 @@ internal static class Program
             },
             Autoplay = options.Autoplay,
         };
+        var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        void Start(World w) => w.LoadScene(scene);
-        if (options.Headless) return new HeadlessHost(world, hostOptions).Run(Start);
+        // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
+        // straight into a match, the demo or the showcase runs without it and touches none of the user's files.
+        var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
+        AppServices.Current = services;
+        try
+        {
+            void Start(World w) => w.LoadScene(scene);
+            if (options.Headless)
+            {
+                var headless = new HeadlessHost(world, hostOptions);
+                if (opponent is not null) headless.FrameEnded += (_, _) => opponent.Step();
+                return headless.Run(Start);
+            }
 
-        var font = FontLocator.Find();
-        if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
-        return new WindowHost(world, hostOptions with { FontPath = font }).Run(Start);
+            var font = FontLocator.Find();
+            if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
+            var window = new WindowHost(world, hostOptions with { FontPath = font });
+            if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
+            return window.Run(Start);
+        }
+        finally
+        {
+            // Stops the local service if this game runs it; games that joined it see their connection end.
+            // The frame loop is over: its context would never run the continuations, so wait without it.
+            SynchronizationContext.SetSynchronizationContext(null);
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static string Version =>

@@ -20,14 +20,19 @@ need_pkg() { # $1 = command or file that proves the package is there, $2 = Debia
 need_pkg Xvfb xvfb
 need_pkg /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf fonts-dejavu-core
 
-# A display for the window test.
+# A display for the window test. The server picks a free display number itself (-displayfd), so runs
+# side by side on one machine never share or kill each other's display.
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  display=":$(( 90 + RANDOM % 400 ))"
-  Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  display_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
   xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
-  export DISPLAY="$display"
-  sleep 1
+  trap 'kill $xvfb_pid 2>/dev/null || true; rm -f "$display_file"' EXIT
+  for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.1; done
+  if [ -s "$display_file" ]; then
+    export DISPLAY=":$(head -n 1 "$display_file" | tr -dc '0-9')"
+  else
+    missing+=("a working Xvfb (it did not start; the window tests are skipped)")
+  fi
 fi
 
 # PostgreSQL for the storage tests.

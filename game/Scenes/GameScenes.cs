@@ -1,4 +1,7 @@
 using Tolvik.Engine.Scenes;
+using Tolvik.Game.App.Login;
+using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Startup;
 using Tolvik.Game.Demo;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Scenes.Menu;
@@ -10,12 +13,18 @@ namespace Tolvik.Game.Scenes;
 internal static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Default = MenuScene.Name;
+    public const string Default = LoginScene.Name;
+
+    /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
+    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        scenes.Register(MenuScene.Name, MenuScene.Build);
+        scenes.Register(LoginScene.Name, LoginScene.Build);
+        // The main menu needs the app's services (backend, stores); a world without them (scene tests of the
+        // match) gets the plain practice menu under the same name.
+        scenes.Register(MainMenuScene.Name, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
     }

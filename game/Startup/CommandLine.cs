@@ -16,6 +16,7 @@ internal static class CommandLine
           --practice SIDE       start a practice match as kicker or goalie (opens testGameplayUI)
           --autoplay            the computer plays your side of a practice match too
           --demo                start the demo kick scene (DemoKick)
+          --match               a one-against-one match against the computer over the loopback session
           --log FILE            also write the log to FILE
           --gallery DIR         draw every item icon, flag and badge (and, in the window, a dressed
                                 character) into PNG files in DIR, then stop
@@ -64,6 +65,7 @@ internal static class CommandLine
                 case "--practice": options = WithScene(options, PracticeScene) with { PracticeSide = Side(Value()) }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
                 case "--demo": NoValue(); options = WithScene(options, DemoScene); break;
+                case "--match": NoValue(); options = WithScene(options, PracticeScene) with { LoopbackMatch = true }; break;
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;
                 case "--version": NoValue(); options = options with { ShowVersion = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}' (see --help)");

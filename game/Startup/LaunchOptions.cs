@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
     public string? LogPath { get; init; }
     public PracticeSide? PracticeSide { get; init; }
     public bool Autoplay { get; init; }
+    public bool LoopbackMatch { get; init; }
 
     /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
     public string? GalleryPath { get; init; }

@@ -91,6 +91,13 @@ public static partial class VantorWebSocket
                 $"The server did not answer the close within {CloseTimeout.TotalSeconds:0} s; the connection was dropped.", e));
             return;
         }
+        catch (OperationCanceledException e)
+        {
+            // The socket was aborted under the close (the server dropped it): a failure, not a normal close.
+            RaiseError(new WebSocketException(WebSocketError.ConnectionClosedPrematurely,
+                "The connection was dropped while closing.", e));
+            return;
+        }
         OnClose?.Invoke(WebSocketCloseCode.Normal);
     }
 

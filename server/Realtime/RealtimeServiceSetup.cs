@@ -5,6 +5,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
 using Vantor.Server.Players;
 using Vantor.Server.Realtime.Connections;
@@ -27,6 +28,9 @@ public static class RealtimeServiceSetup
         var section = builder.Configuration.GetSection(RealtimeOptions.Section);
         var options = section.Get<RealtimeOptions>() ?? new RealtimeOptions();
         builder.Services.Configure<RealtimeOptions>(section);
+
+        // The grain runtime reports every start-up step; only its warnings belong in the service's log.
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
 
         var services = builder.Services;
         services.TryAddSingleton(TimeProvider.System);

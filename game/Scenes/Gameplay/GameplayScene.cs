@@ -84,7 +84,9 @@ public static class GameplayScene
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
 
-        if (launch.Autoplay) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
+        if (launch.Autoplay && controller.IsPractice) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
+        if (launch.Autoplay && !controller.IsPractice) controllerObject.Attach(new MatchAutoplay { Control = controller });
+        if (!controller.IsPractice) controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
         if (launch.PracticeSide is { } side)
         {
             // Chosen before the scene was loaded: start as soon as the scene's first frame runs.
@@ -137,7 +139,7 @@ public static class GameplayScene
             Standby: Point("SpawnStandbyPoint", StandbySpot, yaw: 60),
             KickerView: Point("KickerPerspective", new Vector3(1.1f, 2.4f, -7.4f), new Vector3(0.2f, 1.2f, GoalLineZ)),
             GoalieView: Point("GoaliePerspective", new Vector3(0, 5.4f, NetBackZ + 3.2f), new Vector3(0, 0.4f, 1.5f)),
-            KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(3.4f, 2.2f, 4.6f), KickerSpot + new Vector3(0, 1.3f, 0)),
+            KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(4.4f, 2.6f, 6f), KickerSpot + new Vector3(0, 1.2f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
             GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)));

@@ -117,7 +117,8 @@ internal static class GoalBuilder
         VolumeBetween(outcomes, "Deadzone Over", DeadzoneTag, new Vector3(-outside, CrossbarY + PostRadius * 2 + 0.1f, lineZ), new Vector3(outside, high, far), trigger: true);
         VolumeBetween(outcomes, "Deadzone Behind", DeadzoneTag, new Vector3(-outside, Ground - 1, NetBackZ + 0.3f), new Vector3(outside, high, far), trigger: true);
         // A saved or rebounding ball comes to rest on the grass in front of the goal.
-        VolumeBetween(outcomes, "Deadzone Ground", DeadzoneTag, new Vector3(-far, Ground - 1, 3f), new Vector3(far, Ground + 0.02f, GoalLineZ - 0.6f), trigger: true);
+        // It reaches the line so that, with the goal volume starting just behind it, no resting place is in neither.
+        VolumeBetween(outcomes, "Deadzone Ground", DeadzoneTag, new Vector3(-far, Ground - 1, 3f), new Vector3(far, Ground + 0.02f, GoalLineZ - BallRadius - 0.05f), trigger: true);
         VolumeBetween(outcomes, "Deadzone Back Field", DeadzoneTag, new Vector3(-far, Ground - 1, -far), new Vector3(far, Ground + 0.02f, -3f), trigger: true);
     }
 

@@ -33,12 +33,12 @@ internal static class StadiumBuilder
         var crowd = Group(stadium, "Crowd");
 
         // Behind the goal: the stand the kicker looks into.
-        Stand(stadium, crowd, "Goal End Stand", new Vector3(0, Ground, NetBackZ + 9), yaw: 0, width: 120, random, concrete, seatStep, shirts, skins);
-        // Along both touchlines, facing the pitch.
-        Stand(stadium, crowd, "Left Stand", new Vector3(-TouchlineX - 10, Ground, -15), yaw: -90, width: 90, random, concrete, seatStep, shirts, skins);
-        Stand(stadium, crowd, "Right Stand", new Vector3(TouchlineX + 10, Ground, -15), yaw: 90, width: 90, random, concrete, seatStep, shirts, skins);
-        // Behind the kicker, seen in the keeper's view.
-        Stand(stadium, crowd, "Far Stand", new Vector3(0, Ground, -70), yaw: 180, width: 120, random, concrete, seatStep, shirts, skins);
+        Stand(stadium, crowd, "Goal End Stand", new Vector3(0, Ground, NetBackZ + 9), yaw: 0, width: 120, random, concrete, seatStep, shirts, skins, empty: 0.12f);
+        // Along both touchlines, facing the pitch, and behind the kicker: seen from further away, so more
+        // thinly filled, which keeps the keeper's wide view cheap to draw.
+        Stand(stadium, crowd, "Left Stand", new Vector3(-TouchlineX - 10, Ground, -15), yaw: -90, width: 90, random, concrete, seatStep, shirts, skins, empty: 0.45f);
+        Stand(stadium, crowd, "Right Stand", new Vector3(TouchlineX + 10, Ground, -15), yaw: 90, width: 90, random, concrete, seatStep, shirts, skins, empty: 0.45f);
+        Stand(stadium, crowd, "Far Stand", new Vector3(0, Ground, -70), yaw: 180, width: 120, random, concrete, seatStep, shirts, skins, empty: 0.55f);
 
         Shape(stadium, "Goal End Roof", Mesh.Cube, new Vector3(0, Ground + 19, NetBackZ + 19), new Vector3(124, 0.6f, 14), roof, new Vector3(-8, 0, 0));
         Boards(stadium);
@@ -50,7 +50,7 @@ internal static class StadiumBuilder
 
     /// <summary>A stand of stepped rows; its local +z runs away from the pitch.</summary>
     private static void Stand(SceneObject stadium, SceneObject crowd, string name, Vector3 front, float yaw, float width, SeededRandom random,
-        Material concrete, Material step, Material[] shirts, Material[] skins)
+        Material concrete, Material step, Material[] shirts, Material[] skins, float empty)
     {
         var stand = Group(stadium, name, front);
         stand.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -74,7 +74,7 @@ internal static class StadiumBuilder
             var z = row * RowDepth + 0.7f;
             for (var x = -width / 2 + 0.8f; x < width / 2 - 0.8f; x += 1.15f)
             {
-                if (random.Chance(0.12f)) continue; // a few empty seats
+                if (random.Chance(empty)) continue; // empty seats
                 var at = new Vector3(x + random.Range(-0.2f, 0.2f), seatY, z);
                 var standing = random.Chance(0.25f) ? 0.35f : 0f;
                 fans.Add(at + new Vector3(0, 0.45f + standing, 0), new Vector3(0.62f, 0.9f, 0.42f), shirts[random.Range(0, shirts.Length)]);

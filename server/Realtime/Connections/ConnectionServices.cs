@@ -16,7 +16,8 @@ internal sealed class ConnectionServices(
     ILogger<PlayerConnection> log)
 {
     public RealtimeOptions Options { get; } = options.Value;
-    public StompLimits Limits { get; } = new(options.Value.MaxFrameBytes, options.Value.MaxHeaders, options.Value.MaxLineBytes);
+    // The header slots live on the stack while a frame is read, so their number is kept small whatever is configured.
+    public StompLimits Limits { get; } = new(options.Value.MaxFrameBytes, Math.Clamp(options.Value.MaxHeaders, 1, 256), options.Value.MaxLineBytes);
     public ConnectionRegistry Registry { get; } = registry;
     public IGrainFactory Grains { get; } = grains;
     public Courier Courier { get; } = courier;

@@ -74,7 +74,8 @@ public interface IMatchmakingGrain : IGrainWithStringKey
 /// <summary>A match in play: who is in it, and the relay of their game actions.</summary>
 public interface ISessionGrain : IGrainWithStringKey
 {
-    Task Start(string matchType, Member[] members, string hostId);
+    /// <summary>One-way: the queue that formed the match goes on with the next search at once.</summary>
+    [OneWay] Task Start(string matchType, Member[] members, string hostId);
     /// <summary>Passes a game action to every other member; false when the sender is not a member.</summary>
     Task<bool> Relay(string senderId, Outbound action, bool isShot);
     Task Leave(string playerId);

@@ -131,3 +131,35 @@ public class MatchSceneContractTests
         Assert.Equal(tag, hit.Tag);
     }
 }
+
+/// <summary>A kicked ball that no outcome volume will catch still ends its shot, as no goal.</summary>
+[Collection(MatchSceneCollection.Name)]
+public class BallOutOfPlayTests
+{
+    [Theory]
+    [InlineData(0f, 1.3f, 11f, true)]    // resting on something in front of the goal, above the ground's dead zone
+    [InlineData(120f, 3f, 5f, false)]    // knocked clean out of the stadium
+    public void KickedBallNoVolumeCatches_EndsTheShotAsNoGoal(float x, float y, float z, bool onAShelf)
+    {
+        var scene = new MatchSceneWorld();
+        var control = scene.Controller;
+        control.SpawnBall();
+        var shelf = scene.World.Create("Shelf").At(new Vector3(x, y - PitchGeometry.BallRadius - 0.1f, z));
+        shelf.AddBehaviour<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+        if (!onAShelf) shelf.SetActive(false);
+
+        scene.Flight.FollowParabola(); // kicked
+        scene.Frames(1);
+        scene.Flight.StopFollow();
+        scene.Ball.RequireBehaviour<Rigidbody>().UseGravity = true;
+        scene.Ball.RequireBehaviour<Rigidbody>().Velocity = Vector3.Zero;
+        scene.Ball.Transform.Position = new Vector3(x, y, z);
+        var ball = scene.Ball.RequireBehaviour<SoccerBall>();
+
+        scene.Frames(30);
+        Assert.Equal(!onAShelf, ball.Collided);
+        scene.Frames(120);
+        Assert.True(ball.Collided);
+        Assert.Empty(scene.Errors);
+    }
+}

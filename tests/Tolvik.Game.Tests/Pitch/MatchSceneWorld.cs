@@ -20,12 +20,13 @@ internal sealed class MatchSceneWorld
     public readonly World World;
     public readonly List<Exception> Errors = [];
 
-    public MatchSceneWorld(string scene = GameplayScene.Name, MatchLaunch? launch = null, int seed = 11)
+    public MatchSceneWorld(string scene = GameplayScene.Name, MatchLaunch? launch = null, int seed = 11, Func<World, IMatchSession>? session = null)
     {
         World = new World(fixedFrameStep: 1.0 / 60.0, seed: seed);
         World.Error += Errors.Add;
         GameScenes.Register(World.Scenes);
         MatchLaunch.Next = launch ?? new MatchLaunch();
+        if (session is not null) MatchLaunch.Next = MatchLaunch.Next with { Session = session(World) };
         World.LoadScene(scene);
         MatchLaunch.Next = new MatchLaunch();
     }

@@ -22,10 +22,11 @@ public sealed class SdkChannelTests
         var received = Channel.CreateUnbounded<MessageData>();
         var closes = new List<WebSocketCloseCode>();
         void OnMessage(MessageData m) => received.Writer.TryWrite(m);
-        void OnOpen() => _ = VantorWebSocket.SendMessage(MessageType.GOONLINE, null, null, null);
         void OnClose(WebSocketCloseCode code) => closes.Add(code);
+        var errors = new List<string>();
+        void OnError(VantorSocketError e) => errors.Add(e.Message);
+        VantorWebSocket.OnReceiveError += OnError;
         VantorWebSocket.OnReceiveMessage += OnMessage;
-        VantorWebSocket.OnOpen += OnOpen;
         VantorWebSocket.OnClose += OnClose;
         try
         {
@@ -37,7 +38,11 @@ public sealed class SdkChannelTests
                 return message;
             }
 
-            await MatchFlowTests.Eventually(() => Task.FromResult(VantorWebSocket.State() == WebSocketState.Open));
+            await MatchFlowTests.Eventually(() => Task.FromResult(VantorWebSocket.State() == WebSocketState.Open || connection.IsCompleted));
+            Assert.True(VantorWebSocket.State() == WebSocketState.Open, $"The channel did not open: {string.Join("; ", errors)} {connection.Exception}");
+            // Without the game's main-thread context an open handler's send could overtake CONNECT, which the
+            // server refuses as the protocol says; so this test goes online once the channel is open.
+            await VantorWebSocket.SendMessage(MessageType.GOONLINE, null, null, null);
             await VantorWebSocket.SendMessage(MessageType.PING, null, null, null);
             await Next("PONG");
             await using var rival = await StompPeer.JoinAsync(server, "riv");
@@ -66,8 +71,8 @@ public sealed class SdkChannelTests
         finally
         {
             VantorWebSocket.OnReceiveMessage -= OnMessage;
-            VantorWebSocket.OnOpen -= OnOpen;
             VantorWebSocket.OnClose -= OnClose;
+            VantorWebSocket.OnReceiveError -= OnError;
         }
     }
 }

@@ -1,0 +1,56 @@
+using System.Net;
+
+namespace Vantor.Load;
+
+/// <summary>Many simulated players connected at once, spread over loopback source addresses.</summary>
+internal sealed class Fleet : IAsyncDisposable
+{
+    private const int ConnectionsPerSourceAddress = 20_000; // well inside the ephemeral port range
+
+    private readonly List<Task> _receivers = [];
+    private readonly CancellationTokenSource _stop = new();
+
+    public List<LoadClient> Clients { get; } = [];
+
+    public int Open => Clients.Count(c => c.IsOpen);
+
+    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string> onMessage, int concurrency = 200)
+    {
+        var fleet = new Fleet();
+        var clients = new LoadClient?[accounts.Count];
+        var next = -1;
+        var failures = 0;
+        await Parallel.ForAsync(0, concurrency, async (_, _) =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < accounts.Count)
+            {
+                var source = IPAddress.Parse($"127.0.0.{2 + i / ConnectionsPerSourceAddress}");
+                try
+                {
+                    clients[i] = await LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None);
+                }
+                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException)
+                {
+                    if (Interlocked.Increment(ref failures) <= 3) Console.WriteLine("  connect failed: " + e.Message);
+                }
+            }
+        });
+        foreach (var client in clients)
+        {
+            if (client is null) continue;
+            fleet.Clients.Add(client);
+            fleet._receivers.Add(Task.Run(() => client.ReceiveAsync(onMessage, fleet._stop.Token)));
+        }
+        if (failures > 0) Console.WriteLine($"  {failures} connections failed");
+        return fleet;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Parallel.ForEachAsync(Clients, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (c, _) => await c.DisposeAsync());
+        _stop.Cancel();
+        await Task.WhenAll(_receivers).WaitAsync(TimeSpan.FromSeconds(10)).ContinueWith(_ => { });
+        _stop.Dispose();
+    }
+}

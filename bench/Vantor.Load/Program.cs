@@ -1,0 +1,69 @@
+using System.Net;
+using Vantor.Load;
+
+// The load tool of the realtime match service. It starts the service in a child process (or targets one
+// given with --url), signs players in through the real e-mail sign-in, and drives them over its own
+// WebSocket clients. Every figure is printed with the conditions it was measured under.
+if (args.Length > 0 && args[0] == "serve") return await ServedServer.ServeAsync(args[1..]);
+
+var options = Options.Parse(args);
+if (options.Help)
+{
+    Console.WriteLine("""
+        usage: Vantor.Load [idle|relay|matchmaking|all] [--connections N] [--hold S] [--pairs P] [--rate R,R2,...]
+                           [--players M] [--seconds S] [--workstation-gc] [--data DIR] [--url http://127.0.0.1:PORT]
+        Run it with a raised open-file limit for many connections, for example: ulimit -n 200000
+        """);
+    return 0;
+}
+
+// Thousands of receive loops and senders: start with enough pool threads that none waits for injection.
+ThreadPool.SetMinThreads(Environment.ProcessorCount * 8, Environment.ProcessorCount * 8);
+Directory.CreateDirectory(options.Data);
+using var served = options.Url is null ? await ServedServer.StartAsync(options.Data, !options.WorkstationGc) : null;
+var baseUrl = options.Url ?? served!.BaseUrl;
+var uri = new Uri(baseUrl);
+var target = new Target(new IPEndPoint(IPAddress.Parse(uri.Host), uri.Port), baseUrl, served, options.Data);
+
+Console.WriteLine($"Vantor.Load on {Environment.ProcessorCount} cores, {(options.Url is null ? $"service in a child process ({(options.WorkstationGc ? "workstation" : "server")} GC)" : "service at " + baseUrl)}, load clients in this process");
+var results = new List<Figures>();
+if (options.Scenario is "idle" or "all") results.Add(await Scenarios.IdleAsync(target, options.Connections, TimeSpan.FromSeconds(options.Hold)));
+if (options.Scenario is "relay" or "all")
+    foreach (var rate in options.Rates) results.Add(await Scenarios.RelayAsync(target, options.Pairs, rate, TimeSpan.FromSeconds(options.Seconds)));
+if (options.Scenario is "matchmaking" or "all") results.Add(await Scenarios.MatchmakingAsync(target, options.Players, TimeSpan.FromSeconds(options.Seconds)));
+
+foreach (var figures in results)
+{
+    Console.WriteLine();
+    Console.WriteLine("== " + figures.Name);
+    foreach (var line in figures.Lines) Console.WriteLine("  " + line);
+}
+Console.WriteLine();
+Console.WriteLine("For comparison: a well-known open-source game backend publishes about 19,500 concurrent users per vCPU;");
+Console.WriteLine("commercial relays plan 2,000-3,000 per quad-core server (500-750 per core).");
+return 0;
+
+internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc, string Data, string? Url, bool Help)
+{
+    public static Options Parse(string[] args)
+    {
+        string Value(string name, string fallback)
+        {
+            var at = Array.IndexOf(args, name);
+            return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+        }
+        var scenario = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+        return new Options(
+            scenario,
+            int.Parse(Value("--connections", "10000")),
+            int.Parse(Value("--hold", "20")),
+            int.Parse(Value("--pairs", "500")),
+            Value("--rate", "50000,100000").Split(',').Select(int.Parse).ToArray(),
+            int.Parse(Value("--players", "2000")),
+            int.Parse(Value("--seconds", "10")),
+            args.Contains("--workstation-gc"),
+            Value("--data", Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"), "vantor-load")),
+            args.Contains("--url") ? Value("--url", "") : null,
+            args.Contains("--help") || args.Contains("-h"));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Hosting;
+using Vantor.Server.Hosting;
+
+namespace Vantor.Load;
+
+/// <summary>
+/// The service under load, in a child process of this tool (its "serve" mode), so its memory can be read
+/// on its own. It keeps its SQLite file and the players' tokens in one folder, reused by later runs.
+/// </summary>
+internal sealed class ServedServer : IDisposable
+{
+    public const string AppId = "load-tool-app-000001";
+    public const string AppSecret = "load-tool-secret-0000000000001";
+
+    private readonly Process _process;
+
+    private ServedServer(Process process, int port)
+    {
+        _process = process;
+        Port = port;
+    }
+
+    public int Port { get; }
+    public string BaseUrl => $"http://127.0.0.1:{Port}";
+
+    public static async Task<ServedServer> StartAsync(string dataFolder, bool serverGc)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var port = FreePort();
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Started as "dotnet Vantor.Load.dll": the child needs the assembly named too.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ServedServer).Assembly.Location);
+        foreach (var arg in new[] { "serve", $"--Vantor:Urls:0=http://127.0.0.1:{port}", $"--Vantor:Storage:SqlitePath={Path.Combine(dataFolder, "vantor.db")}",
+                     $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning" })
+            start.ArgumentList.Add(arg);
+        start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("  server: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        using var http = new HttpClient();
+        for (var i = 0; i < 300; i++)
+        {
+            try
+            {
+                if ((await http.GetAsync($"http://127.0.0.1:{port}/health")).IsSuccessStatusCode) return new ServedServer(process, port);
+            }
+            catch (HttpRequestException)
+            {
+                // not listening yet
+            }
+            if (process.HasExited) throw new InvalidOperationException("The service exited while starting.");
+            await Task.Delay(100);
+        }
+        process.Kill();
+        throw new TimeoutException("The service did not start within 30 s.");
+    }
+
+    /// <summary>The child's resident memory in bytes, as the kernel counts it.</summary>
+    public long ResidentBytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        return 0;
+    }
+
+    /// <summary>The child's CPU time so far.</summary>
+    public TimeSpan CpuTime()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
+    }
+
+    /// <summary>Serve mode: run the service in this process until it is stopped.</summary>
+    public static async Task<int> ServeAsync(string[] settings)
+    {
+        var app = VantorServer.Build(settings);
+        await VantorServer.StartAsync(app);
+        await app.WaitForShutdownAsync();
+        return 0;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(5000);
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,274 @@
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.App.SignIn;
+using Tolvik.Game.Economy;
+using VantorSDK;
+
+namespace Tolvik.Game.App.Login;
+
+/// <summary>
+/// The sign-in scene's controller on "GameController(Login&amp;Register)": configures the backend client,
+/// continues a stored sign-in from the start screen, signs in by e-mail, Google or Facebook, and walks a
+/// new player through the boards (name, flag, character, confirmation) that create the profile.
+/// </summary>
+public sealed partial class GameController_LoginRegister : Behaviour
+{
+    public const string ObjectName = "GameController(Login&Register)";
+    public const int UsernameLimit = 10;
+    public const int StartingCoins = 1000;
+
+    private Task? _backend;
+    private bool _creating;
+
+    public SceneObject VideoPlayer { get; set; } = null!;
+    public string Username { get; private set; } = "";
+    public Nationality? Country { get; set; }
+    public string temp_FirstName { get; private set; } = "";
+    public string temp_LastName { get; private set; } = "";
+    public string temp_Username { get; private set; } = "";
+    public string temp_ImageUrl { get; private set; } = "";
+    public bool UserNameDone { get; private set; }
+    public bool FlagSelectionDone { get; set; }
+    public bool CharacterSelectionDone { get; private set; }
+    public List<SceneObject> OnBoard { get; set; } = [];
+    public int CurrentBoard { get; private set; } = 1;
+    public Button StartScreen { get; set; } = null!;
+    public InputField UsernameInputText { get; set; } = null!;
+    public SceneObject FlagsContent { get; set; } = null!;
+    public Countries countries { get; set; } = null!;
+    public Template FlagPrefab { get; set; } = null!;
+    public CharacterSelection CS { get; set; } = null!;
+    public Label UsernameConfirmation { get; set; } = null!;
+    public FlagPicture FlagConfirmation { get; set; } = null!;
+    public SceneObject FinalCharacterDisplay { get; set; } = null!;
+    public InputField EmailInput { get; set; } = null!;
+    public InputField PasswordInput { get; set; } = null!;
+    public Label TestingDebugLog { get; set; } = null!;
+
+    /// <summary>The e-mail and password <see cref="SignInWithEmail"/> uses: what the player typed.</summary>
+    public string Email => EmailInput.Text;
+    public string Password => PasswordInput.Text;
+
+    /// <summary>Configures the backend client; completes once the backend (the local one, if need be) answers.</summary>
+    public Task BackendReady => _backend ?? Task.CompletedTask;
+
+    private static TolvikHandler Root => TolvikHandler.Instance ?? throw new InvalidOperationException("the app root is missing");
+
+    protected override void OnCreated()
+    {
+        var root = Root;
+        TolvikHandler.DoneLoadingAction = () => VideoPlayer.SetActive(false);
+        root.CloseLoadingScenePanel();
+        _backend = WaitForBackend(root);
+
+        CurrentBoard = 1;
+        for (var i = 0; i < OnBoard.Count; i++) OnBoard[i].SetActive(i == 0);
+        var flags = countries.Tolvik_Countries;
+        for (var i = 0; i < flags.Count; i++)
+        {
+            var entry = World.Spawn(FlagPrefab, FlagsContent).RequireBehaviour<FlagPrefabScript>();
+            entry.Number = i;
+            entry.SetCountry(flags[i]);
+        }
+        UsernameInputText.CharacterLimit = UsernameLimit;
+        var settings = root.Services.Settings;
+        if (settings.Email.Length > 0) EmailInput.Text = settings.Email;
+        if (settings.Password.Length > 0) PasswordInput.Text = settings.Password;
+    }
+
+    private async Task WaitForBackend(TolvikHandler root)
+    {
+        if (root.BackendReady.IsCompleted) { await root.BackendReady; return; }
+        DebugTesting(root.Services.Settings.UsesLocalService ? "Starting the local server..." : "Connecting...");
+        try { await root.BackendReady; }
+        finally { DebugTesting(""); }
+    }
+
+    protected override void OnFrame()
+    {
+        if (CurrentBoard == 2 && UsernameInputText.CharacterLimit != UsernameLimit) UsernameInputText.CharacterLimit = UsernameLimit;
+        if (CurrentBoard == 5 && (UsernameConfirmation.Text != Username || UsernameConfirmation.Text.Length == 0))
+        {
+            UsernameConfirmation.Text = Username;
+            FlagConfirmation.Show(Country);
+            Root.Services.Log.Debug("Changing");
+        }
+    }
+
+    public void DebugTesting(string Message) => TestingDebugLog.Text = Message;
+
+    /// <summary>The start screen: a stored token that still opens a profile goes straight to the menu.</summary>
+    public async Task StartScreenFunctionality()
+    {
+        var root = Root;
+        try
+        {
+            await BackendReady;
+        }
+        catch (Exception e)
+        {
+            root.ToggleErrorDialogBox("the server could not be started or reached (" + e.Message + ")", true);
+            return;
+        }
+        var token = await root.Services.Credentials.GetAsync(TolvikHandler.SaveToken);
+        if (string.IsNullOrEmpty(token))
+        {
+            HideStartScreen();
+            return;
+        }
+        Vantor.SetUserToken(token);
+        VantorData.GenericData? profile = null;
+        TolvikHandler.IgnoreError = true;
+        try
+        {
+            profile = await root.WithSpinner(Vantor.GenericData.Player.GetListByCollectionNameAndDataKey(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey));
+        }
+        catch (VantorException e)
+        {
+            root.Services.Log.Warning("Stored sign-in could not be checked: " + e.Message);
+        }
+        finally
+        {
+            TolvikHandler.IgnoreError = false;
+        }
+        if (profile is null)
+        {
+            root.ShowError("Failed to Login");
+            HideStartScreen();
+        }
+        else if (TolvikHandler.ErrorCode != 0) HideStartScreen();
+        else _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        TolvikHandler.ErrorCode = 0;
+    }
+
+    private void HideStartScreen() => StartScreen.Object.SetActive(false);
+
+    /// <summary>Signs in with the typed e-mail and password; the account is created on first use.</summary>
+    public async Task SignInWithEmail()
+    {
+        var root = Root;
+        await BackendReady;
+        var token = await root.WithSpinner(Vantor.EmailSignIn(Email, Password));
+        if (string.IsNullOrEmpty(token)) return; // the error dialog says why
+        await root.Services.Credentials.SetAsync(TolvikHandler.SaveToken, token);
+        root.Services.Log.Info("Done Sign In");
+        await CheckPlayer();
+    }
+
+    /// <summary>After a sign-in: a player with a profile goes to the menu, a new one to the name board.</summary>
+    public async Task CheckPlayer()
+    {
+        var root = Root;
+        var detail = await root.WithSpinner(Vantor.PlayerDetail.GetCurrent());
+        if (detail is null) return;
+        temp_FirstName = detail.firstName ?? "";
+        temp_LastName = detail.lastName ?? "";
+        temp_Username = detail.username ?? "";
+        temp_ImageUrl = detail.imageUrl ?? "";
+
+        VantorData.GenericData? profile;
+        TolvikHandler.IgnoreError = true;
+        try
+        {
+            profile = await root.WithSpinner(Vantor.GenericData.Player.GetListByCollectionNameAndDataKey(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey));
+        }
+        finally
+        {
+            TolvikHandler.IgnoreError = false;
+        }
+        TolvikHandler.ErrorCode = 0;
+        if (profile is not null) _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        else NextBoard();
+    }
+
+    /// <summary>Checks the board shown and moves one board on.</summary>
+    public void NextBoard()
+    {
+        var log = Root.Services.Log;
+        switch (CurrentBoard)
+        {
+            case 2:
+                var typed = UsernameInputText.Text;
+                if (typed.Length > 0)
+                {
+                    Username = typed;
+                    UserNameDone = true;
+                }
+                else if (!UserNameDone)
+                {
+                    log.Info("Please Input A Valid Username");
+                    return;
+                }
+                break;
+            case 3:
+                if (!FlagSelectionDone)
+                {
+                    log.Info("Please Selected A Flag");
+                    return;
+                }
+                break;
+            case 4:
+                CharacterSelectionDone = true;
+                if (FinalCharacterDisplay.ChildCount > 0) World.Destroy(FinalCharacterDisplay.Child(0));
+                World.Spawn(CS.listOfCharacter[CS.currentPanel], FinalCharacterDisplay).RequireBehaviour<UiRect>().Stretch();
+                break;
+            case >= 5:
+                return;
+        }
+        ShowBoard(CurrentBoard + 1);
+    }
+
+    public void PreviousBoard()
+    {
+        if (CurrentBoard <= 1) return;
+        ShowBoard(CurrentBoard - 1);
+    }
+
+    public void Board5_ResetSelection()
+    {
+        for (var i = 0; i < OnBoard.Count; i++) OnBoard[i].SetActive(i == 1);
+        CurrentBoard = 2;
+    }
+
+    private void ShowBoard(int board)
+    {
+        OnBoard[CurrentBoard - 1].SetActive(false);
+        CurrentBoard = board;
+        OnBoard[CurrentBoard - 1].SetActive(true);
+    }
+
+    /// <summary>Creates the profile: the chosen name, the stored look and nationality, the starting coins; then the menu.</summary>
+    public async Task Board5_ConfirmCreation()
+    {
+        if (!UserNameDone || !FlagSelectionDone || !CharacterSelectionDone || _creating) return;
+        _creating = true; // a second press while the first runs must not create the profile twice
+        var root = Root;
+        OnBoard[CurrentBoard - 1].SetActive(false);
+        root.ToggleLoadingPanel(true);
+        try
+        {
+            root.ReportProgress(0.2f, "Saving your name...");
+            await Vantor.PlayerDetail.Update(temp_FirstName, temp_LastName, Username, temp_ImageUrl);
+            root.ReportProgress(0.5f, "Saving your player...");
+            await Vantor.GenericData.Player.Create(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey,
+                GenericDataClass.PlayerInfo.DataConverter(Country, FinalCharacterDisplay));
+            root.ReportProgress(0.8f, "Adding your starting coins...");
+            await Vantor.Currency.Earn(root.Services.Catalogues.CurrencyCode, StartingCoins);
+        }
+        catch (VantorException e)
+        {
+            // No answer at all: keep the player on the confirmation to try again.
+            root.ToggleErrorDialogBox("your player could not be saved (" + e.Message + ")", true);
+            OnBoard[CurrentBoard - 1].SetActive(true);
+            return;
+        }
+        finally
+        {
+            root.ToggleLoadingPanel(false);
+            _creating = false;
+        }
+        _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+    }
+}

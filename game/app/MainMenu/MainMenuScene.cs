@@ -1,0 +1,319 @@
+using System.Numerics;
+using Tolvik.Engine.Audio;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
+using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.App.Settings;
+using Tolvik.Game.App.Startup;
+using Tolvik.Game.Social.Profile;
+
+namespace Tolvik.Game.App.MainMenu;
+
+/// <summary>
+/// The main-menu scene: top bar with the logo or the page title, the player strip, the side menu, and the
+/// pages (home, profile, settings, one against one, waiting room, post-game menus) over each other.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = TolvikHandler.MainMenuScene;
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        AppObjects.Place(scene);
+        var theme = UiTheme.Current;
+        var canvas = scene.World.CreateCanvas("Main Menu Canvas", scene: scene).Object;
+        canvas.AddRect("Backdrop").Stretch().Object.Attach(new MenuBackdrop());
+
+        var nav = new NavigationHandler();
+        var pages = canvas.AddRect("Pages").Object;
+        var pagesRect = pages.RequireBehaviour<UiRect>().Stretch();
+        pagesRect.OffsetMin = new Vector2(264, 24);
+        pagesRect.OffsetMax = new Vector2(-24, -108);
+
+        nav.HPC = BuildHome(pages, nav);
+        nav.ProfC = BuildProfile(pages);
+        nav.OneVsOneMatchPage = Shell(pages, "One Vs One Page", "1 Vs 1", "Online matches against other players start here.");
+        nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "Looking for a player of your level...");
+        nav.OneVsOneGMenu = Shell(pages, "OneVsOne GMenu", "Match over", "");
+        nav.ClubGMenu = Shell(pages, "Club GMenu", "Club match over", "");
+        BuildTopBar(canvas, nav);
+        BuildSideMenu(canvas, nav);
+        (nav.Settings, nav.SettingsPage) = BuildSettings(canvas, nav);
+
+        var controller = scene.Create(NavigationHandler.ObjectName);
+        controller.Attach(nav);
+        controller.Attach(new GameController_MainMenu());
+    }
+
+    private static SceneObject Card(SceneObject parent, string name)
+    {
+        var card = parent.AddPanel(name, UiTheme.Current.NavyRaised.WithAlpha(0.96f));
+        card.BorderColor = UiTheme.Current.Pitch.WithAlpha(0.5f);
+        return card.Object;
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box, TextAlign align = TextAlign.Left, Color? color = null)
+    {
+        var label = parent.AddLabel(name, text, size, align);
+        label.Rect.Place(anchor, at, box, anchor);
+        label.AutoShrink = true;
+        if (color is { } c) label.Color = c;
+        return label;
+    }
+
+    private static void BuildTopBar(SceneObject canvas, NavigationHandler nav)
+    {
+        var theme = UiTheme.Current;
+        var bar = canvas.AddPanel("Top Bar", theme.NavyRaised.WithAlpha(0.9f));
+        bar.CornerRadius = 0;
+        bar.Rect.Stretch(new Vector2(0, 1), new Vector2(1, 1));
+        bar.Rect.OffsetMin = new Vector2(0, -88);
+
+        var logo = Text(bar.Object, "Tolvik_Logo", "TOLVIK", theme.Title, new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(260, 60), color: theme.Accent);
+        nav.Tolvik_Logo = logo.Object;
+
+        var chrome = bar.Object.AddRect("Conditional Top Panel").Stretch().Object;
+        var back = chrome.AddButton("Return Button", "< Back", theme.NavyRaised);
+        back.Object.RequireBehaviour<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(150, 56), new Vector2(0, 0.5f));
+        back.Clicked.Add(nav.ReturnButton);
+        nav.TitleText = Text(chrome, "Title Text", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(420, 50));
+        chrome.SetActive(false);
+        nav.ConditionalTopPanel = chrome;
+
+        // The player strip: picture, name, level with its experience bar, coins.
+        var strip = bar.Object.AddRect("Player Strip");
+        strip.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(520, 72), new Vector2(1, 0.5f));
+        var dh = strip.Object.Attach(new DisplayHandler());
+        var iconFrame = strip.Object.AddPanel("Player Icon Frame", theme.Pitch);
+        iconFrame.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), new Vector2(0, 0.5f));
+        dh.PlayerIcon = iconFrame.Object.AddImage("Player Icon");
+        dh.PlayerIcon.Rect.Stretch(inset: 4);
+        dh.PlayerIcon.KeepAspect = true;
+        dh.PlayerIcon.Visible = false;
+        dh.PlayerInitial = Text(iconFrame.Object, "Player Initial", "", theme.Heading, Centre, Vector2.Zero, new Vector2(56, 56), TextAlign.Center);
+        dh.PlayerNameText = Text(strip.Object, "Player Name Text", "", theme.Body, new Vector2(0, 1), new Vector2(78, -4), new Vector2(200, 30));
+        dh.PlayerLevelText = Text(strip.Object, "Player Level Text", "LV1", theme.Body, new Vector2(0, 0), new Vector2(78, 4), new Vector2(60, 30), color: theme.Accent);
+        var track = strip.Object.AddPanel("Player Exp Track", theme.Navy);
+        track.CornerRadius = 6;
+        track.Rect.Place(new Vector2(0, 0), new Vector2(140, 12), new Vector2(150, 14), new Vector2(0, 0));
+        dh.PlayerExpBar = track.Object.AddImage("Player Exp Bar", null, theme.Success);
+        dh.PlayerExpBar.Rect.Stretch();
+        dh.PlayerExpBar.FillDirection = FillDirection.Horizontal;
+        dh.ExperienceText = Text(strip.Object, "Experience Text", "", theme.Caption, new Vector2(0, 0), new Vector2(296, 8), new Vector2(90, 22), color: theme.MutedText);
+        var coins = strip.Object.AddPanel("Coins", theme.Navy);
+        coins.Rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(130, 48), new Vector2(1, 0.5f));
+        var coin = coins.Object.AddPanel("Coin Icon", theme.Accent);
+        coin.CornerRadius = 14;
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(28, 28), new Vector2(0, 0.5f));
+        dh.CurrencyAmount = Text(coins.Object, "Currency Amount", "0", theme.Body, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 34), TextAlign.Right);
+        nav.DH = dh;
+    }
+
+    private static void BuildSideMenu(SceneObject canvas, NavigationHandler nav)
+    {
+        var theme = UiTheme.Current;
+        var menu = canvas.AddRect("Side Menu");
+        menu.Stretch(new Vector2(0, 0), new Vector2(0, 1));
+        menu.OffsetMin = new Vector2(24, 24);
+        menu.OffsetMax = new Vector2(240, -108);
+        var buttons = new (string Name, string Text, Action Click, Color? Colour)[]
+        {
+            ("Home Button", "Home", () => { nav.ResetToDefault(); _ = nav.ToggleHomePage(true); }, theme.NavyRaised),
+            ("Profile Button", "Profile", () => _ = nav.ToggleProfilePage(true), theme.NavyRaised),
+            ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
+            ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
+            ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, click, colour) = buttons[i];
+            var button = menu.Object.AddButton(name, text, colour);
+            button.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -i * 76), new Vector2(216, 64), TopLeft);
+            button.Clicked.Add(click);
+        }
+    }
+
+    private static HomePageController BuildHome(SceneObject pages, NavigationHandler nav)
+    {
+        var theme = UiTheme.Current;
+        var home = pages.AddRect(HomePageController.ObjectName).Stretch().Object;
+        var newsCard = Card(home, "News Card");
+        newsCard.RequireBehaviour<UiRect>().Stretch(Vector2.Zero, new Vector2(0.62f, 1));
+        Text(newsCard, "News Header", "NEWS", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
+        var list = newsCard.AddScrollList("News List");
+        var listRect = list.Object.RequireBehaviour<UiRect>().Stretch();
+        listRect.OffsetMin = new Vector2(16, 16);
+        listRect.OffsetMax = new Vector2(-16, -68);
+        listRect.ClipChildren = true;
+
+        var side = home.AddRect("Home Side");
+        side.Stretch(new Vector2(0.62f, 0), Vector2.One);
+        side.OffsetMin = new Vector2(20, 0);
+        var play = Card(side.Object, "Quick Play");
+        play.RequireBehaviour<UiRect>().Stretch(new Vector2(0, 0.5f), Vector2.One);
+        play.RequireBehaviour<UiRect>().OffsetMin = new Vector2(0, 10);
+        Text(play, "Quick Play Title", "PRACTICE", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
+        var playText = Text(play, "Quick Play Text", "Take shots at the computer keeper, then keep goal against its kicks.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(360, 80));
+        playText.Wrap = true;
+        var start = play.AddButton("Start Practice", "Start practice", theme.Pitch);
+        start.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 60), new Vector2(0.5f, 0));
+        start.Clicked.Add(nav.TogglePracticeMatch);
+
+        var club = Card(side.Object, "Club Panel");
+        club.RequireBehaviour<UiRect>().Stretch(Vector2.Zero, new Vector2(1, 0.5f));
+        club.RequireBehaviour<UiRect>().OffsetMax = new Vector2(0, -10);
+        Text(club, "Club Header", "CLUB", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
+        var display = club.AddRect("Club Display").Stretch().Object;
+        var badge = display.AddPanel("Club Badge", theme.Pitch);
+        badge.CornerRadius = 40;
+        badge.BorderColor = theme.Text;
+        badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, -14), new Vector2(84, 84), new Vector2(0, 0.5f));
+        var clubName = Text(display, "Club Name", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(130, -14), new Vector2(260, 50));
+        display.SetActive(false);
+        var noClub = club.AddRect("No Club").Stretch().Object;
+        var noClubText = Text(noClub, "No Club Text", "Play two against two with friends in a club of your own.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(380, 60));
+        noClubText.Wrap = true;
+        var create = noClub.AddButton("Create Club Button", "Create a club", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f });
+        create.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 60), new Vector2(0.5f, 0));
+
+        var controller = home.Attach(new HomePageController
+        {
+            ClubName = clubName,
+            ClubDisplay = display,
+            ClubBadge = badge,
+            CreateClubButton = noClub,
+            NewsList = list,
+            NewsContent = list.Object.FindChild("Content")!,
+            NewsPrefab = HomePageController.NewsRowTemplate(),
+        });
+        home.SetActive(false);
+        return controller;
+    }
+
+    private static ProfileController BuildProfile(SceneObject pages)
+    {
+        var theme = UiTheme.Current;
+        var page = Card(pages, "Profile Page");
+        page.RequireBehaviour<UiRect>().Stretch();
+        var level = page.AddPanel("Level Badge", theme.Accent);
+        level.CornerRadius = 44;
+        level.Rect.Place(TopLeft, new Vector2(36, -32), new Vector2(88, 88), TopLeft);
+        var levelText = Text(level.Object, "Player Level Text", "1", theme.Title, Centre, Vector2.Zero, new Vector2(80, 60), TextAlign.Center, theme.Navy);
+        var name = Text(page, "Player Name Text", "", theme.Title, TopLeft, new Vector2(148, -30), new Vector2(420, 56));
+        var flagFrame = page.AddPanel("Nationality Frame", theme.Pitch);
+        flagFrame.Rect.Place(TopLeft, new Vector2(148, -92), new Vector2(60, 40), TopLeft);
+        var flag = flagFrame.Object.AddImage("Player Nationality Icon");
+        flag.Rect.Stretch();
+        flag.KeepAspect = true;
+        var nationality = Text(page, "Player Nationality Name", "", theme.Body, TopLeft, new Vector2(220, -96), new Vector2(360, 32), color: theme.MutedText);
+
+        var stats = page.AddRect("Stats");
+        stats.Place(TopLeft, new Vector2(36, -170), new Vector2(560, 150), TopLeft);
+        Label Stat(string label, string name, float x)
+        {
+            Text(stats.Object, name + " Caption", label, theme.Caption, TopLeft, new Vector2(x, 0), new Vector2(160, 24), color: theme.MutedText);
+            return Text(stats.Object, name, "0", theme.Title, TopLeft, new Vector2(x, -28), new Vector2(160, 56));
+        }
+        var played = Stat("PLAYED", "Game Played Text", 0);
+        var won = Stat("WON", "Total Won Text", 190);
+        var lost = Stat("LOST", "Total Lost Text", 380);
+        var track = stats.Object.AddPanel("Win Share Track", theme.Danger.WithAlpha(0.7f));
+        track.CornerRadius = 8;
+        track.Rect.Place(TopLeft, new Vector2(0, -110), new Vector2(540, 16), TopLeft);
+        var fill = track.Object.AddImage("Game Played Fill Image", null, theme.Success);
+        fill.Rect.Stretch();
+        fill.FillDirection = FillDirection.Horizontal;
+
+        var clubBlock = page.AddRect("Club Block");
+        clubBlock.Place(TopRight, new Vector2(-36, -32), new Vector2(380, 200), TopRight);
+        Text(clubBlock.Object, "Club Caption", "CLUB", theme.Caption, TopLeft, Vector2.Zero, new Vector2(200, 24), color: theme.MutedText);
+        var inClub = clubBlock.Object.AddRect("In Club").Stretch().Object;
+        var badge = inClub.AddPanel("Badge Display", theme.Pitch);
+        badge.CornerRadius = 36;
+        badge.Rect.Place(TopLeft, new Vector2(0, -34), new Vector2(72, 72), TopLeft);
+        var clubName = Text(inClub, "Club Name", "", theme.Heading, TopLeft, new Vector2(88, -46), new Vector2(290, 48));
+        var noClub = clubBlock.Object.AddRect("No Club").Stretch().Object;
+        var noClubText = Text(noClub, "No Club Text", "Not in a club yet.", theme.Body, TopLeft, new Vector2(0, -40), new Vector2(360, 32));
+        noClubText.Color = theme.MutedText;
+        inClub.SetActive(false);
+
+        var controller = page.Attach(new ProfileController
+        {
+            PlayerLevelText = levelText,
+            PlayerNameText = name,
+            PlayerNationalityIcon = flag,
+            PlayerNationalityName = nationality,
+            InClub = inClub,
+            NoClub = noClub,
+            ClubName = clubName,
+            BadgeDisplay = badge,
+            GamePlayedText = played,
+            TotalWonText = won,
+            TotalLostText = lost,
+            GamePlayedFillImage = fill,
+        });
+        var longPress = page.Attach(new LongClickEvent());
+        longPress.onLongClick.Add(() => TolvikHandler.Instance?.Services.Log.Info("Profile held"));
+        page.SetActive(false);
+        return controller;
+    }
+
+    private static SceneObject Shell(SceneObject pages, string name, string title, string text)
+    {
+        var theme = UiTheme.Current;
+        var page = Card(pages, name);
+        page.RequireBehaviour<UiRect>().Stretch();
+        Text(page, "Heading", title, theme.Title, TopLeft, new Vector2(36, -32), new Vector2(600, 56), color: theme.Accent);
+        var body = Text(page, "Dialog Text", text, theme.Body, TopLeft, new Vector2(36, -100), new Vector2(700, 60));
+        body.Wrap = true;
+        page.SetActive(false);
+        return page;
+    }
+
+    private static (SceneObject Page, SettingsHandler Handler) BuildSettings(SceneObject canvas, NavigationHandler nav)
+    {
+        var theme = UiTheme.Current;
+        var services = AppServices.Require();
+        var card = AppUi.Modal(canvas, "Settings", new Vector2(720, 560));
+        AppUi.Heading(card, "Heading", "SETTINGS");
+
+        Slider VolumeRow(string label, string name, float y)
+        {
+            Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(220, 36));
+            var slider = card.AddSlider(name, Decibels.Min, 0, 0);
+            slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, y - 2), new Vector2(380, 32), TopLeft);
+            return slider;
+        }
+        var master = VolumeRow("Volume", "Master Volume Slider", -96);
+        var sfx = VolumeRow("Effects", "SFX Volume Slider", -156);
+
+        Text(card, "Quality Label", "Graphics", theme.Body, TopLeft, new Vector2(48, -226), new Vector2(220, 36));
+        var group = card.Attach(new ToggleGroup());
+        var toggles = new Toggle[3];
+        for (var i = 0; i < toggles.Length; i++)
+        {
+            var toggle = card.AddToggle("Quality " + GraphicsQuality.Names[i], GraphicsQuality.Names[i]);
+            toggle.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280 + i * 132, -226), new Vector2(124, 40), TopLeft);
+            toggle.Group = group;
+            toggles[i] = toggle;
+        }
+        var note = Text(card, "Settings Note", "Settings last until you close the game.", theme.Caption, TopLeft, new Vector2(48, -300), new Vector2(600, 28), color: theme.MutedText);
+        note.Wrap = true;
+
+        var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
+        var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
+        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => _ = handler.LogOut());
+        AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
+        {
+            handler.SaveVolumeInfo();
+            nav.ToggleSettings(false);
+        });
+        card.Attach(handler);
+        card.Parent!.SetActive(false);
+        return (card.Parent!, handler);
+    }
+}

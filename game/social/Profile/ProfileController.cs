@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.UI;
+using Tolvik.Game.Economy;
+using VantorSDK;
+
+namespace Tolvik.Game.Social.Profile;
+
+/// <summary>
+/// The player's own profile page: level, name, nationality, matches played, won and lost with the share
+/// of wins, and the club block (the club's name and badge colour, or a no-club note).
+/// </summary>
+public sealed class ProfileController : Behaviour
+{
+    public PlayerData PD { get; set; } = new();
+    public Label PlayerLevelText { get; set; } = null!;
+    public Label PlayerNameText { get; set; } = null!;
+    public Image PlayerNationalityIcon { get; set; } = null!;
+    public Label PlayerNationalityName { get; set; } = null!;
+    public SceneObject InClub { get; set; } = null!;
+    public SceneObject NoClub { get; set; } = null!;
+    public Label ClubName { get; set; } = null!;
+    public Panel BadgeDisplay { get; set; } = null!;
+    public Label GamePlayedText { get; set; } = null!;
+    public Label TotalWonText { get; set; } = null!;
+    public Label TotalLostText { get; set; } = null!;
+    public Image GamePlayedFillImage { get; set; } = null!;
+
+    /// <summary>Fills the page from the record; losses are played minus won.</summary>
+    public void UpdateProfilePanelDetail()
+    {
+        PlayerLevelText.Text = PD.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PlayerNameText.Text = PD.Username;
+        PlayerNationalityIcon.Sprite = PD.Nationality?.FlagSprite;
+        PlayerNationalityName.Text = PD.Nationality?.Name ?? "";
+        GamePlayedText.Text = PD.TotalGame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TotalWonText.Text = PD.GameWon.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TotalLostText.Text = (PD.TotalGame - PD.GameWon).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UpdateGamePlayedFillAmount(PD.TotalGame, PD.GameWon);
+    }
+
+    /// <summary>The share of wins; empty when no match was played.</summary>
+    public void UpdateGamePlayedFillAmount(int TotalGame, int GameWon) =>
+        GamePlayedFillImage.FillAmount = TotalGame > 0 ? GameWon / (float)TotalGame : 0f;
+
+    /// <summary>Shows the club block for <paramref name="club"/>, or the no-club block when there is none.</summary>
+    public void ShowClub(VantorData.PlayerGroupDetailWithGenericData? club, ClubItemList library)
+    {
+        var inClub = club is not null;
+        InClub.SetActive(inClub);
+        NoClub.SetActive(!inClub);
+        if (club is null) return;
+        ClubName.Text = club.name ?? "";
+        if (club.genericDatas is not { Length: > 0 } data || data[0].dataValue is not { } json) return;
+        try
+        {
+            var info = GenericDataClass.ClubInfo.ConvertFrom(json);
+            if (GameAsset.GetClubBadgeObject(info.BadgeColor, ClubBadgeObject.BadgeColor, library) is ColourMaterial colour)
+                BadgeDisplay.Color = colour.material.Tint;
+        }
+        catch (JsonException)
+        {
+            // A damaged club record leaves the badge in its plain colour; the name still shows.
+        }
+    }
+}

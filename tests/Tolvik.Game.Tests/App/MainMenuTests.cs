@@ -1,0 +1,173 @@
+using Tolvik.Engine.UI;
+using Tolvik.Game.App.Login;
+using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Music;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.App.Settings;
+using Tolvik.Game.App.SignIn;
+using Tolvik.Game.Tests.App.Support;
+using VantorSDK;
+
+namespace Tolvik.Game.Tests.App;
+
+/// <summary>The main menu of a signed-in player: pages, settings, log-out.</summary>
+[Collection(AppShellCollection.Name)]
+public sealed class MainMenuTests(LocalServiceFixture local)
+{
+    private static AppRun SignedIn(LocalServiceFixture local, string name)
+    {
+        var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        run.SignIn(AppRun.NewEmail(), "penalty-spot-11");
+        run.CreatePlayer(name);
+        return run;
+    }
+
+    [Fact]
+    public void Logging_out_removes_both_stored_keys_signs_out_of_the_provider_and_returns_to_sign_in()
+    {
+        using var run = SignedIn(local, "Leaver");
+        // As after a Google sign-in.
+        local.Services.Store.Set(TolvikHandler.SocialSignInMethod, GoogleManager.SignInWithGoogle);
+
+        run.Ui.Click("Settings Button");
+        run.Ui.Click("Log Out Button");
+        run.WaitFor(() => run.Scene == LoginScene.Name && run.World.Find(GameController_LoginRegister.ObjectName) is not null, "the sign-in scene");
+
+        Assert.Null(run.Await(local.Services.Credentials.GetAsync(TolvikHandler.SaveToken)));
+        Assert.False(local.Services.Store.Has(TolvikHandler.SocialSignInMethod));
+        Assert.Equal(1, run.Root.Google.Disconnected);
+        Assert.NotEqual(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());
+        // The scene brought a second root, which removed itself; the first keeps the record in memory.
+        Assert.Single(run.World.FindBehaviours<TolvikHandler>());
+        Assert.Equal("Leaver", run.Root.PD.Username);
+        // Reached by a scene load: the intro is hidden at once.
+        Assert.False(run.IsShown("Intro"));
+        Assert.False(run.Root.LoadingScenePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pages_open_with_their_title_and_the_return_button_goes_home()
+    {
+        using var run = SignedIn(local, "Walker");
+        var nav = run.Behaviour<Tolvik.Game.App.Navigation.NavigationHandler>("GameController");
+        run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page");
+        Assert.True(nav.Tolvik_Logo.ActiveInHierarchy);
+        Assert.False(nav.ConditionalTopPanel.ActiveSelf);
+
+        run.Ui.Click("Profile Button");
+        run.WaitFor(() => run.IsShown("Profile Page") && !run.Root.LoadingSpinner.ActiveSelf, "the profile page");
+        Assert.Equal("PROFILE", nav.TitleText.Text);
+        Assert.False(run.IsShown(HomePageController.ObjectName));
+        Assert.Equal("Walker", run.Behaviour<Label>("Main Menu Canvas/Pages/Profile Page/Player Name Text").Text);
+        Assert.Equal("Afghanistan", run.Behaviour<Label>("Player Nationality Name").Text);
+        Assert.True(run.IsShown("Main Menu Canvas/Pages/Profile Page/Club Block/No Club"));
+
+        run.Ui.Click("Return Button");
+        run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "home after return");
+        Assert.False(run.IsShown("Profile Page"));
+        Assert.Null(nav.ReturnButtonFunction);
+
+        run.Ui.Click("1 Vs 1 Button");
+        Assert.Equal("1 Vs 1", nav.TitleText.Text);
+        run.Ui.Click("Return Button");
+        run.WaitFor(() => !run.IsShown("One Vs One Page") && nav.Tolvik_Logo.ActiveInHierarchy, "home after the one-against-one page");
+    }
+
+    [Fact]
+    public void Settings_drive_the_mixer_and_the_quality_level()
+    {
+        using var run = SignedIn(local, "Tuner");
+        run.Ui.Click("Settings Button");
+        var settings = run.Behaviour<SettingsHandler>("Main Menu Canvas/Settings/Card");
+
+        settings.BackgroundMusicVolume.Value = -20;
+        Assert.True(settings.audioMixer.TryGetFloat("MasterVolume", out var master));
+        Assert.Equal(-20, master);
+        settings.SFXMusicVolume.Value = -40;
+        Assert.True(settings.audioMixer.TryGetFloat("SFX", out var sfx));
+        Assert.Equal(-40, sfx);
+
+        run.Ui.Click("Quality Low");
+        Assert.Equal(GraphicsQuality.Low, GraphicsQuality.Level);
+        Assert.False(settings.Toggle[0].Interactable);
+        Assert.True(settings.Toggle[1].Interactable && settings.Toggle[2].Interactable);
+        settings.GraphicQuality(GraphicsQuality.High);
+        Assert.True(settings.Toggle[2].IsOn && !settings.Toggle[2].Interactable);
+
+        run.Ui.Click("Settings Close");
+        Assert.False(run.IsShown("Settings"));
+        settings.audioMixer.SetFloat("MasterVolume", 0);
+        settings.audioMixer.SetFloat("SFX", 0);
+    }
+
+    [Fact]
+    public void A_credited_song_shows_its_title_and_author_each_time_it_starts()
+    {
+        using var run = new AppRun(local.Services).StartAtLogin();
+        var music = MusicHandler.Instance!;
+        var song = new Song("Short Credit", "Test Author", "test", () => new Tolvik.Engine.Audio.AudioClip("Short Credit", new float[2205], 22050));
+        music.MusicLibrary = [];
+        music.MusicLibrary_Credited = [song];
+        var starts = 0;
+        music.SongStarted += s => starts++;
+
+        music.PlayBackgroundMusic();
+        var banner = run.Root.MusicCreditDisplay;
+        Assert.Equal("Short Credit", banner.TitleText.Text);
+        Assert.Equal("Test Author", banner.AuthorText.Text);
+        Assert.Equal(MusicCreditBanner.AnimationName, banner.LastPlayed);
+        // A pool of one plays that song again after it ends (0.1 s clip, 0.1 s gap).
+        run.World.Run(20);
+        Assert.True(starts >= 2, $"started {starts} times");
+        Assert.Same(song, music.previousSong);
+    }
+
+    [Fact]
+    public void The_ping_display_has_no_space_before_ms_and_news_times_read_in_local_time()
+    {
+        Assert.Equal("PING: 87ms", TolvikHandler.PingText(87));
+        var plusOne = TimeZoneInfo.CreateCustomTimeZone("UTC+1", TimeSpan.FromHours(1), "UTC+1", "UTC+1");
+        Assert.Equal("2026-12-23 10:30:0", NewsPrefabScript.LocalDate("2026-12-23T09:30:00.000Z", plusOne));
+        Assert.Equal("2027-1-1 0:15:0", NewsPrefabScript.LocalDate("2026-12-31T23:15:00.000Z", plusOne));
+        Assert.Equal("", NewsPrefabScript.LocalDate("not a date", plusOne));
+    }
+
+    [Fact]
+    public void Practice_starts_from_the_menu_behind_the_loading_panel_and_returns_to_it()
+    {
+        using var run = SignedIn(local, "Trainee");
+        run.Ui.Click("Practice Button");
+        run.WaitFor(() => run.Scene == TolvikHandler.MatchScene && run.Root.matchControl is not null && !run.Root.LoadingScenePanel.ActiveSelf,
+            "the practice match with its loading panel closed");
+        Assert.True(run.Root.MatchSession.InMatch);
+        Assert.True(run.Root.MatchSession.IsPractice);
+
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.GoalieButton);
+        run.World.Run(2);
+        run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.QuitButton);
+        run.WaitForMenu();
+        Assert.Equal("Trainee", run.Root.PD.Username);
+        Assert.Equal(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());
+    }
+
+    [Theory]
+    [InlineData(MatchmakingResultStatus.FRIENDLYMATCHJOINREQUEST, "1v1 friendly match")]
+    [InlineData(MatchmakingResultStatus.SUCCESS, "")]
+    public void An_invitation_names_the_inviter_and_the_kind_of_match_and_declining_closes_it(MatchmakingResultStatus kind, string mode)
+    {
+        using var run = SignedIn(local, "Host" + (int)kind);
+        var root = run.Root;
+        root.InviteGameMode = kind;
+        run.Await(root.OpenGameInviteDialogBox(root.PD.PlayerId));
+        Assert.True(root.GameInviteDialogBox.ActiveSelf);
+        Assert.Equal(root.PD.Username + " invited you to join " + mode + "!", run.Ui.ReadText("Dialogs/Game Invite Dialog/Card/Dialog Text".Insert(0, "TolvikHandler/Canvas/")));
+        Assert.Equal(root.PD.PlayerId, root.MatchSession.InviterId);
+
+        run.Ui.Click("Invite Decline");
+        run.WaitFor(() => !root.GameInviteDialogBox.ActiveSelf, "the dialog to close");
+        Assert.False(root.ErrorDialogBox.ActiveSelf);
+    }
+}
