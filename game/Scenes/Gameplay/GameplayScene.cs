@@ -86,7 +86,9 @@ public static class GameplayScene
 
         if (launch.Autoplay && controller.IsPractice) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.Autoplay && !controller.IsPractice) controllerObject.Attach(new MatchAutoplay { Control = controller });
-        if (!controller.IsPractice) controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
+        // Without a pre-match screen (the loopback match against the computer) round one starts by itself.
+        if (!controller.IsPractice && ReferenceEquals(controller.PMH, NoMatchParts.Instance))
+            controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
         if (launch.PracticeSide is { } side)
         {
             // Chosen before the scene was loaded: start as soon as the scene's first frame runs.
