@@ -18,6 +18,9 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Turns the app's error dialog off (true) and on again around a read whose failure is expected.</summary>
+    public Action<bool>? ExpectFailure;
+
     public void Open(MatchHandler.MatchType matchType)
     {
         IsOpen = true;
@@ -72,7 +75,11 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
     private async Task<PlayerData> LoadLook(string playerId)
     {
         var look = new PlayerData { PlayerId = playerId };
-        var record = await Vantor.GenericData.OtherPlayer.GetListByCollectionNameAndDataKey(playerId, "playerInfo", "profile");
+        // A player without a stored look (a bot, an unfinished sign-up) plays in the default one.
+        VantorData.GenericData? record;
+        ExpectFailure?.Invoke(true);
+        try { record = await Vantor.GenericData.OtherPlayer.GetListByCollectionNameAndDataKey(playerId, "playerInfo", "profile"); }
+        finally { ExpectFailure?.Invoke(false); }
         if (GameItemLibrary is null || string.IsNullOrEmpty(record?.dataValue)) return look;
         try
         {

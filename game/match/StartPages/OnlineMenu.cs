@@ -57,7 +57,11 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
     private void BuildPages(NavigationHandler nav)
     {
         var theme = UiTheme.Current;
-        var room = new WaitForPlayerController(_session) { GameItemLibrary = _root.GameItemLibrary };
+        var room = new WaitForPlayerController(_session)
+        {
+            GameItemLibrary = _root.GameItemLibrary,
+            ExpectFailure = on => TolvikHandler.IgnoreError = on,
+        };
         room.View = new MenuWaitingRoom(nav, this);
         _session.WFPC = room;
         Page = new OneVsOneMatchController(_session) { ClosePagesAfterInvite = () => _ = nav.ToggleHomePage(false) };
