@@ -90,7 +90,7 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
 
     protected override void OnCreated()
     {
-        if (_Instance is { IsDestroyed: false } live && live.World == World)
+        if (_Instance is { IsDestroyed: false } live && live.World == World && live != this)
         {
             World.Destroy(Object);
             return;

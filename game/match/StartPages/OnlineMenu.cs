@@ -34,12 +34,13 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
     {
         var world = root.World!;
         var session = MatchHandler._Instance;
-        if (session is null)
+        // One session per world: another world's (an earlier run in the same process) is not this app's.
+        if (session is null || session.IsDestroyed || session.World != world)
         {
             var kept = world.Create(MatchHandler.ObjectName);
             session = kept.Attach(new MatchHandler());
         }
-        var menu = root.MatchSession as OnlineMenu ?? new OnlineMenu(root, session);
+        var menu = root.MatchSession is OnlineMenu current && current._session == session ? current : new OnlineMenu(root, session);
         root.MatchSession = menu;
         session.App = menu;
         session.PD = root.PD;
