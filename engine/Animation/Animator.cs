@@ -89,6 +89,15 @@ public sealed class Animator : Behaviour
         BeginFade(state, seconds);
     }
 
+    /// <summary>
+    /// Plays the next <paramref name="seconds"/> at once, transitions and fades included, and poses the skeleton
+    /// where they leave it: a state started late catches up with one that started on time elsewhere.
+    /// </summary>
+    public void FastForward(float seconds)
+    {
+        if (seconds > 0f && float.IsFinite(seconds)) Advance(seconds);
+    }
+
     private AnimatorState? Resolve(string stateName)
     {
         var state = _controller?.FindState(stateName);

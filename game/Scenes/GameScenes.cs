@@ -16,7 +16,7 @@ internal static class GameScenes
     public const string Default = LoginScene.Name;
 
     /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
-    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name;
+    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name || Economy.Shop.ShopPreviewScenes.Names.Contains(scene);
 
     public static void Register(SceneRegistry scenes)
     {
@@ -27,5 +27,6 @@ internal static class GameScenes
         scenes.Register(MainMenuScene.Name, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
         scenes.Register(GameplayScene.Name, GameplayScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        Economy.Shop.ShopPreviewScenes.Register(scenes);
     }
 }

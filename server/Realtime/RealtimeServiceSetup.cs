@@ -29,8 +29,10 @@ public static class RealtimeServiceSetup
         var options = section.Get<RealtimeOptions>() ?? new RealtimeOptions();
         builder.Services.Configure<RealtimeOptions>(section);
 
-        // The grain runtime reports every start-up step; only its warnings belong in the service's log.
-        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        // The grain runtime reports every start-up step; only its warnings belong in the service's log,
+        // unless the configuration sets its level itself.
+        if (builder.Configuration["Logging:LogLevel:Orleans"] is null)
+            builder.Logging.AddFilter("Orleans", LogLevel.Warning);
 
         var services = builder.Services;
         services.TryAddSingleton(TimeProvider.System);

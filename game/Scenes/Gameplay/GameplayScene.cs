@@ -7,7 +7,9 @@ using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Gameplay;
+using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
+using Tolvik.Game.Match.Hud;
 using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Scenes.Gameplay.PitchGeometry;
 
@@ -83,6 +85,12 @@ public static class GameplayScene
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
+
+        var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
+            launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
+        hud.practiceControl = practice;
+        practice.phaseInfoPanel = hud.PhasePanel;
+        controller.MUIH = hud;
 
         if (launch.Autoplay && controller.IsPractice) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.Autoplay && !controller.IsPractice) controllerObject.Attach(new MatchAutoplay { Control = controller });

@@ -1,4 +1,6 @@
+using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
+using Tolvik.Game.Match.Hud;
 
 namespace Tolvik.Game.Scenes.Gameplay;
 
@@ -16,6 +18,12 @@ public sealed record MatchLaunch
 
     /// <summary>The match's session; null plays a practice match that sends nothing.</summary>
     public IMatchSession? Session { get; init; }
+
+    /// <summary>The local player's record (its power-up counts); null shows a new record's.</summary>
+    public PlayerData? Player { get; init; }
+
+    /// <summary>Names, pictures and clubs for the match display; null shows the session's names.</summary>
+    public MatchLineup? Lineup { get; init; }
 
     /// <summary>Who plays a practice match: the local player against the computer.</summary>
     public static readonly MatchRoster PracticeRoster = new("local-player", "You", "computer", "Computer");

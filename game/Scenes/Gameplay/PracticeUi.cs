@@ -7,7 +7,7 @@ using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Scenes.Gameplay;
 
-/// <summary>The practice match's widgets: the side panel, the quit button, the hidden phase panel and a hint line.</summary>
+/// <summary>The practice match's widgets: the side panel, the quit button, and a hint line (the phase panel is the match display's).</summary>
 internal static class PracticeUi
 {
     public const string KickerButton = "Practice Kicker Button", GoalieButton = "Practice Goalie Button", QuitButton = "Quit Button";
@@ -38,16 +38,12 @@ internal static class PracticeUi
         quit.Clicked.Add(practice.QuitPracticeMatch);
         quit.Object.SetActive(false);
 
-        var phase = canvas.AddPanel("Phase Info Panel", theme.NavyOverlay);
-        phase.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 60), new Vector2(0.5f, 1));
-
         var hint = canvas.AddLabel("Practice Hint", "", theme.Body);
         hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(820, 40), new Vector2(0.5f, 1));
         canvas.Attach(new PracticeHint { Label = hint, Practice = practice });
 
         practice.positionPanel = panel.Object;
         practice.quitButton = quit.Object;
-        practice.phaseInfoPanel = phase.Object;
     }
 }
 

@@ -60,8 +60,9 @@ public sealed class EmbeddedService : IAsyncDisposable
             var fresh = !File.Exists(databasePath);
             // Keep the last port when it is free, so games that lost this service find it again at the same address.
             var port = previous is not null && Uri.TryCreate(previous.Url, UriKind.Absolute, out var uri) && IsFree(uri.Port) ? uri.Port : 0;
-            // Inside the game the service reports only warnings, so its lines do not drown the game's own log.
-            var app = VantorServer::Vantor.Server.Hosting.VantorServer.Build(["--Logging:LogLevel:Default=Warning"], options =>
+            // Inside the game the service reports only warnings (the grain runtime only errors: its start-up advice
+            // is for server operators), so its lines do not drown the game's own log.
+            var app = VantorServer::Vantor.Server.Hosting.VantorServer.Build(["--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error"], options =>
             {
                 options.Urls = [$"http://127.0.0.1:{port}"];
                 options.PublicUrl = "";

@@ -8,6 +8,9 @@ using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Settings;
 using Tolvik.Game.App.Startup;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Economy.Customisation;
+using Tolvik.Game.Economy.Shop;
 using Tolvik.Game.Social.Profile;
 
 namespace Tolvik.Game.App.MainMenu;
@@ -43,6 +46,9 @@ public static class MainMenuScene
         BuildTopBar(canvas, nav);
         BuildSideMenu(canvas, nav);
         (nav.Settings, nav.SettingsPage) = BuildSettings(canvas, nav);
+        var record = TolvikHandler.Instance?.PD ?? new PlayerData();
+        ShopPage.Build(canvas, pages, nav, record, AppServices.Require().Catalogues.GameItemLibrary);
+        CustomisationPage.Build(scene, pages, nav, record, AppServices.Require().Catalogues);
 
         var controller = scene.Create(NavigationHandler.ObjectName);
         controller.Attach(nav);
@@ -112,6 +118,8 @@ public static class MainMenuScene
         coin.CornerRadius = 14;
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(28, 28), new Vector2(0, 0.5f));
         dh.CurrencyAmount = Text(coins.Object, "Currency Amount", "0", theme.Body, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 34), TextAlign.Right);
+        var toShop = coins.Object.Attach(new Button());
+        toShop.Clicked.Add(() => nav.ToggleShopPage(true));
         nav.DH = dh;
     }
 
@@ -126,6 +134,8 @@ public static class MainMenuScene
         {
             ("Home Button", "Home", () => { nav.ResetToDefault(); _ = nav.ToggleHomePage(true); }, theme.NavyRaised),
             ("Profile Button", "Profile", () => _ = nav.ToggleProfilePage(true), theme.NavyRaised),
+            ("Shop Button", "Shop", () => nav.ToggleShopPage(true), theme.Accent),
+            ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
             ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),

@@ -50,6 +50,13 @@ public sealed class ParabolaController : Behaviour
         if (root is null) return;
         RefreshTransforms(Speed, root);
         animationTime = 0f;
+        // The flight alone moves the ball: a speed it picked up while it waited (a character placed across it
+        // at the round's start) would carry it off its path, by a different amount on every client.
+        if (SceneParts.Body(Object) is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         if (parabolaFly!.Points.Length > 0) MoveBallTo(parabolaFly.Points[0].Position);
         Animation = true;
     }

@@ -4,6 +4,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Physics;
 using Tolvik.Engine.Scenes;
+using Tolvik.Engine.Timing;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Match;
 using Tolvik.Game.Match.MatchGameData;
@@ -106,7 +107,16 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         matchControl?.soccerBall is { IsDestroyed: false } current ? current : Find(BallName);
 
     /// <summary>Dives for a swipe of <paramref name="swipe"/> pixels; also replays a received dive.</summary>
-    public void BlockAction(Vector2 swipe, float interval)
+    public void BlockAction(Vector2 swipe, float interval) => Dive(swipe, interval, 0f);
+
+    /// <summary>
+    /// Replays a received dive that began <paramref name="startedSecondsAgo"/> seconds of flight before now on the
+    /// keeper's own client: the dive's animation, and with it the hands' colliders, starts that far in, and the
+    /// body is where the push would have carried it by now. Both clients then see the ball meet the same keeper.
+    /// </summary>
+    public void ReplayDive(Vector2 swipe, float interval, float startedSecondsAgo) => Dive(swipe, interval, startedSecondsAgo);
+
+    private void Dive(Vector2 swipe, float interval, float startedSecondsAgo)
     {
         if (interval == 0f) return;
         var control = matchControl;
@@ -122,9 +132,17 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
 
         if (DiveTable.Choose(swipe) is not { } dive) return;
         control?.Log(dive.Log);
-        (_animator ??= SceneParts.Animator(Object))?.CrossFade(dive.State, DiveBlendSeconds);
+        var animator = _animator ??= SceneParts.Animator(Object);
+        animator?.CrossFade(dive.State, DiveBlendSeconds);
         goalieMoved = true;
-        if (dive.Force is { } force) (playerRB ??= SceneParts.Body(Object))?.AddForce(force);
+        if (dive.Force is { } force && (playerRB ??= SceneParts.Body(Object)) is { } body)
+        {
+            body.AddForce(force);
+            // A force applied once changes the velocity by F x step / mass at the next physics step.
+            if (startedSecondsAgo > 0f && !body.IsKinematic && body.Mass > 0f)
+                body.Transform.Position += force * (EngineClock.PhysicsStep / body.Mass) * startedSecondsAgo;
+        }
+        if (startedSecondsAgo > 0f) animator?.FastForward(startedSecondsAgo);
         if (control is null) return;
         control.goalieOffset = dive.GoalieOffset;
 

@@ -21,6 +21,12 @@ public interface IGoalkeeperControl
     /// <summary>Performs a dive for a swipe of <paramref name="direction"/> pixels that took <paramref name="timeInterval"/> seconds.</summary>
     void BlockAction(Vector2 direction, float timeInterval);
 
+    /// <summary>
+    /// Replays a dive the keeper's own client started <paramref name="startedSecondsAgo"/> seconds of the ball's
+    /// flight earlier than now, so that the keeper is in the same pose at the same point of the flight.
+    /// </summary>
+    void ReplayDive(Vector2 direction, float timeInterval, float startedSecondsAgo) => BlockAction(direction, timeInterval);
+
     /// <summary>Reports this round's dive, or that there was none, once per round.</summary>
     Task SendBlockInfo();
 }

@@ -137,7 +137,10 @@ public static class MatchActionDispatcher
         control.Log($"{flight.animationTime}   >=   {control.delayAnimation}");
         var keeper = control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>()
                      ?? throw new MissingSceneObjectException("the goalkeeper");
-        keeper.BlockAction(new Vector2(control.blockForce.X, control.blockForce.Y), control.blockInterval);
+        // The replay starts at the first frame past the sent clock, up to a frame after the keeper's own client
+        // dived: the dive starts that much advanced, so a ball that brushes a glove does so on both clients.
+        var lead = flight.animationTime - control.delayAnimation;
+        keeper.ReplayDive(new Vector2(control.blockForce.X, control.blockForce.Y), control.blockInterval, lead);
     }
 
     private static async Task ReplayShot(NewMatchControl control)
