@@ -18,7 +18,23 @@ internal static class BotCommand
         try
         {
             var options = BotOptions.Parse(args, environment);
-            return options.Count == 1 ? new BotClient(options, environment).Run() : RunMany(options);
+            if (options.ServerUrl.Length > 0)
+                return options.Count == 1 ? new BotClient(options, environment).Run() : RunMany(options, environment);
+            // The local service, found as a game window finds it (or started here), with its per-machine app key.
+            var services = App.Startup.AppServices.OpenAsync(name => environment.GetValueOrDefault(name), useKeyring: false).GetAwaiter().GetResult();
+            try
+            {
+                var endpoint = services.ResolveBackendAsync().GetAwaiter().GetResult();
+                environment["TOLVIK_APP_ID"] = endpoint.AppId;
+                environment["TOLVIK_APP_SECRET"] = endpoint.AppSecret;
+                options = options with { ServerUrl = endpoint.ServerUrl };
+                Console.WriteLine("[bot] playing on the local service at " + endpoint.ServerUrl);
+                return options.Count == 1 ? new BotClient(options, environment).Run() : RunMany(options, environment);
+            }
+            finally
+            {
+                services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
         }
         catch (CommandLineException e)
         {
@@ -27,7 +43,7 @@ internal static class BotCommand
         }
     }
 
-    private static int RunMany(BotOptions options)
+    private static int RunMany(BotOptions options, IReadOnlyDictionary<string, string?> environment)
     {
         var self = Environment.ProcessPath ?? throw new CommandLineException("cannot find the game's own program");
         var assembly = typeof(BotCommand).Assembly.Location;
@@ -37,6 +53,8 @@ internal static class BotCommand
             var start = new ProcessStartInfo(self) { UseShellExecute = false };
             // Started through "dotnet Tolvik.dll", the child needs the assembly as its first argument too.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(assembly);
+            foreach (var key in new[] { "TOLVIK_APP_ID", "TOLVIK_APP_SECRET" })
+                if (environment.GetValueOrDefault(key) is { } value) start.Environment[key] = value;
             foreach (var arg in options.ChildArguments(i)) start.ArgumentList.Add(arg);
             children.Add(Process.Start(start) ?? throw new CommandLineException("a bot process did not start"));
         }

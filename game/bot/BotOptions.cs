@@ -10,7 +10,8 @@ public sealed record BotOptions
         usage: Tolvik bot [options]
 
           --count N         run N bots, each its own headless client (default 1)
-          --server URL      the backend (http(s)://host:port); also TOLVIK_SERVER_URL
+          --server URL      the backend (http(s)://host:port); also TOLVIK_SERVER_URL; without it the
+                            local service a game window runs (or one the bot starts)
           --matches M       stop after M matches (default: play on until stopped)
           --friendly        search open friendly matches instead of ranked ones
           --wait-invite     only answer invitations (accept them), never search
@@ -26,7 +27,7 @@ public sealed record BotOptions
           --never-ready     never press ready (tests of the ready countdown)
           --leave-after N   drop the connection during round N (tests of a player who leaves)
 
-        The app id and secret come from TOLVIK_APP_ID and TOLVIK_APP_SECRET; a bot's password from
+        With --server the app id and secret come from TOLVIK_APP_ID and TOLVIK_APP_SECRET; a bot's password from
         TOLVIK_BOT_PASSWORD (a fresh random one, with a fresh account, when it is not set).
         """;
 
@@ -76,7 +77,6 @@ public sealed record BotOptions
                 _ => throw new CommandLineException($"unknown bot option '{args[i]}' (see bot --help)"),
             };
         }
-        if (options.ServerUrl.Length == 0) throw new CommandLineException("bot needs --server URL (or TOLVIK_SERVER_URL)");
         return options;
     }
 
