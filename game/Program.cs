@@ -12,6 +12,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bot") return Bot.BotCommand.Run(args[1..]);
+
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e) { return Fail(e.Message); }

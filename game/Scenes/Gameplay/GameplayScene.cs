@@ -56,7 +56,7 @@ public static class GameplayScene
 
         var controllerObject = scene.Create(ControllerName);
         var sounds = controllerObject.Attach(new MatchSoundBoard());
-        controllerObject.Attach(new NewMatchControl
+        var control = new NewMatchControl
         {
             Session = session,
             Sounds = sounds,
@@ -79,7 +79,9 @@ public static class GameplayScene
             KickTargetMid = goal.KickTargetMid,
             AICollider = goal.Zones,
             Parabola = parabola,
-        });
+        };
+        launch.Prepare?.Invoke(control);
+        controllerObject.Attach(control);
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
@@ -92,7 +94,9 @@ public static class GameplayScene
 
         if (launch.Autoplay && controller.IsPractice) controllerObject.Attach(new PracticeAutoplay { Practice = practice });
         if (launch.Autoplay && !controller.IsPractice) controllerObject.Attach(new MatchAutoplay { Control = controller });
-        if (!controller.IsPractice) controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
+        // Without a pre-match screen (the loopback match against the computer) round one starts by itself.
+        if (!controller.IsPractice && ReferenceEquals(controller.PMH, NoMatchParts.Instance))
+            controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
         if (launch.PracticeSide is { } side)
         {
             // Chosen before the scene was loaded: start as soon as the scene's first frame runs.

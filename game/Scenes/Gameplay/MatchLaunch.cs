@@ -28,6 +28,9 @@ public sealed record MatchLaunch
     /// <summary>Who plays a practice match: the local player against the computer.</summary>
     public static readonly MatchRoster PracticeRoster = new("local-player", "You", "computer", "Computer");
 
+    /// <summary>Fits the online parts (pre-match screen, match ending, drivers) to the controller before it starts.</summary>
+    public Action<NewMatchControl>? Prepare { get; init; }
+
     /// <summary>The request the match scene reads when it is built.</summary>
     public static MatchLaunch Next { get; set; } = new();
 }

@@ -55,6 +55,8 @@ public static class MainMenuScene
         var controller = scene.Create(NavigationHandler.ObjectName);
         controller.Attach(nav);
         controller.Attach(new GameController_MainMenu());
+        // The online match: its session, the realtime dispatch and the buttons of the match pages.
+        if (TolvikHandler.Instance is { } root) Match.OnlineMenu.Install(root, nav);
     }
 
     private static SceneObject Card(SceneObject parent, string name)

@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Hosts;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Gameplay;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Startup;
+using VantorSDK;
+using PlayerData = Tolvik.Game.Economy.PlayerData;
+
+namespace Tolvik.Game.Bot;
+
+/// <summary>
+/// One bot: a headless game client that signs in with its own e-mail account, goes online, searches (or
+/// waits for invitations and accepts them) and plays whole matches through the real match service.
+/// </summary>
+internal sealed class BotClient : IMatchFlowApp
+{
+    public const string LobbyScene = MatchScenes.MainMenu;
+
+    private readonly BotOptions _options;
+    private readonly World _world;
+    private readonly string _appId, _appSecret, _password;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private double _engineAtMark, _wallAtMark;
+    private MatchHandler _session = null!;
+    private OneVsOneMatchController _page = null!;
+    private int _played;
+    private bool _searching;
+
+    public BotClient(BotOptions options, IReadOnlyDictionary<string, string?> environment)
+    {
+        _options = options;
+        _appId = environment.GetValueOrDefault("TOLVIK_APP_ID") ?? throw new CommandLineException("bot needs TOLVIK_APP_ID");
+        _appSecret = environment.GetValueOrDefault("TOLVIK_APP_SECRET") ?? throw new CommandLineException("bot needs TOLVIK_APP_SECRET");
+        _password = environment.GetValueOrDefault("TOLVIK_BOT_PASSWORD") is { Length: > 0 } given
+            ? given
+            : Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        _world = GameWorld.Create(headless: true, options.Seed);
+        _world.Scenes.Register(LobbyScene, scene => scene.Create("Bot Lobby"));
+        _world.Scenes.Register(MatchScenes.Match, GameplayScene.Build);
+    }
+
+    private string Name => _options.Name ?? "bot_" + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)).ToLowerInvariant();
+
+    public int Run()
+    {
+        var host = new HeadlessHost(_world);
+        host.FrameEnded += (_, _) => Pace();
+        var exit = 0;
+        _world.Error += e => Console.Error.WriteLine("[bot] " + e);
+        host.Run(world =>
+        {
+            world.LoadScene(LobbyScene);
+            world.Context.Post(_ => _ = Start().ContinueWith(t =>
+            {
+                if (t.Exception is { } e) { Console.Error.WriteLine("[bot] " + e.InnerException?.Message); exit = 1; }
+                world.RequestQuit();
+            }, TaskScheduler.FromCurrentSynchronizationContext()), null);
+        });
+        return exit;
+    }
+
+    /// <summary>
+    /// Keeps the engine clock at most <see cref="BotOptions.Speed"/> times ahead of the wall clock, and at real
+    /// time outside a running match, so a human opponent's waits and the service's pace are met.
+    /// </summary>
+    private void Pace()
+    {
+        var inMatch = _session is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
+        var speed = inMatch ? _options.Speed : 1.0;
+        var engine = _world.Clock.UnscaledTime;
+        var wall = _wall.Elapsed.TotalSeconds;
+        if (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
+        {
+            var ahead = (engine - _engineAtMark) / speed - (wall - _wallAtMark);
+            // Short naps, so a message that arrives meanwhile waits at most about a millisecond for its frame.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
+        }
+        if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = _wall.Elapsed.TotalSeconds; _lastInMatch = inMatch; }
+    }
+
+    private bool _lastInMatch;
+    private double _matchLoadedAt;
+    private BotDriver? _driver;
+
+    private async Task Start()
+    {
+        var server = _options.ServerUrl.TrimEnd('/');
+        var socket = server.StartsWith("https://", StringComparison.Ordinal) ? "wss://" + server[8..] : "ws://" + server[7..];
+        Vantor.Init(_appId, _appSecret, server, socket);
+        var name = Name;
+        var email = $"{name}@bots.tolvik.invalid";
+        if (await Vantor.EmailSignIn(email, _password) is null) throw new InvalidOperationException("the bot's sign-in was refused");
+        var me = await Vantor.PlayerDetail.GetCurrent() ?? throw new InvalidOperationException("the bot's record was refused");
+        if (string.IsNullOrEmpty(me.username))
+        {
+            await Vantor.PlayerDetail.Update(null, null, name, null);
+            me = await Vantor.PlayerDetail.GetCurrent() ?? me;
+        }
+        Console.WriteLine($"[bot] {me.username} ({me.playerId}) signed in");
+
+        var sessionObject = _world.Create(MatchHandler.ObjectName);
+        _session = new MatchHandler { App = this, DiagnosticLog = null };
+        _session.Logged += Trace;
+        _session.ActionReceived += type => { if (type == GameActionType.KickerCurve) _driver?.ShotReceived(); };
+        sessionObject.Attach(_session);
+        _session.PD = new PlayerData { PlayerId = me.playerId ?? "", Username = me.username ?? name };
+        BoostTicket.PD = PowerUp.PD = _session.PD;
+        _session.WFPC = new WaitForPlayerController(_session) { View = new BotWaitingRoomView(this) };
+        if (_options.PowerUps) await Shop();
+        _page = new OneVsOneMatchController(_session);
+
+        var opened = new TaskCompletionSource();
+        VantorWebSocket.OnOpen += () =>
+        {
+            _ = VantorWebSocket.SendMessage(MessageType.GOONLINE, null, null, null);
+            opened.TrySetResult();
+        };
+        VantorWebSocket.OnReceiveMessage += message => Forget(RealtimeMatchDispatcher.Dispatch(_session, message));
+        VantorWebSocket.OnReceiveError += error => Console.Error.WriteLine("[bot] channel: " + error.Message);
+        var connection = VantorWebSocket.Connect();
+        await opened.Task.WaitAsync(TimeSpan.FromSeconds(15));
+
+        while (_options.Matches is not { } limit || _played < limit)
+        {
+            if (connection.IsCompleted) throw new InvalidOperationException("the realtime channel closed");
+            if (!_options.WaitForInvite && !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
+                _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene)
+            {
+                _searching = true;
+                if (_options.InvitePlayerId is { } invitee) await _page.FriendlyMatch(invitee);
+                else await (_options.Friendly ? _page.FriendlyMatch() : _page.RankMatch());
+            }
+            await _world.Scheduler.Delay(100);
+        }
+        await _world.Scheduler.Delay(200);
+        await VantorWebSocket.Disconnect();
+        return;
+    }
+
+    /// <summary>Takes the starting coins and buys a few of every power-up, so the bot has some to use.</summary>
+    private async Task Shop()
+    {
+        var library = TolvikCatalogues.Load().GameItemLibrary;
+        await Vantor.Currency.Earn(MatchRewards.CoinCode, 1000);
+        foreach (var powerUp in library.Power_Ups) await Vantor.MakeInternalPurchase(powerUp.Code, 3);
+        var inventory = await Vantor.PlayerInventory.GetGameItem(0, 1000);
+        InventorySync.Apply(inventory?.apiGameItemList, _session.PD, library);
+    }
+
+    /// <summary>The waiting room closed while no match was found: the search was cancelled or the invitation declined.</summary>
+    internal void SearchClosed()
+    {
+        if (_session._MatchState != MatchHandler.MatchState.NONE || !_searching) return;
+        _searching = false;
+        Report(null, false, "cancelled");
+    }
+
+    private static void Forget(Task task) =>
+        task.ContinueWith(t => Console.Error.WriteLine("[bot] " + t.Exception?.InnerException), TaskContinuationOptions.OnlyOnFaulted);
+
+    public void LoadScene(string sceneName)
+    {
+        if (sceneName == MatchScenes.Match)
+        {
+            _searching = false;
+            _matchLoadedAt = _wall.Elapsed.TotalSeconds;
+            var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
+            control.DiagnosticLog = null;
+            control.Logged += Trace;
+            var controller = control.Object;
+            _driver = controller.Attach(new BotDriver
+            {
+                Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
+                PressesReady = !_options.NeverReady, StayChance = _options.NoDive ? 1f : 0.15f, LeaveAfterRound = _options.LeaveAfterRound,
+                Left = () => { Report(control, false, "left"); Environment.Exit(0); },
+            });
+            preMatch.Decided += started =>
+            {
+                if (started) return;
+                _searching = false;
+                Report(control, false, "not started");
+            };
+            return;
+        }
+        if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won, "played");
+        _searching = false;
+        _world.LoadScene(LobbyScene);
+    }
+
+    private void Report(NewMatchControl? control, bool won, string outcome)
+    {
+        _played++;
+        var powerUps = control?.PowerUpActions as PowerUpAction;
+        var line = JsonSerializer.Serialize(new BotMatchReport(
+            _session.PD.PlayerId, _session.PD.Username, _session.EnemyPlayerId, _session.SessionId,
+            MatchHandler.MatchTypeConst(control?._MatchType ?? _session._MatchType), outcome, won,
+            control?.ScorePointPlayer ?? 0, control?.ScorePointEnemy ?? 0,
+            control?.SuddenDeathScorePointPlayer ?? 0, control?.SuddenDeathScorePointEnemy ?? 0, control?.Round ?? 0,
+            _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds - _matchLoadedAt,
+            powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? [],
+            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? []));
+        Console.WriteLine("[bot] " + line);
+        if (_options.ReportPath is { } path) File.AppendAllText(path, line + Environment.NewLine);
+    }
+
+    public Task OpenGameInviteDialogBox(string playerId)
+    {
+        // A bot answers every invitation at once.
+        _session.inviterID = playerId;
+        if (!_options.Decline)
+        {
+            _searching = true;
+            return _session.AcceptRequest();
+        }
+        Report(null, false, "declined");
+        return _session.RejectInvitation();
+    }
+
+    private StreamWriter? _trace;
+
+    private void Trace(string line)
+    {
+        if (_options.TracePath is not { } path) return;
+        _trace ??= new StreamWriter(path, append: true) { AutoFlush = true };
+        _trace.WriteLine($"{_world.Clock.UnscaledTime,9:F2} {line}");
+    }
+
+    public void ShowNotice(string text) => Console.WriteLine("[bot] notice: " + text);
+
+    public void UpdatePingDisplay(int milliseconds) { }
+}
+
+/// <summary>One line of a bot's report: how a match ended for it.</summary>
+public sealed record BotMatchReport(
+    string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
+    int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
+    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted);
+
+/// <summary>A round and the wall-clock moment (Unix milliseconds, fractional) something happened in it.</summary>
+public sealed record RoundStamp(int Round, double UnixMilliseconds);
+
+/// <summary>The bot's waiting room shows nothing; it only notices when a search ends without a match.</summary>
+internal sealed class BotWaitingRoomView(BotClient bot) : IWaitingRoomView
+{
+    public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
+    public void Close() => bot.SearchClosed();
+    public void ShowProgress(string text) { }
+    public void ShowCancelButton(bool visible) { }
+}

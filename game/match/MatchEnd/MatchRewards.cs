@@ -1,0 +1,81 @@
+using Tolvik.Game.Economy;
+using VantorSDK;
+
+namespace Tolvik.Game.Match;
+
+/// <summary>
+/// Ends a decided match for the local player: the ranking change on the leaderboard, the coins and the
+/// experience of a win on the backend, then the way back to the main menu with the result handed over to
+/// the post-game screen. The backend checks every claim against the match the match service recorded.
+/// </summary>
+public sealed class MatchRewards(MatchHandler session) : IMatchEnding
+{
+    public const string CoinCode = "TLVC";
+
+    public async Task EndMatch(NewMatchControl control, bool Win)
+    {
+        try
+        {
+            await Earn(control, Win);
+        }
+        catch (VantorException e)
+        {
+            // No answer from the backend: the rest of the rewards are lost, but the player still gets back.
+            session.Log("A reward step failed: " + e.Message);
+        }
+        session.PostGameGetDetail = true;
+        session.WonMatch = Win;
+        session._GameMatchState = MatchHandler.GameMatchState.NONE;
+        session.App.LoadScene(MatchScenes.MainMenu);
+    }
+
+    private async Task Earn(NewMatchControl control, bool win)
+    {
+        var type = control._MatchType;
+        if (IsRanked(type))
+        {
+            var score = win ? MatchHandler.Win_XP : MatchHandler.Lose_XP;
+            var result = win ? Vantor.Leaderboard.ResultType.Win : Vantor.Leaderboard.ResultType.Lose;
+            if (MatchHandler.IsClubMatch(type)) await Vantor.Leaderboard.SubmitGroupScore(session.ClubId, score, result);
+            else await Vantor.Leaderboard.SubmitPlayerScore(session.PD.PlayerId, score, result);
+        }
+        if (!win || type == MatchHandler.MatchType.Practice) return;
+        await EarnCurrency(control, MatchHandler.Win_Coin);
+        await EarnExp(control, MatchHandler.Win_XP);
+    }
+
+    public static bool IsRanked(MatchHandler.MatchType type) =>
+        type is MatchHandler.MatchType.OneVsOne or MatchHandler.MatchType.Club or MatchHandler.MatchType.ClubLeague;
+
+    /// <summary>A reward times its boost, rounded to the nearest whole number, a half to the even one.</summary>
+    public static int Boosted(int amount, float boost) => (int)Math.Round(amount * (double)boost, MidpointRounding.ToEven);
+
+    public async Task EarnCurrency(NewMatchControl control, int earn_amount)
+    {
+        session.Log("Old Amount: " + session.PD.CurrencyAmount);
+        await Vantor.Currency.Earn(CoinCode, Boosted(earn_amount, control.coinboost));
+        var balances = await Vantor.PlayerInventory.GetCurrency();
+        if (balances?.FirstOrDefault(c => c.currencyCode == CoinCode) is { } coins) session.PD.CurrencyAmount = coins.balance;
+        session.Log("New Amount: " + session.PD.CurrencyAmount);
+    }
+
+    public async Task EarnExp(NewMatchControl control, int earn_amount)
+    {
+        session.Log("XP: " + earn_amount + " Boost: " + control.expboost);
+        var amount = Boosted(earn_amount, control.expboost);
+        await Vantor.Leaderboard.SubmitPlayerExperience(amount);
+        session.Log("New XP: " + amount);
+    }
+
+    /// <summary>What the post-game screen shows for a win: the coins and experience of the ticket used.</summary>
+    public static (int Coins, int Experience)? RewardShown(bool ticketUsed, BoostTicketType ticket) => (ticketUsed, ticket) switch
+    {
+        (false, _) => (MatchHandler.Win_Coin, MatchHandler.Win_XP),
+        (true, BoostTicketType.None) => null,
+        (true, BoostTicketType.XP1dot2) => (25, 60),
+        (true, BoostTicketType.XP1dot5) => (25, 75),
+        (true, BoostTicketType.COIN1dot2) => (30, 50),
+        (true, BoostTicketType.COIN1dot5) => (38, 50),
+        _ => null,
+    };
+}

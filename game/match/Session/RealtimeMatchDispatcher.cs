@@ -1,0 +1,189 @@
+using Google.Protobuf;
+using VantorSDK;
+
+namespace Tolvik.Game.Match;
+
+/// <summary>
+/// Hands each message of the match service to the part it concerns: matchmaking results to the session and
+/// its waiting room, game actions to the pre-match screen or the match controller, pongs to the ping, party
+/// messages to the waiting room. A message that cannot be read ends its own handling; later ones go on.
+/// Runs on the main thread, where the channel raises its messages.
+/// </summary>
+public static class RealtimeMatchDispatcher
+{
+    /// <summary>How long after a pong the next ping goes out.</summary>
+    public const int PingIntervalMilliseconds = 5000;
+
+    /// <summary>Handles one received envelope; completes when its effect (a loaded opponent, a replay) has run.</summary>
+    public static async Task Dispatch(MatchHandler session, MessageData message)
+    {
+        try
+        {
+            switch (message.messageType)
+            {
+                case nameof(MessageType.MATCHMAKINGRESULT):
+                    await OnResult(session, MatchmakingResult.Parser.ParseBase64(message.message));
+                    break;
+                case nameof(MessageType.GAMEACTION):
+                    await OnGameAction(session, GameAction.Parser.ParseBase64(message.message));
+                    break;
+                case nameof(MessageType.PONG):
+                    OnPong(session);
+                    break;
+                case nameof(MessageType.PARTYMESSAGE):
+                    OnPartyMessage(session, message.message);
+                    break;
+            }
+        }
+        catch (Exception e) when (e is VantorException or FormatException or InvalidProtocolBufferException or System.Text.Json.JsonException)
+        {
+            session.Log($"{message.messageType} could not be read: {e.Message}");
+        }
+    }
+
+    private static async Task OnResult(MatchHandler session, MatchmakingResult result)
+    {
+        session.result = result;
+        session.Log(result.Status);
+        if (!Enum.TryParse<MatchmakingResultStatus>(result.Status, ignoreCase: false, out var status) || int.TryParse(result.Status, out _))
+            return;
+
+        if (session._MatchState == MatchHandler.MatchState.FINDING)
+        {
+            session.Log("finding");
+            session.SessionId = result.SessionId;
+            if (status == MatchmakingResultStatus.SUCCESS) await OnMatchFound(session, result);
+            else if (status == MatchmakingResultStatus.CANCELLED) session.WFPC?.CancelMatch();
+            return;
+        }
+
+        switch (status)
+        {
+            case MatchmakingResultStatus.GROUPFORMED:
+                session.Log(string.Join(", ", result.AllPlayerIds));
+                session.PartyPlayerIds = [.. result.AllPlayerIds];
+                session.PartySessionId = result.SessionId;
+                session.ClubMatchInParty = true;
+                session._MatchType = MatchHandler.MatchType.Club;
+                break;
+            case MatchmakingResultStatus.CANCELLED:
+                session.Log("match cancel on group");
+                session.WFPC?.CancelMatch();
+                break;
+            default:
+                // Every other status, SUCCESS included once the search is over, is an invitation.
+                session.PartySessionId = result.SessionId;
+                if (result.AllPlayerIds.Count == 0)
+                {
+                    session.Log("Result.AllPlayerIds is empty");
+                    return;
+                }
+                foreach (var id in result.AllPlayerIds) session.Log(id);
+                session.InviteGameMode = status;
+                session.Log(result.AllPlayerIds.Count + " =count");
+                await session.App.OpenGameInviteDialogBox(result.AllPlayerIds[0]);
+                break;
+        }
+    }
+
+    private static async Task OnMatchFound(MatchHandler session, MatchmakingResult result)
+    {
+        session.PlayerIdList = [.. result.AllPlayerIds];
+        session.IsHost = result.IsHost;
+        session._MatchState = MatchHandler.MatchState.WAITINGFORPLAYER;
+        try
+        {
+            if (session.WFPC is { } room) await room.GetMatchInformation(session._MatchType);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The other player stays unknown: leave the session so it hears of it, and go back to the menu.
+            session.Log("The other players could not be loaded: " + e.Message);
+            await session.EndGameSession();
+            session.PostGameGetDetail = false;
+            session.WFPC?.Close();
+            session.App.ShowNotice(MatchNotices.SetUpFailed);
+            return;
+        }
+        session._MatchState = MatchHandler.MatchState.INMATCH;
+        session._GameMatchState = MatchHandler.GameMatchState.NONE;
+        session.App.LoadScene(MatchScenes.Match);
+    }
+
+    private static async Task OnGameAction(MatchHandler session, GameAction action)
+    {
+        session.Log(action.ActionType);
+        session.LastActionReceivedAt = session.World?.Clock.UnscaledTime ?? 0;
+        if (!GameActionNames.TryParse(action.ActionType, out var type)) return;
+        session.RaiseActionReceived(type);
+        var control = session.matchControl;
+        var preMatch = control?.PMH as PreMatchHandler;
+
+        switch (type)
+        {
+            case GameActionType.CurrentPlayerLoaded:
+                session.Log("Game Match State: " + session._GameMatchState);
+                if (session._GameMatchState != MatchHandler.GameMatchState.PreMatch || preMatch is null) return;
+                await preMatch.OtherPlayerLoaded(action.ActionData);
+                break;
+            case GameActionType.PlayersLoadedFinish:
+                preMatch?.AllPlayersLoaded();
+                break;
+            case GameActionType.PreparationSuccess or GameActionType.PreparationFailed:
+                if (preMatch is null) return;
+                preMatch.PlayersPreparation.Add(type == GameActionType.PreparationSuccess);
+                await preMatch.PreparationCheck();
+                break;
+            case GameActionType.PlayerDisconnected:
+                session.Log(action.ActionData + " has disconnected");
+                if (action.ActionData == session.PD.PlayerId) return;
+                if (session._GameMatchState == MatchHandler.GameMatchState.PreMatch && preMatch is not null)
+                    preMatch.OpponentLeft();
+                else if (control is { IsDestroyed: false } && control.MatchWon is null && !control.IsPractice)
+                    await Forfeit(session, control, action.ActionData);
+                break;
+            default:
+                if (control is { IsDestroyed: false })
+                    await MatchActionDispatcher.Dispatch(control, action.PlayerId, type, action.ActionData);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The other player left. A client that has just scored the last round may leave while this one still
+    /// shows that round's result: the match is decided by the scoring then, not by the departure. Only a
+    /// match that would go on ends as a win by forfeit.
+    /// </summary>
+    private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
+    {
+        if (control.matchPhase == NewMatchControl.MatchPhase.End)
+            await control.Waits.Until(() => control.IsDestroyed || control.MatchWon.HasValue || control.isNewRound ||
+                                            control.matchPhase != NewMatchControl.MatchPhase.End);
+        if (control.IsDestroyed || control.MatchWon.HasValue) return;
+        session.App.ShowNotice(MatchNotices.OpponentLeft);
+        control.PlayerLeft(leaver);
+    }
+
+    private static void OnPong(MatchHandler session)
+    {
+        Ping.currentDateTime = DateTime.Now;
+        session.currentPing = Ping.Calculate();
+        session.App.UpdatePingDisplay(session.currentPing);
+    }
+
+    private static void OnPartyMessage(MatchHandler session, string? text)
+    {
+        if (text == nameof(MatchHandler.PartyMessage.FINDING))
+        {
+            session.WFPC?.Open(MatchHandler.MatchType.Club);
+            session.Log("STARTING CLUB Match...");
+            session._MatchState = MatchHandler.MatchState.FINDING;
+            session._MatchType = MatchHandler.MatchType.Club;
+        }
+        else if (text == nameof(MatchHandler.PartyMessage.CANCELMATCH))
+        {
+            session._MatchState = MatchHandler.MatchState.NONE;
+            session.WFPC?.Close();
+        }
+    }
+}

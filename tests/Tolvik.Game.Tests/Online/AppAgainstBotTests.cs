@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.Bot;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Tests.App.Support;
+
+namespace Tolvik.Game.Tests.Online;
+
+/// <summary>The game itself, signed in through its screens, plays a ranked match against a bot on the local service.</summary>
+[Collection(AppShellCollection.Name)]
+public sealed class AppAgainstBotTests(LocalServiceFixture local)
+{
+    [Fact]
+    public void APlayerFindsABot_PressesReady_PlaysTheMatch_AndIsBackInTheMenu()
+    {
+        using var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        run.SignIn(AppRun.NewEmail(), "penalty-spot-11");
+        run.CreatePlayer("Human");
+        var endpoint = run.Await(local.Services.ResolveBackendAsync());
+
+        var report = Path.Combine(local.Folders.Root, "bot-" + Guid.NewGuid().ToString("N")[..6] + ".jsonl");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(BotClient).Assembly.Location.Replace(
+            Path.Combine("tests", "Tolvik.Game.Tests"), "game", StringComparison.Ordinal));
+        foreach (var arg in new[] { "bot", "--server", endpoint.ServerUrl, "--matches", "1", "--speed", "20", "--seed", "5", "--no-dive", "--report", report })
+            start.ArgumentList.Add(arg);
+        start.Environment["TOLVIK_APP_ID"] = endpoint.AppId;
+        start.Environment["TOLVIK_APP_SECRET"] = endpoint.AppSecret;
+        using var bot = Process.Start(start)!;
+        var botOutput = bot.StandardOutput.ReadToEndAsync();
+        try
+        {
+            run.Ui.Click("1 Vs 1 Button");
+            run.Ui.Click(OnlineMenu.RankedButton);
+            Assert.True(run.IsShown("Waiting For Player"));
+
+            // Frames at the bot's pace: real time before the match, twenty times faster during it.
+            var wall = Stopwatch.StartNew();
+            double mark = 0, markWall = 0;
+            var inMatchBefore = false;
+            void Step()
+            {
+                run.World.Step();
+                var inMatch = MatchHandler._Instance is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
+                if (inMatch != inMatchBefore) { (mark, markWall, inMatchBefore) = (run.World.Clock.UnscaledTime, wall.Elapsed.TotalSeconds, inMatch); }
+                var ahead = (run.World.Clock.UnscaledTime - mark) / (inMatch ? 20 : 1) - (wall.Elapsed.TotalSeconds - markWall);
+                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.002)));
+            }
+            void Until(Func<bool> condition, string what, int seconds)
+            {
+                var deadline = DateTime.UtcNow.AddSeconds(seconds);
+                while (!condition())
+                {
+                    if (DateTime.UtcNow > deadline) throw new TimeoutException($"waited for {what} in {run.Scene}; bot: {(bot.HasExited ? botOutput.Result : "running")}");
+                    Step();
+                }
+            }
+
+            Until(() => run.Scene == GameplayScene.Name && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
+            var control = NewMatchControl.Instance!;
+            control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()!, PressesReady = false, StayChance = 1f });
+            for (var i = 0; i < 3; i++) Step(); // laid out before it is pressed
+            var hit = run.Ui.Ui.HitTest(run.Ui.CenterOf(ScreenPreMatchView.ReadyButtonName));
+            Assert.True(hit?.Name == ScreenPreMatchView.ReadyButtonName || hit?.Parent?.Name == ScreenPreMatchView.ReadyButtonName,
+                "covered by " + hit?.Name + " under " + hit?.Parent?.Name + " / " + string.Join(",", run.Ui.Ui.Canvases.Select(c => c.Object.Name + c.SortOrder)));
+            run.Ui.Click(ScreenPreMatchView.ReadyButtonName);
+            var preMatch = control.Object.GetBehaviour<PreMatchHandler>()!;
+            Until(() => preMatch.PlayersPreparation.Contains(true), "the ready press to go out", 10);
+            Until(() => control.MatchWon.HasValue, "the end of the match", 90);
+            var won = control.MatchWon!.Value;
+            var (mine, theirs) = (control.ScorePointPlayer, control.ScorePointEnemy);
+            Until(() => run.Scene == MainMenuScene.Name, "the main menu", 30);
+            Assert.True(bot.WaitForExit(30_000));
+
+            var line = JsonSerializer.Deserialize<BotMatchReport>(File.ReadAllLines(report).Single())!;
+            Assert.Equal((theirs, mine, !won), (line.ScorePlayer, line.ScoreEnemy, line.Won));
+            Assert.Equal(run.Root.PD.PlayerId, line.EnemyPlayerId);
+        }
+        finally
+        {
+            if (!bot.HasExited) bot.Kill(entireProcessTree: true);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Tolvik.Engine.Core;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Match;
+using VantorSDK;
+
+namespace Tolvik.Game.Tests.Online;
+
+/// <summary>Cancelling a search and the ready step, with the channel replaced by a recorder.</summary>
+public sealed class WaitingAndReadyTests
+{
+    private readonly World _world = new(fixedFrameStep: 1.0 / 60, seed: 3);
+    private readonly List<(MessageType Type, string? Text, string? Session)> _sent = [];
+    private readonly MatchHandler _session;
+
+    public WaitingAndReadyTests()
+    {
+        _session = new MatchHandler { DiagnosticLog = null, PD = new PlayerData { PlayerId = "me", Username = "Me" } };
+        _session.Send = (type, text, session, _) => { _sent.Add((type, text, session)); return Task.CompletedTask; };
+        _world.Create(MatchHandler.ObjectName).Attach(_session);
+    }
+
+    [Fact]
+    public async Task CancellingASearch_SendsTheCancelOnce_AndClosesTheRoom()
+    {
+        var room = new WaitForPlayerController(_session);
+        _session.WFPC = room;
+        await new OneVsOneMatchController(_session).RankMatch();
+        await new OneVsOneMatchController(_session).RankMatch(); // a second press while searching sends nothing
+        Assert.True(room.IsOpen);
+        _session.SessionId = "queue-1";
+
+        await room.CancelMatchMaking();
+        await room.CancelMatchMaking(); // nothing runs any more: only logged
+
+        Assert.Equal([MessageType.MATCHMAKINGREQUEST, MessageType.MATCHMAKINGCANCEL], _sent.Select(s => s.Type));
+        var cancel = MatchmakingCancel.Parser.ParseBase64(_sent[1].Text);
+        Assert.Equal(("queue-1", "1v1", "queue-1"), (cancel.SessionId, cancel.MatchType, _sent[1].Session));
+        Assert.Equal(MatchHandler.MatchState.NONE, _session._MatchState);
+        Assert.False(room.IsOpen);
+    }
+
+    [Fact]
+    public async Task ATicketThatCannotBeSpent_DoesNotHoldTheReadyStep_AndBoostsNothing()
+    {
+        _session._MatchType = MatchHandler.MatchType.OneVsOne;
+        _session.PD.CoinBoostTicketx1dot5_Amount = 1;
+        var control = new NewMatchControl { Session = _session };
+        var preMatch = new PreMatchHandler
+        {
+            Session = _session, matchcontrol = control,
+            SpendTicket = _ => Task.FromException(new VantorException("no answer")),
+        };
+        _world.Create("PreMatch").Attach(preMatch);
+        preMatch.Init();
+        preMatch.AllPlayersLoaded();
+
+        await preMatch.ConsumeCOIN1dot5BoostTicket();
+        preMatch.ReadyButtonFunctionality();
+        for (var i = 0; i < 5; i++) _world.Step();
+
+        Assert.Equal((1, 1f, false), (_session.PD.CoinBoostTicketx1dot5_Amount, control.coinboost, _session.ConsumeBoostTicket));
+        Assert.Equal(MessageType.GAMEACTION, Assert.Single(_sent).Type);
+        Assert.Equal("PreparationSuccess", GameAction.Parser.ParseBase64(_sent[0].Text).ActionType);
+        Assert.Equal([true], preMatch.PlayersPreparation);
+    }
+
+    [Fact]
+    public void TheReadyCountdown_RunsOutAfterTenSeconds_AndAnswersNotReady()
+    {
+        _session._MatchType = MatchHandler.MatchType.OneVsOne;
+        var control = new NewMatchControl { Session = _session };
+        var preMatch = new PreMatchHandler { Session = _session, matchcontrol = control };
+        _world.Create("PreMatch").Attach(preMatch);
+        preMatch.Init();
+        preMatch.AllPlayersLoaded();
+
+        for (var i = 0; i < 9.9 * 60; i++) _world.Step();
+        Assert.Empty(_sent);
+        for (var i = 0; i < 12; i++) _world.Step();
+
+        Assert.Equal("PreparationFailed", GameAction.Parser.ParseBase64(Assert.Single(_sent).Text).ActionType);
+        Assert.Equal([false], preMatch.PlayersPreparation);
+    }
+}
