@@ -71,7 +71,11 @@ internal static class Program
             if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
             var window = new WindowHost(world, hostOptions with { FontPath = font });
             if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
-            return window.Run(Start);
+            return window.Run(w =>
+            {
+                GameWorld.OpenSound(w);
+                Start(w);
+            });
         }
         finally
         {

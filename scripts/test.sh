@@ -53,4 +53,6 @@ fi
 # many gigabytes before collecting, and test projects run side by side. 3 GB per process is ample.
 export DOTNET_GCHeapHardLimit="${DOTNET_GCHeapHardLimit:-0xC0000000}"
 
-dotnet test Tolvik.slnx -c Release --logger "console;verbosity=normal" "$@"
+# One test project at a time: the window tests of two projects must not share the display at once, and
+# the hosts' memory stays bounded.
+dotnet test Tolvik.slnx -m:1 -c Release --logger "console;verbosity=normal" "$@"

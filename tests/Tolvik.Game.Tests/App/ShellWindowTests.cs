@@ -25,7 +25,7 @@ namespace Tolvik.Game.Tests.App;
 [Collection(AppShellCollection.Name)]
 public sealed class ShellWindowTests
 {
-    [WindowFact]
+    [InProcessWindowFact]
     public async Task Sign_in_boards_home_and_settings_draw_in_the_window_at_both_window_sizes()
     {
         await WalkThrough(1280, 720);
