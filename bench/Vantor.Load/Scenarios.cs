@@ -41,7 +41,11 @@ internal static class Scenarios
         var connectWatch = Stopwatch.StartNew();
         await using var fleet = await Fleet.ConnectAsync(target.Endpoint, accounts, OnMessage);
         var connectSeconds = connectWatch.Elapsed.TotalSeconds;
-        foreach (var client in fleet.Clients) SendPing(client);
+        // Real clients ping at times of their own: spread the first pings over the interval, or every
+        // connection would ping in one burst each 5 s and the round trip would measure the burst.
+        foreach (var client in fleet.Clients)
+            _ = Task.Delay(Random.Shared.Next(5000)).ContinueWith(_ => SendPing(client));
+        await Task.Delay(5000); // every connection is pinging before anything is counted
 
         var cpuStart = target.Server?.CpuTime() ?? TimeSpan.Zero;
         var pongsStart = Interlocked.Read(ref pongs);

@@ -11,17 +11,16 @@ using Vantor.Server.Realtime.Wire;
 namespace Vantor.Server.Realtime.Connections;
 
 /// <summary>
-/// The match-service side: each envelope is read, its payload checked, and handed to the player's grain
-/// (or, for a game action, straight to the session's). The acting player is always the one this
-/// connection signed in as; player ids inside a payload never choose who acts.
+/// The match-service side: each envelope is read, its payload checked, and handed to the player's grain.
+/// Game actions are the exception: they go straight to the other members' connections (see the Relay
+/// part). The acting player is always the one this connection signed in as; player ids inside a payload
+/// never choose who acts.
 /// </summary>
 internal sealed partial class PlayerConnection
 {
     private static readonly Outbound PongItem = Outbound.Message(EnvelopeWriter.Pong);
 
     private byte[]? _playerIdUtf8;
-    private ISessionGrain? _session;
-    private string? _sessionKey;
 
     private Task? HandleEnvelope(ReadOnlySpan<byte> body)
     {
@@ -53,7 +52,9 @@ internal sealed partial class PlayerConnection
             case MessageKind.MATCHINVITATIONREJECT:
                 return TryParse(body, in envelope, MatchmakingRequest.Parser, out var rejected) ? _grain.RejectInvitation(rejected.RequestorPlayerId) : null;
             case MessageKind.GAMESESSIONEND:
-                return string.IsNullOrEmpty(envelope.SessionId) ? null : _grain.EndSession(envelope.SessionId);
+                if (string.IsNullOrEmpty(envelope.SessionId)) return null;
+                ForgetRoster(); // this player's actions go nowhere once it has left
+                return _grain.EndSession(envelope.SessionId);
             case MessageKind.PARTYMESSAGE:
                 var text = PayloadText(body, in envelope);
                 if (text is null || text.Length > _services.Options.MaxPartyMessageLength)
@@ -94,13 +95,13 @@ internal sealed partial class PlayerConnection
             }
             var isShot = GameActionCheck.IsShot(action.ActionType);
             var relayed = Outbound.Message(EnvelopeWriter.GameAction(base64, sessionId));
-            if (!ReferenceEquals(_sessionKey, sessionId))
+            var roster = _roster;
+            if (roster is not null && roster.SessionId == sessionId)
             {
-                _session = _services.Grains.GetGrain<ISessionGrain>(sessionId);
-                _sessionKey = sessionId;
+                Deliver(roster, relayed, isShot);
+                return null;
             }
-            var call = _session!.Relay(Player.PlayerId, relayed, isShot);
-            return call.IsCompletedSuccessfully && call.Result ? null : ReportRefusal(call);
+            return FetchRosterAndDeliver(sessionId, relayed, isShot);
         }
         finally
         {
@@ -113,11 +114,6 @@ internal sealed partial class PlayerConnection
         if (utf8.Length > 256) return false; // no session id of ours is that long
         Span<byte> named = stackalloc byte[utf8.Length];
         return Encoding.UTF8.GetBytes(sessionId, named) == utf8.Length && named.SequenceEqual(utf8);
-    }
-
-    private async Task ReportRefusal(Task<bool> relay)
-    {
-        if (!await relay) LogRefused(_services.Log, Player.PlayerId, "a game action for a session it is not in");
     }
 
     private bool TryParse<T>(ReadOnlySpan<byte> body, in Envelope envelope, MessageParser<T> parser, out T message) where T : IMessage<T>

@@ -28,6 +28,11 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
     /// <summary>Queues an item for this connection. Never blocks; drops the connection when it cannot keep up.</summary>
     public void Enqueue(Outbound item)
     {
+        if (item.Kind == OutboundKind.RosterChanged)
+        {
+            ForgetRoster();
+            return;
+        }
         bool start = false, overflow = false;
         lock (_gate)
         {

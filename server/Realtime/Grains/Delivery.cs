@@ -13,6 +13,11 @@ public enum OutboundKind : byte
     Frame,
     /// <summary>A last complete frame (ERROR, or a RECEIPT for DISCONNECT), after which the connection closes.</summary>
     FinalFrame,
+    /// <summary>
+    /// Not sent: the members of the player's session have changed (one left, or reconnected elsewhere), so
+    /// the connection forgets the members it relays game actions to and asks the session again.
+    /// </summary>
+    RosterChanged,
 }
 
 /// <summary>One item for a player's connection. Built once and shared by every recipient, never changed.</summary>
@@ -23,6 +28,9 @@ public sealed class Outbound(OutboundKind kind, byte[] body)
     [Id(1)] public byte[] Body { get; } = body;
 
     public static Outbound Message(byte[] body) => new(OutboundKind.Message, body);
+
+    /// <summary>The one notice that a session's members have changed; it carries nothing.</summary>
+    public static Outbound RosterChanged { get; } = new(OutboundKind.RosterChanged, []);
 }
 
 /// <summary>

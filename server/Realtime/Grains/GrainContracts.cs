@@ -71,13 +71,19 @@ public interface IMatchmakingGrain : IGrainWithStringKey
     Task Withdraw(string entryId);
 }
 
-/// <summary>A match in play: who is in it, and the relay of their game actions.</summary>
+/// <summary>A match in play: who is in it, and what the economy must learn of it.</summary>
 public interface ISessionGrain : IGrainWithStringKey
 {
     /// <summary>One-way: the queue that formed the match goes on with the next search at once.</summary>
     [OneWay] Task Start(string matchType, Member[] members, string hostId);
-    /// <summary>Passes a game action to every other member; false when the sender is not a member.</summary>
-    Task<bool> Relay(string senderId, Outbound action, bool isShot);
+    /// <summary>
+    /// The members a sender's game actions go to: every other member still in the session. Null when the
+    /// sender is not (or no longer) a member. The sender's connection keeps the answer until it hears
+    /// <see cref="OutboundKind.RosterChanged"/>, so the actions themselves never pass through this grain.
+    /// </summary>
+    Task<Member[]?> Roster(string senderId);
+    /// <summary>A member relayed a shot; the session counts rounds for the economy's record.</summary>
+    [OneWay] Task ShotRelayed(string senderId);
     Task Leave(string playerId);
     Task UpdateRoute(Member member);
 }

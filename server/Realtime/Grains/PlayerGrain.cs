@@ -27,14 +27,15 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
     private string Id => this.GetPrimaryKeyString();
     private Member? Self => _route is null ? null : new Member(Id, _route);
 
-    public Task<PlayerRoute?> Attach(PlayerRoute route)
+    public async Task<PlayerRoute?> Attach(PlayerRoute route)
     {
         var previous = _route;
         _route = route;
         DelayDeactivation(TimeSpan.FromDays(365)); // a connected player's state must not be collected while idle
-        if (_sessionId is not null) GrainFactory.GetGrain<ISessionGrain>(_sessionId).UpdateRoute(Self!).Ignore();
         if (_partyId is not null) GrainFactory.GetGrain<IPartyGrain>(_partyId).UpdateRoute(Self!).Ignore();
-        return Task.FromResult(previous is not null && previous.ConnectionKey != route.ConnectionKey ? previous : null);
+        // Awaited: once the new connection is attached, the other members relay to it, not to the old one.
+        if (_sessionId is not null) await GrainFactory.GetGrain<ISessionGrain>(_sessionId).UpdateRoute(Self!);
+        return previous is not null && previous.ConnectionKey != route.ConnectionKey ? previous : null;
     }
 
     public async Task Detach(Guid connectionKey)

@@ -4,8 +4,10 @@ using Vantor.Server.Realtime.Seams;
 namespace Vantor.Server.Realtime.Grains;
 
 /// <summary>
-/// One match in play. It relays each game action to the other members, never back to the sender, and
-/// refuses senders that are not members. When a member leaves, by ending the session or by losing its
+/// One match in play. It tells each member's connection whom its game actions go to (the other members,
+/// never the sender) and refuses senders that are not members; the connections then relay on their own,
+/// so an action costs no call to this grain. Whenever the members change, their connections are told to
+/// ask again. When a member leaves, by ending the session or by losing its
 /// connection, the others hear it as a "PlayerDisconnected" action so no client waits for it forever.
 /// It also tells the economy who played: once six rounds have been relayed (the shortest match that can
 /// be decided) every member still in it, and when a member leaves, those who stayed.
@@ -41,14 +43,21 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
         return Task.CompletedTask;
     }
 
-    public Task<bool> Relay(string senderId, Outbound action, bool isShot)
+    public Task<Member[]?> Roster(string senderId)
     {
         var sender = IndexOf(senderId);
-        if (sender < 0 || _left[sender]) return Task.FromResult(false);
+        if (sender < 0 || _left[sender]) return Task.FromResult<Member[]?>(null);
+        var others = new List<Member>(_members.Length - 1);
         for (var i = 0; i < _members.Length; i++)
-            if (i != sender && !_left[i]) courier.Send(_members[i], action);
-        if (isShot && ++_rounds == RoundsOfShortestMatch) Record();
-        return Task.FromResult(true);
+            if (i != sender && !_left[i]) others.Add(_members[i]);
+        return Task.FromResult<Member[]?>(others.ToArray());
+    }
+
+    public Task ShotRelayed(string senderId)
+    {
+        var sender = IndexOf(senderId);
+        if (sender >= 0 && !_left[sender] && ++_rounds == RoundsOfShortestMatch) Record();
+        return Task.CompletedTask;
     }
 
     public Task Leave(string playerId)
@@ -58,7 +67,11 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
         _left[index] = true;
         var notice = Outbound.Message(EnvelopeWriter.PlayerDisconnected(Id, playerId));
         for (var i = 0; i < _members.Length; i++)
-            if (!_left[i]) courier.Send(_members[i], notice);
+        {
+            if (_left[i]) continue;
+            courier.Send(_members[i], Outbound.RosterChanged);
+            courier.Send(_members[i], notice);
+        }
         Record();
         if (Array.TrueForAll(_left, gone => gone)) DeactivateOnIdle();
         return Task.CompletedTask;
@@ -67,7 +80,10 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
     public Task UpdateRoute(Member member)
     {
         var index = IndexOf(member.PlayerId);
-        if (index >= 0) _members[index] = member;
+        if (index < 0) return Task.CompletedTask;
+        _members[index] = member;
+        for (var i = 0; i < _members.Length; i++)
+            if (i != index && !_left[i]) courier.Send(_members[i], Outbound.RosterChanged);
         return Task.CompletedTask;
     }
 

@@ -87,6 +87,34 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public async Task GameActions_FollowTheMembers_WhenOneReconnects_OrLeaves()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var (match, _) = await MatchAsync(ada, bob);
+        await ada.SendActionAsync(match.SessionId, "NewRound");
+        await bob.ExpectAsync("GAMEACTION"); // ada's connection now knows whom to relay to
+
+        // Bob connects again: his older socket closes and ada's actions reach the new one.
+        await using var bobAgain = await StompPeer.OpenAsync(server.BaseUrl, bob.Token, bob.PlayerId, bob.Email);
+        await bobAgain.ConnectAsync();
+        await bobAgain.SubscribeAsync(bobAgain.OwnQueue);
+        await bobAgain.PingAsync();
+        Assert.Null(await bob.TryReceiveAsync());
+        await ada.SendActionAsync(match.SessionId, "KickerCurve");
+        Assert.Equal("KickerCurve", (await bobAgain.ExpectAsync("GAMEACTION")).Action().ActionType);
+
+        // Bob leaves: neither side's later actions reach the other.
+        await bobAgain.SendAsync(MessageType.GAMESESSIONEND, sessionId: match.SessionId);
+        Assert.Equal("PlayerDisconnected", (await ada.ExpectAsync("GAMEACTION")).Action().ActionType);
+        await ada.SendActionAsync(match.SessionId, "NewRound");
+        await bobAgain.SendActionAsync(match.SessionId, "NewRound");
+        await bobAgain.ExpectNothingAsync();
+        await ada.ExpectNothingAsync();
+    }
+
+    [Fact]
     public async Task EndingTheSessionOrDroppingTheSocket_TellsTheOthersPlayerDisconnected()
     {
         await using var server = await TestServer.StartAsync("sqlite");

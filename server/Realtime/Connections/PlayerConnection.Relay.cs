@@ -1,0 +1,64 @@
+using Vantor.Server.Realtime.Grains;
+
+namespace Vantor.Server.Realtime.Connections;
+
+/// <summary>
+/// The relay of game actions. The first action for a session asks the session grain whom this player's
+/// actions go to; the grain answers only a member, and never lists the sender. The answer is kept, and each
+/// later action goes straight into the other members' outgoing queues (through the cluster link for a
+/// member on another node), so a match in play costs no grain round trip per action. The session tells
+/// this connection whenever its members change (a departure, a reconnection elsewhere); the kept answer
+/// is then dropped and asked for again.
+/// </summary>
+internal sealed partial class PlayerConnection
+{
+    /// <summary>Shots this connection reports per session: once any member has sent this many, the record is made.</summary>
+    private const int ShotsWorthReporting = SessionGrain.RoundsOfShortestMatch;
+
+    private volatile SessionRoster? _roster;
+    private int _rosterVersion; // moves on each change notice, so an answer asked for before one is not kept
+
+    /// <summary>Whom this connection's game actions for one session go to, as the session last said.</summary>
+    private sealed class SessionRoster(string sessionId, ISessionGrain session, Member[] others)
+    {
+        public string SessionId { get; } = sessionId;
+        public ISessionGrain Session { get; } = session;
+        public Member[] Others { get; } = others;
+        public int ShotsReported; // touched only by the receive loop
+    }
+
+    /// <summary>From a change notice or the player's own departure: the kept members are stale.</summary>
+    private void ForgetRoster()
+    {
+        Interlocked.Increment(ref _rosterVersion);
+        _roster = null;
+    }
+
+    private async Task FetchRosterAndDeliver(string sessionId, Outbound relayed, bool isShot)
+    {
+        var version = Volatile.Read(ref _rosterVersion);
+        var session = _services.Grains.GetGrain<ISessionGrain>(sessionId);
+        var others = await session.Roster(Player.PlayerId);
+        if (others is null)
+        {
+            LogRefused(_services.Log, Player.PlayerId, "a game action for a session it is not in");
+            return;
+        }
+        var roster = new SessionRoster(sessionId, session, others);
+        // A change notice that came while the session was answering may describe a later state: use this
+        // answer for this one action only, and ask again for the next.
+        if (Volatile.Read(ref _rosterVersion) == version) _roster = roster;
+        Deliver(roster, relayed, isShot);
+    }
+
+    private void Deliver(SessionRoster roster, Outbound relayed, bool isShot)
+    {
+        var courier = _services.Courier;
+        foreach (var member in roster.Others) courier.Send(member, relayed);
+        if (isShot && roster.ShotsReported < ShotsWorthReporting)
+        {
+            roster.ShotsReported++;
+            roster.Session.ShotRelayed(Player.PlayerId).Ignore();
+        }
+    }
+}
