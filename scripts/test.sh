@@ -55,4 +55,16 @@ export DOTNET_GCHeapHardLimit="${DOTNET_GCHeapHardLimit:-0xC0000000}"
 
 # One test project at a time: the window tests of two projects must not share the display at once, and
 # the hosts' memory stays bounded.
-dotnet test Tolvik.slnx -m:1 -c Release --logger "console;verbosity=normal" "$@"
+# The whole log is long; when the run fails, its failures are repeated at the end where they are seen.
+log=$(mktemp)
+status=0
+dotnet test Tolvik.slnx -m:1 -c Release --logger "console;verbosity=normal" "$@" 2>&1 | tee "$log" || status=$?
+if [ "$status" -ne 0 ]; then
+  echo
+  echo "test: FAILED (exit $status). The failures:"
+  grep -E -A 12 '^\s+Failed [A-Za-z]|error [A-Z]+[0-9]+:|Test host process crashed|aborted' "$log" | head -n 150 || true
+  echo "test: the failed tests and errors, in short:"
+  grep -E '^\s+Failed [A-Za-z]|error [A-Z]+[0-9]+:|Test host process crashed|Test Run Aborted' "$log" | cut -c1-240 | head -n 30 || true
+fi
+rm -f "$log"
+exit "$status"
