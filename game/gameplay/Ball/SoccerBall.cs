@@ -162,6 +162,7 @@ public sealed class SoccerBall : Behaviour
         if (control.currentPosition == NewMatchControl.PlayerPosition.Goalie && !control.SentGoalieSwipe &&
             control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>() is { } keeper)
             await keeper.SendBlockInfo();
+        goal = await control.AgreeOnResult(goal);
         _ = control.UpdateScore(goal);
     }
 }

@@ -102,6 +102,10 @@ public static class MatchActionDispatcher
                 control.kickerAfk = true;
                 break;
 
+            case GameActionType.Goal or GameActionType.Miss:
+                control.ReceiveVerdict(senderId, data, type == GameActionType.Goal);
+                break;
+
             case GameActionType.NewRound:
                 control.newRoundReady++;
                 break;

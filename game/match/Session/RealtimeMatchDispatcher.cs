@@ -150,19 +150,27 @@ public static class RealtimeMatchDispatcher
     }
 
     /// <summary>
-    /// The other player left. A client that has just scored the last round may leave while this one still
-    /// shows that round's result: the match is decided by the scoring then, not by the departure. Only a
-    /// match that would go on ends as a win by forfeit.
+    /// The other player left. A client that has just decided the last round may leave while this one still
+    /// flies that round's ball or shows its result: the match is decided by the scoring then, not by the
+    /// departure. So a round whose shot is already on its way is scored first (within a time limit), and
+    /// only a match that would go on ends as a win by forfeit.
     /// </summary>
     private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
     {
-        if (control.matchPhase == NewMatchControl.MatchPhase.End)
+        if (control.matchPhase is NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd
+                or NewMatchControl.MatchPhase.End && !control.isNewRound)
+        {
+            var giveUpAt = control.Clock.Time + RoundInPlaySettleSeconds;
             await control.Waits.Until(() => control.IsDestroyed || control.MatchWon.HasValue || control.isNewRound ||
-                                            control.matchPhase != NewMatchControl.MatchPhase.End);
+                                            control.Clock.Time > giveUpAt);
+        }
         if (control.IsDestroyed || control.MatchWon.HasValue) return;
         session.App.ShowNotice(MatchNotices.OpponentLeft);
         control.PlayerLeft(leaver);
     }
+
+    /// <summary>Longest a round in play may take to be scored after the other player left: flight, result and reactions.</summary>
+    private const double RoundInPlaySettleSeconds = 12;
 
     private static void OnPong(MatchHandler session)
     {

@@ -28,7 +28,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(BotClient).Assembly.Location.Replace(
             Path.Combine("tests", "Tolvik.Game.Tests"), "game", StringComparison.Ordinal));
-        foreach (var arg in new[] { "bot", "--server", endpoint.ServerUrl, "--matches", "1", "--speed", "20", "--seed", "5", "--no-dive", "--report", report })
+        foreach (var arg in new[] { "bot", "--server", endpoint.ServerUrl, "--matches", "1", "--speed", "20", "--seed", "5", "--report", report })
             start.ArgumentList.Add(arg);
         start.Environment["TOLVIK_APP_ID"] = endpoint.AppId;
         start.Environment["TOLVIK_APP_SECRET"] = endpoint.AppSecret;
@@ -64,7 +64,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
 
             Until(() => run.Scene == GameplayScene.Name && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
             var control = NewMatchControl.Instance!;
-            control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()!, PressesReady = false, StayChance = 1f });
+            control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()!, PressesReady = false });
             for (var i = 0; i < 3; i++) Step(); // laid out before it is pressed
             var hit = run.Ui.Ui.HitTest(run.Ui.CenterOf(ScreenPreMatchView.ReadyButtonName));
             Assert.True(hit?.Name == ScreenPreMatchView.ReadyButtonName || hit?.Parent?.Name == ScreenPreMatchView.ReadyButtonName,

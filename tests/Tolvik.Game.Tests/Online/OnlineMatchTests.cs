@@ -16,10 +16,8 @@ public sealed class OnlineMatchTests
     {
         await using var rig = await OnlineRig.StartAsync();
         var (a, b) = (Unique("bota"), Unique("botb"));
-        // Keepers that stay put: a replayed dive may start a frame later than the keeper's own, and a ball
-        // grazing the keeper can then be judged differently on the two clients (see the match notes).
-        var first = rig.StartBot(a, seed: 11, 1, "--no-dive");
-        var second = rig.StartBot(b, seed: 12, 1, "--no-dive");
+        var first = rig.StartBot(a, seed: 11, 1);
+        var second = rig.StartBot(b, seed: 12, 1);
         var one = Assert.Single(await first.FinishAsync(Within));
         var two = Assert.Single(await second.FinishAsync(Within));
 
@@ -51,8 +49,8 @@ public sealed class OnlineMatchTests
     {
         await using var rig = await OnlineRig.StartAsync();
         var (a, b) = (Unique("bota"), Unique("botb"));
-        var first = rig.StartBot(a, seed: 21, 1, "--friendly", "--no-dive");
-        var second = rig.StartBot(b, seed: 22, 1, "--friendly", "--no-dive");
+        var first = rig.StartBot(a, seed: 21, 1, "--friendly");
+        var second = rig.StartBot(b, seed: 22, 1, "--friendly");
         var one = Assert.Single(await first.FinishAsync(Within));
         var two = Assert.Single(await second.FinishAsync(Within));
 
@@ -92,8 +90,8 @@ public sealed class OnlineFlowTests
     public async Task AnAcceptedInvitation_StartsAFriendlyMatch_AndADeclinedOne_CancelsTheInvitersSearch()
     {
         await using var rig = await OnlineRig.StartAsync();
-        var (friend, friendId) = await InviteeAsync(rig, Unique("botf"), "--no-dive");
-        var inviter = rig.StartBot(Unique("boti"), seed: 32, 1, "--invite", friendId, "--no-dive");
+        var (friend, friendId) = await InviteeAsync(rig, Unique("botf"));
+        var inviter = rig.StartBot(Unique("boti"), seed: 32, 1, "--invite", friendId);
         var invited = Assert.Single(await inviter.FinishAsync(Within));
         var answered = Assert.Single(await friend.FinishAsync(Within));
         Assert.Equal(("played", "played", "1v1f"), (invited.Outcome, answered.Outcome, answered.MatchType));
