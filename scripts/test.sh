@@ -21,10 +21,12 @@ need_pkg Xvfb xvfb
 need_pkg /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf fonts-dejavu-core
 
 # A display for the window test. The server picks a free display number itself (-displayfd), so runs
-# side by side on one machine never share or kill each other's display.
+# side by side on one machine never share or kill each other's display. Without -noreset the server
+# resets itself whenever its last client leaves, and a game started during that reset cannot open the
+# display: the window tests start one game after another.
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   display_file=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$display_file" >/dev/null 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true; rm -f "$display_file"' EXIT
   for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.1; done
