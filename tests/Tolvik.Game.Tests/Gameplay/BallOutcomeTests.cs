@@ -10,6 +10,8 @@ namespace Tolvik.Game.Tests.Gameplay;
 /// <summary>The ball flying its parabola through real colliders and trigger volumes of a goal.</summary>
 public class BallOutcomeTests
 {
+    private const int FlightAndVerdictFrames = 150 + (int)(NewMatchControl.VerdictWaitSeconds * 60) + 10;
+
     private sealed record Pitch(MatchClient Client, SceneObject Ball, ParabolaController Flight, Rigidbody Body);
 
     private static Pitch Build(Vector3 end)
@@ -53,7 +55,9 @@ public class BallOutcomeTests
     public void ShotIntoTheMouth_IsAGoal_AndTheDeadZoneBelowChangesNothing()
     {
         var pitch = Build(new Vector3(1f, 2f, 16.14f));
-        pitch.Client.World.Run(150); // the flight, then the ball drops through the goal into the dead zone below
+        // The flight, the ball dropping through the goal into the dead zone below, and the wait for a
+        // goalkeeper's result that nobody sends here.
+        pitch.Client.World.Run(FlightAndVerdictFrames);
 
         Assert.True(pitch.Ball.GetBehaviour<SoccerBall>()!.Collided);
         Assert.True(pitch.Ball.Transform.Position.Y < -1f);
@@ -65,7 +69,7 @@ public class BallOutcomeTests
     public void ShotWide_EndsInTheDeadZone()
     {
         var pitch = Build(new Vector3(9f, 2f, 16.14f));
-        pitch.Client.World.Run(150);
+        pitch.Client.World.Run(FlightAndVerdictFrames);
 
         Assert.Equal([false], pitch.Client.Display.Results);
         Assert.Equal(0, pitch.Client.Control.ScorePointPlayer);
