@@ -66,7 +66,14 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         World.RefreshHierarchy(this);
+        ActiveSelfChanged?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised when this object's own active flag changes, whether or not its parents are active. The
+    /// behaviours' enable and disable hooks follow the hierarchy instead and stay silent under a hidden parent.
+    /// </summary>
+    public event Action<SceneObject>? ActiveSelfChanged;
 
     /// <summary>Attaches a new behaviour of type <typeparamref name="T"/>.</summary>
     public T AddBehaviour<T>() where T : Behaviour, new() => Attach(new T());

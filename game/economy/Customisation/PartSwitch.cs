@@ -10,6 +10,7 @@ namespace Tolvik.Game.Economy;
 public sealed class PartSwitch : Behaviour
 {
     private readonly List<SceneObject> _pieces = [];
+    private bool _following;
 
     public IReadOnlyList<SceneObject> Pieces => _pieces;
 
@@ -18,15 +19,15 @@ public sealed class PartSwitch : Behaviour
     {
         _pieces.Clear();
         _pieces.AddRange(pieces);
+        if (!_following)
+        {
+            // The switch's own flag decides, also while the whole character is hidden (a figure built before
+            // its page opens): the enable hooks would not run then. The whole character going off leaves the
+            // pieces as they are.
+            Object.ActiveSelfChanged += switched => Apply(switched.ActiveSelf);
+            _following = true;
+        }
         Apply(Object.ActiveSelf);
-    }
-
-    protected override void OnEnabled() => Apply(true);
-
-    // Only the switch itself going off hides the part; the whole character going off leaves the pieces as they are.
-    protected override void OnDisabled()
-    {
-        if (!Object.ActiveSelf) Apply(false);
     }
 
     private void Apply(bool on)

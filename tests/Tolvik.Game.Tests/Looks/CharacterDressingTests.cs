@@ -152,6 +152,30 @@ public class CharacterDressingTests
     }
 
     [Fact]
+    public void AFigureDressedWhileHidden_KeepsThePowerGloveOff_AndItsSwitchesStillWork()
+    {
+        var catalogues = TolvikCatalogues.Load();
+        var world = new Engine.Core.World();
+        var holder = world.Create("Hidden page");
+        holder.SetActive(false);
+        var figure = world.Spawn(Content.Characters.CharacterTemplate.Player, holder);
+        var model = CharacterModelPrefabScript.Attach(figure, catalogues);
+
+        model.Top.SetActive(false);
+        model.SetPowerGloveVisible(false);
+        holder.SetActive(true);
+        Assert.All(model.SwitchOf("PowerGlove").Pieces, p => Assert.False(p.ActiveInHierarchy));
+        Assert.All(model.SwitchOf("Top").Pieces, p => Assert.False(p.ActiveInHierarchy));
+        Assert.All(model.SwitchOf("Glove").Pieces, p => Assert.True(p.ActiveInHierarchy));
+
+        holder.SetActive(false);
+        model.SetPowerGloveVisible(true);
+        holder.SetActive(true);
+        Assert.All(model.SwitchOf("PowerGlove").Pieces, p => Assert.True(p.ActiveInHierarchy));
+        Assert.All(model.SwitchOf("Glove").Pieces, p => Assert.False(p.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void PiecesOnOtherBones_FollowThemAfterAnimation()
     {
         var c = new DressedCharacter();
