@@ -174,7 +174,7 @@ public static class MainMenuScene
         play.RequireBehaviour<UiRect>().Stretch(new Vector2(0, 0.5f), Vector2.One);
         play.RequireBehaviour<UiRect>().OffsetMin = new Vector2(0, 10);
         Text(play, "Quick Play Title", "PRACTICE", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
-        var playText = Text(play, "Quick Play Text", "Take shots at the computer keeper, then keep goal against its kicks.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(360, 80));
+        var playText = Text(play, "Quick Play Text", "Take shots at the computer keeper, then keep goal against its kicks.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(320, 80));
         playText.Wrap = true;
         var start = play.AddButton("Start Practice", "Start practice", theme.Pitch);
         start.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 60), new Vector2(0.5f, 0));
@@ -192,7 +192,7 @@ public static class MainMenuScene
         var clubName = Text(display, "Club Name", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(130, -14), new Vector2(260, 50));
         display.SetActive(false);
         var noClub = club.AddRect("No Club").Stretch().Object;
-        var noClubText = Text(noClub, "No Club Text", "Play two against two with friends in a club of your own.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(380, 60));
+        var noClubText = Text(noClub, "No Club Text", "Play two against two with friends in a club of your own.", theme.Body, TopLeft, new Vector2(24, -64), new Vector2(320, 60));
         noClubText.Wrap = true;
         var create = noClub.AddButton("Create Club Button", "Create a club", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f });
         create.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 60), new Vector2(0.5f, 0));
