@@ -13,7 +13,7 @@ public class GalleryWindowTests
         var directory = Path.Combine(AppContext.BaseDirectory, "gallery-test");
         if (Directory.Exists(directory)) Directory.Delete(directory, recursive: true);
 
-        var (exitCode, output) = RunGame("--gallery", directory);
+        var (exitCode, output) = GameProcess.Run("--gallery", directory);
 
         Assert.True(exitCode == 0, $"the gallery exited with {exitCode}:\n{output}");
         foreach (var sheet in new[] { "items", "consumables", "flags", "badge-parts", "badges", "characters" })
@@ -32,27 +32,5 @@ public class GalleryWindowTests
         var jacket = premium.Average(rows: (0.36, 0.42), columns: (0.42, 0.58));
         Assert.True(shirt.R > 0.5 && shirt.R > 2 * shirt.B, $"the plain look's chest should be red, is {shirt}");
         Assert.True(jacket.B > jacket.R && jacket.R + jacket.G + jacket.B < 1.2, $"the premium look's chest should be navy, is {jacket}");
-    }
-
-    private static (int ExitCode, string Output) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tolvik.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the gallery did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -12,7 +12,7 @@ public class ShowcaseWindowTests
         var shot = Path.Combine(AppContext.BaseDirectory, "window-showcase.png");
         File.Delete(shot);
 
-        var (exitCode, output) = RunGame("--scene", "Showcase", "--frames", "90", "--screenshot", shot);
+        var (exitCode, output) = GameProcess.Run("--scene", "Showcase", "--frames", "90", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         var picture = ImageFiles.LoadPng(shot);
@@ -33,27 +33,5 @@ public class ShowcaseWindowTests
         var button = stats.Average(rows: (0.9, 0.92), columns: (0.82, 0.92));
         Assert.True(panel.B > panel.G && panel.R + panel.G + panel.B < 1.0, $"the lower left should be the dark panel, is {panel}");
         Assert.True(button.R > 0.8 && button.G > 0.5 && button.B < 0.4, $"the lower right should be the amber button, is {button}");
-    }
-
-    private static (int ExitCode, string Output) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tolvik.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }
