@@ -13,4 +13,9 @@ if [ "$(id -u)" = "0" ] && command -v pg_ctlcluster >/dev/null 2>&1; then
   as_pg "psql -qAtc \"select 1 from pg_database where datname='vantor_test'\"" | grep -q 1 ||
     as_pg "psql -qc 'create database vantor_test owner vantor_test'" >/dev/null || exit 1
 fi
-PGPASSWORD=vantor_test psql -h 127.0.0.1 -U vantor_test -d vantor_test -qAtc 'select 1' >/dev/null 2>&1
+# A busy server may refuse a connection for a moment; ask a few times before giving up.
+for _ in 1 2 3 4 5; do
+  PGPASSWORD=vantor_test psql -h 127.0.0.1 -U vantor_test -d vantor_test -qAtc 'select 1' >/dev/null 2>&1 && exit 0
+  sleep 1
+done
+exit 1
