@@ -42,7 +42,9 @@ public static class MainMenuScene
         nav.HPC = BuildHome(pages, nav);
         nav.ProfC = BuildProfile(pages);
         nav.OneVsOneMatchPage = Shell(pages, "One Vs One Page", "1 Vs 1", "Online matches against other players start here.");
-        nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "Looking for a player of your level...");
+        // Opaque: it opens over the page the search started from, whose texts must not show through.
+        nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "The match starts as soon as another player is found.");
+        nav.WaitingForPlayerGMenu.RequireBehaviour<Panel>().Color = UiTheme.Current.NavyRaised;
         BuildTopBar(canvas, nav);
         BuildSideMenu(canvas, nav);
         SocialPages.Build(scene, pages, canvas, nav, AppServices.Require().Catalogues);
