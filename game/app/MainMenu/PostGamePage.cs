@@ -14,7 +14,11 @@ namespace Tolvik.Game.App.MainMenu;
 /// </summary>
 internal static class PostGamePage
 {
-    public const string BackButton = "Back To Menu Button", RematchButton = "Rematch Button", ScoreText = "Final Score Text";
+    public const string BackButton = "Back To Menu Button", RematchButton = "Rematch Button", ScoreText = "Final Score Text", CaptionText = "Result Caption";
+
+    public const string WinCaption = "You won the match.", ForfeitWinCaption = "Your opponent did not finish the match: a win by forfeit.";
+    public const string LoseCaption = "No reward this time: win a match to earn coins and experience.";
+    public const string ForfeitLoseCaption = "Your side was not complete at the end: the match is lost.";
 
     public static readonly Vector2 CardSize = new(960, 580);
     private static readonly Vector2 TopLeft = new(0, 1), Centre = new(0.5f, 0.5f), Left = new(0, 0.5f);
@@ -64,8 +68,8 @@ internal static class PostGamePage
         column.OffsetMin = new Vector2(right, 110);
         column.OffsetMax = new Vector2(-32, -32);
 
-        var win = ResultText(column.Object, prefix + "ResultTextHolder_Win", "VICTORY!", "You won the match.", theme.Success);
-        var lose = ResultText(column.Object, prefix + "ResultTextHolder_Lose", "DEFEAT", "No reward this time: win a match to earn coins and experience.", theme.Danger);
+        var win = ResultText(column.Object, prefix + "ResultTextHolder_Win", "VICTORY!", WinCaption, theme.Success);
+        var lose = ResultText(column.Object, prefix + "ResultTextHolder_Lose", "DEFEAT", LoseCaption, theme.Danger);
         var score = column.Object.AddLabel(ScoreText, "", theme.Heading, TextAlign.Left);
         score.Rect.Stretch(new Vector2(0, 1), Vector2.One);
         score.Rect.OffsetMin = new Vector2(0, -168);
@@ -74,6 +78,8 @@ internal static class PostGamePage
 
         var trophyWin = Trophy(column.Object, prefix + "Trophy_Win", winTrophy, trophySize);
         var trophyLose = Trophy(column.Object, prefix + "Trophy_Lose", loseTrophy, trophySize);
+        // A loss shows no reward: its trophy takes the middle of the column instead.
+        trophyLose.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(trophySize, trophySize), new Vector2(0.5f, 0));
 
         var reward = column.Object.AddPanel(prefix + "RewardHolder", theme.Navy);
         reward.BorderColor = theme.Accent.WithAlpha(0.5f);
@@ -103,7 +109,7 @@ internal static class PostGamePage
         big.Rect.OffsetMin = new Vector2(0, -70);
         big.AutoShrink = true;
         big.Color = colour;
-        var line = holder.Object.AddLabel("Result Caption", caption, AppUi.Theme.Body, TextAlign.Left);
+        var line = holder.Object.AddLabel(CaptionText, caption, AppUi.Theme.Body, TextAlign.Left);
         line.Rect.Stretch(Vector2.Zero, new Vector2(1, 0));
         line.Rect.OffsetMax = new Vector2(0, 48);
         line.Wrap = true;

@@ -12,17 +12,19 @@ internal static class TrophyPicture
 {
     public const int Size = 256;
 
-    public static Sprite Win() => Draw("Trophy(Win)", ArtPalette.Gold, shine: true, degrees: 0);
+    public static Sprite Win() => Draw("Trophy(Win)", ArtPalette.Gold, shine: true, degrees: 0, scale: 1);
 
-    public static Sprite Lose() => Draw("Trophy(Lose)", ArtPalette.Grey, shine: false, degrees: -24);
+    // Smaller and set right of the centre, so the tipped cup stays inside the picture.
+    public static Sprite Lose() => Draw("Trophy(Lose)", ArtPalette.Grey, shine: false, degrees: -20, scale: 0.8f);
 
-    private static Sprite Draw(string name, Color metal, bool shine, float degrees)
+    private static Sprite Draw(string name, Color metal, bool shine, float degrees, float scale)
     {
         var canvas = new PixelCanvas(Size, Size, 100);
         canvas.GroundShadow(50, 91, 30, 4);
         // The cup turns about its foot, so a fallen trophy still rests on the same spot.
         var pivot = P(50, 88);
-        Shape Turn(Shape s) => s.Transformed(default, degrees, 1f, pivot);
+        var shift = degrees == 0 ? P(0, 0) : P(14, 0);
+        Shape Turn(Shape s) => s.Transformed(shift, degrees, scale, pivot);
         IReadOnlyList<Shape> TurnAll(IEnumerable<Shape> shapes) => [.. shapes.Select(Turn)];
 
         canvas.Part(Turn(RoundedRect(26, 80, 48, 10, 3)), ArtPalette.Brown);

@@ -20,6 +20,9 @@ public readonly record struct FinalScore(int Own, int Other, int SuddenDeathOwn,
     public static FinalScore Of(NewMatchControl control) => new(control.ScorePointPlayer, control.ScorePointEnemy,
         control.SuddenDeathScorePointPlayer, control.SuddenDeathScorePointEnemy, control.isSuddenDeath);
 
+    /// <summary>The local side leads: a match won by the score, not by the other side leaving.</summary>
+    public bool Ahead => SuddenDeath ? SuddenDeathOwn > SuddenDeathOther : Own > Other;
+
     public string Text => SuddenDeath
         ? $"{Own} - {Other}, sudden death {SuddenDeathOwn} - {SuddenDeathOther}"
         : $"{Own} - {Other}";

@@ -36,7 +36,9 @@ public sealed class PostGameController(MatchHandler session)
         if (matchType == MatchHandler.MatchType.Practice) return;
         var club = MatchHandler.IsClubMatch(matchType);
         View.DressCharacters(club, session.PD, club ? session.PartyCharacter : null);
-        View.ShowResult(club, wonMatch);
+        // A result the score does not show came from a player leaving (or going silent) before the end.
+        var byForfeit = session.LastScore is { } score && score.Ahead != wonMatch;
+        View.ShowResult(club, wonMatch, byForfeit);
         View.ShowScore(club, session.LastScore?.Text ?? "", session.LastOpponentUsername);
         if (wonMatch) DisplayFinalReward(club);
         if (!club)
@@ -79,8 +81,11 @@ public interface IPostGameView
     /// <summary>Dresses the menu's figures: the local player, and in the club menu the partner.</summary>
     void DressCharacters(bool club, PlayerData player, PlayerData? partner);
 
-    /// <summary>Shows the win text, trophy and reward holder exactly when <paramref name="won"/>, the lose ones otherwise.</summary>
-    void ShowResult(bool club, bool won);
+    /// <summary>
+    /// Shows the win text, trophy and reward holder exactly when <paramref name="won"/>, the lose ones otherwise;
+    /// <paramref name="byForfeit"/> when a player left before the score decided it.
+    /// </summary>
+    void ShowResult(bool club, bool won, bool byForfeit);
 
     /// <summary>The final score and the opponent's name; empty texts when the session does not know them.</summary>
     void ShowScore(bool club, string score, string opponent);
@@ -95,7 +100,7 @@ internal sealed class NoPostGameView : IPostGameView
     public static readonly NoPostGameView Instance = new();
     public void OpenMenu(bool club, bool offersRematch) { }
     public void DressCharacters(bool club, PlayerData player, PlayerData? partner) { }
-    public void ShowResult(bool club, bool won) { }
+    public void ShowResult(bool club, bool won, bool byForfeit) { }
     public void ShowScore(bool club, string score, string opponent) { }
     public void ShowReward(bool club, int coins, int experience) { }
     public void BackToHome(bool club) { }

@@ -13,7 +13,7 @@ namespace Tolvik.Game.Tests.Online;
 [Collection(AppShellCollection.Name)]
 public sealed class PostGameScreenTests(LocalServiceFixture local)
 {
-    private sealed record Case(MatchHandler.MatchType Type, bool Won, BoostTicketType? Ticket, string? Coins, string? Experience, bool Rematch);
+    private sealed record Case(MatchHandler.MatchType Type, bool Won, BoostTicketType? Ticket, string? Coins, string? Experience, bool Rematch, bool Forfeit = false);
 
     private static readonly Case[] Cases =
     [
@@ -21,6 +21,7 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
         new(MatchHandler.MatchType.OneVsOne, true, BoostTicketType.COIN1dot5, "38", "50", true),
         new(MatchHandler.MatchType.OneVsOne, true, BoostTicketType.XP1dot2, "25", "60", true),
         new(MatchHandler.MatchType.OneVsOne, false, BoostTicketType.COIN1dot2, null, null, true),
+        new(MatchHandler.MatchType.OneVsOne, true, null, "25", "50", true, Forfeit: true),
         new(MatchHandler.MatchType.OneVsOneFriendly, true, null, "25", "50", false),
         new(MatchHandler.MatchType.OneVsOneFriendly, false, null, null, null, false),
         new(MatchHandler.MatchType.Club, true, BoostTicketType.XP1dot5, "25", "75", true),
@@ -39,7 +40,7 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
         {
             var club = MatchHandler.IsClubMatch(c.Type);
             var (root, prefix, gain) = club ? ("Club GMenu", "TwoVsTwo_", "TwoVsTwo_") : ("OneVsOne GMenu", "OneVsOne_", "");
-            HandOver(session, c.Type, c.Won, c.Ticket);
+            HandOver(session, c.Type, c.Won, c.Ticket, c.Forfeit);
             handOver.LoadPostGameDetail(run.Root.MatchSession);
             run.World.Step();
 
@@ -54,7 +55,13 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
             if (c.Won) Assert.Equal((c.Coins, c.Experience), (run.Ui.ReadText(gain + "CurrencyGain"), run.Ui.ReadText(gain + "ExperienceGain")));
             // Both menus have the two buttons: look in the one shown.
             Assert.Equal(c.Rematch, run.World.Find(root)!.FindChild("Card/" + PostGamePage.RematchButton)!.ActiveSelf);
-            Assert.Equal("3 - 2 against Keeper", run.Ui.ReadText(PostGamePage.ScoreText));
+            Assert.Equal((c.Won != c.Forfeit ? "3 - 2" : "2 - 3") + " against Keeper", run.Ui.ReadText(PostGamePage.ScoreText));
+            Assert.Equal((c.Won, c.Forfeit) switch
+            {
+                (true, false) => PostGamePage.WinCaption,
+                (true, true) => PostGamePage.ForfeitWinCaption,
+                _ => PostGamePage.LoseCaption,
+            }, run.Ui.ReadText(PostGamePage.CaptionText));
             // The hand-over is read once, and the ticket's mark goes with it.
             Assert.False(session.PostGameGetDetail, what);
             Assert.Equal((false, BoostTicketType.None), (session.ConsumeBoostTicket, session._BoostTicketType));
@@ -110,14 +117,15 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
     }
 
     /// <summary>What the end of a match leaves in the session for the menu.</summary>
-    private static void HandOver(MatchHandler session, MatchHandler.MatchType type, bool won, BoostTicketType? ticket)
+    /// <param name="forfeit">The other side left: the score does not show the result.</param>
+    private static void HandOver(MatchHandler session, MatchHandler.MatchType type, bool won, BoostTicketType? ticket, bool forfeit = false)
     {
         session._MatchType = type;
         session.PostGameGetDetail = true;
         session.WonMatch = won;
         session.ConsumeBoostTicket = ticket is not null;
         session._BoostTicketType = ticket ?? BoostTicketType.None;
-        session.LastScore = new FinalScore(3, 2, 0, 0, false);
+        session.LastScore = won != forfeit ? new FinalScore(3, 2, 0, 0, false) : new FinalScore(2, 3, 0, 0, false);
         session.LastOpponentUsername = "Keeper";
     }
 }
