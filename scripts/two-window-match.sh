@@ -82,24 +82,24 @@ wait "Ranked Match Button"
 click "Ranked Match Button"
 wait "Waiting For Player" or ReadyBtn
 sleep 1.5
-shot $out/$who-1-waiting-room.png
+shot "$out/$who-1-waiting-room.png"
 # the pre-match screen: the computer plays the rounds, the player presses ready
 wait ReadyBtn 180
 sleep 2
-shot $out/$who-2-pre-match.png
+shot "$out/$who-2-pre-match.png"
 click ReadyBtn
 wait TimerText 60
 sleep 7
-shot $out/$who-3-round.png
+shot "$out/$who-3-round.png"
 # the rounds, then the post-game screen back in the menu
 wait "OneVsOne GMenu" 900
 gone "Loading Panel" 60
 sleep 2
-shot $out/$who-4-post-game.png
+shot "$out/$who-4-post-game.png"
 click "Rematch Button"
 wait "Ranked Match Button"
 sleep 1
-shot $out/$who-5-rematch-page.png
+shot "$out/$who-5-rematch-page.png"
 quit
 STEPS
 }
