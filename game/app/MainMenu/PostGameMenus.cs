@@ -51,15 +51,8 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
     {
         if (nav.OPC?.Portrait is not { } portrait) return;
         var figures = Menu(isClub).Characters;
-        var looks = new[] { CharacterLook.Of(player) with { Misc = null }, partner is null ? null : CharacterLook.Of(partner) with { Misc = null } };
-        // Photographed once the menu has drawn a frame with the figure posed, not in the middle of loading.
-        _ = Photograph();
-        async Task Photograph()
-        {
-            await nav.World.Scheduler.Frames(2);
-            for (var i = 0; i < figures.Length && i < looks.Length; i++)
-                if (looks[i] is { } look && !portrait.IsDestroyed) figures[i].Sprite = portrait.Photograph(look);
-        }
+        figures[0].Sprite = portrait.Photograph(CharacterLook.Of(player));
+        if (figures.Length > 1 && partner is not null) figures[1].Sprite = portrait.Photograph(CharacterLook.Of(partner));
     }
 
     public void ShowResult(bool isClub, bool won, bool byForfeit)

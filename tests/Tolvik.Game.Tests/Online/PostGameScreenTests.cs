@@ -71,6 +71,10 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
             Assert.False(run.IsShown(root), what);
         }
 
+        // The photographed figure wears its gloves, not the big power glove of a power-up.
+        var figure = run.Behaviour<Tolvik.Game.App.Navigation.NavigationHandler>("GameController").OPC.Portrait!.CharacterDisplayModel;
+        Assert.All(figure.PiecesNamed("PowerGlove"), piece => Assert.False(piece.ActiveSelf));
+
         // A practice match, or nothing pending, shows no post-game screen.
         HandOver(session, MatchHandler.MatchType.Practice, true, null);
         handOver.LoadPostGameDetail(run.Root.MatchSession);
