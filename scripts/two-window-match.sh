@@ -41,8 +41,10 @@ random() { tr -dc 'A-Za-z0-9' </dev/urandom | head -c "$1"; }
 export TOLVIK_APP_ID="$(random 20)" TOLVIK_APP_SECRET="$(random 30)"
 port="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
 export TOLVIK_SERVER_URL="http://127.0.0.1:$port"
-dotnet "$server" server "--Vantor:Urls:0=$TOLVIK_SERVER_URL" "--Vantor:Storage:SqlitePath=$work/vantor.db" \
-  "--Vantor:Apps:0:Id=$TOLVIK_APP_ID" "--Vantor:Apps:0:Secret=$TOLVIK_APP_SECRET" >"$out/server.log" 2>&1 &
+# The app's id and secret reach the service through its environment, not its command line, which any
+# user of the machine can read.
+Vantor__Apps__0__Id="$TOLVIK_APP_ID" Vantor__Apps__0__Secret="$TOLVIK_APP_SECRET" \
+  dotnet "$server" server "--Vantor:Urls:0=$TOLVIK_SERVER_URL" "--Vantor:Storage:SqlitePath=$work/vantor.db" >"$out/server.log" 2>&1 &
 pids+=($!)
 for _ in $(seq 1 120); do curl -fs "$TOLVIK_SERVER_URL/health" >/dev/null 2>&1 && break; sleep 0.5; done
 curl -fs "$TOLVIK_SERVER_URL/health" >/dev/null || { echo "the backend did not start; see $out/server.log" >&2; exit 1; }
