@@ -78,8 +78,10 @@ public sealed partial class CharacterModelPrefabScript : Behaviour, IPremiumMode
             _switches[part] = partSwitch;
             partSwitch.SetPieces(PiecesNamed(part));
         }
-        // The power glove comes out only when a power-up calls for it.
+        // The power glove comes out only when a power-up calls for it. Its pieces are hidden directly as well:
+        // a character made while its scene is being built is not live yet, so the switch's hooks do not run.
         PowerGlove.SetActive(false);
+        foreach (var piece in _switches["PowerGlove"].Pieces) piece.SetActive(false);
         Glove.SetActive(true);
         PremiumModels.Furnish(this, library);
     }
