@@ -78,10 +78,8 @@ public sealed partial class CharacterModelPrefabScript : Behaviour, IPremiumMode
             _switches[part] = partSwitch;
             partSwitch.SetPieces(PiecesNamed(part));
         }
-        // The power glove comes out only when a power-up calls for it. Its pieces are hidden directly as well:
-        // a character made while its scene is being built is not live yet, so the switch's hooks do not run.
+        // The power glove comes out only when a power-up calls for it.
         PowerGlove.SetActive(false);
-        foreach (var piece in _switches["PowerGlove"].Pieces) piece.SetActive(false);
         Glove.SetActive(true);
         PremiumModels.Furnish(this, library);
     }
