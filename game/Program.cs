@@ -51,6 +51,7 @@ internal static class Program
             Autoplay = options.Autoplay,
         };
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
+        var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
@@ -59,23 +60,35 @@ internal static class Program
         AppServices.Current = services;
         try
         {
-            void Start(World w) => w.LoadScene(scene);
+            void Start(World w)
+            {
+                if (script is not null)
+                {
+                    // The steps feed the pointer and the keys; the host's own input is set by now.
+                    w.Input.Source = script.Input;
+                    w.AddSystem(script);
+                }
+                // Online, the computer plays this side; with steps, the ready press is theirs.
+                if (options.Autoplay) w.AddSystem(new OnlineAutoplay(pressesReady: script is null));
+                w.LoadScene(scene);
+            }
+            int Finish(int exit) => script?.Failure is null ? exit : 1;
             if (options.Headless)
             {
                 var headless = new HeadlessHost(world, hostOptions);
                 if (opponent is not null) headless.FrameEnded += (_, _) => opponent.Step();
-                return headless.Run(Start);
+                return Finish(headless.Run(Start));
             }
 
             var font = FontLocator.Find();
             if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
             var window = new WindowHost(world, hostOptions with { FontPath = font });
             if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
-            return window.Run(w =>
+            return Finish(window.Run(w =>
             {
                 GameWorld.OpenSound(w);
                 Start(w);
-            });
+            }));
         }
         finally
         {

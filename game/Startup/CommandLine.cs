@@ -14,7 +14,11 @@ internal static class CommandLine
           --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
           --seed N              seed the game's random source (reproducible headless runs)
           --practice SIDE       start a practice match as kicker or goalie (opens testGameplayUI)
-          --autoplay            the computer plays your side of a practice match too
+          --autoplay            the computer plays your side of a practice match too, and of every online
+                                match this window plays (it shoots and dives; you find the match)
+          --steps FILE          walk the screens by widget name from FILE: one step a line (wait, gone,
+                                scene, click, type, sleep, shot, log, quit); a step that does not
+                                happen in time closes the game with exit code 1
           --demo                start the demo kick scene (DemoKick)
           --match               a one-against-one match against the computer over the loopback session
           --log FILE            also write the log to FILE
@@ -61,6 +65,7 @@ internal static class CommandLine
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--log": options = options with { LogPath = Value() }; break;
+                case "--steps": options = options with { StepsPath = Value() }; break;
                 case "--gallery": options = options with { GalleryPath = Value() }; break;
                 case "--practice": options = WithScene(options, PracticeScene) with { PracticeSide = Side(Value()) }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;

@@ -13,6 +13,9 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool LoopbackMatch { get; init; }
 
+    /// <summary>A file of screen steps to walk by widget name; null for a normal run.</summary>
+    public string? StepsPath { get; init; }
+
     /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
     public string? GalleryPath { get; init; }
     public bool ShowHelp { get; init; }

@@ -74,13 +74,16 @@ internal sealed class BotClient : IMatchFlowApp
         var speed = inMatch ? _options.Speed : 1.0;
         var engine = _world.Clock.UnscaledTime;
         var wall = _wall.Elapsed.TotalSeconds;
-        if (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
+        // A change of pace starts counting afresh, before any wait: the time banked at the other pace is not owed.
+        if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = wall; _lastInMatch = inMatch; }
+        // Short naps until the wall clock has caught up: one nap a frame would let a frame of 1/60 s pass in
+        // a millisecond, and the bot would run many times faster than its opponent's window.
+        while (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
         {
             var ahead = (engine - _engineAtMark) / speed - (wall - _wallAtMark);
-            // Short naps, so a message that arrives meanwhile waits at most about a millisecond for its frame.
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
+            wall = _wall.Elapsed.TotalSeconds;
         }
-        if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = _wall.Elapsed.TotalSeconds; _lastInMatch = inMatch; }
     }
 
     private bool _lastInMatch;

@@ -18,7 +18,8 @@ namespace Tolvik.Game.App.MainMenu;
 
 /// <summary>
 /// The main-menu scene: top bar with the logo or the page title, the player strip, the side menu, and the
-/// pages (home, profile, settings, one against one, waiting room, post-game menus) over each other.
+/// pages (home, profile, settings, one against one, waiting room) over each other, and the post-game menus
+/// over them all.
 /// </summary>
 public static class MainMenuScene
 {
@@ -41,9 +42,9 @@ public static class MainMenuScene
         nav.HPC = BuildHome(pages, nav);
         nav.ProfC = BuildProfile(pages);
         nav.OneVsOneMatchPage = Shell(pages, "One Vs One Page", "1 Vs 1", "Online matches against other players start here.");
-        nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "Looking for a player of your level...");
-        nav.OneVsOneGMenu = Shell(pages, "OneVsOne GMenu", "Match over", "");
-        nav.ClubGMenu = Shell(pages, "Club GMenu", "Club match over", "");
+        // Opaque: it opens over the page the search started from, whose texts must not show through.
+        nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "The match starts as soon as another player is found.");
+        nav.WaitingForPlayerGMenu.RequireBehaviour<Panel>().Color = UiTheme.Current.NavyRaised;
         BuildTopBar(canvas, nav);
         BuildSideMenu(canvas, nav);
         SocialPages.Build(scene, pages, canvas, nav, AppServices.Require().Catalogues);
@@ -51,10 +52,13 @@ public static class MainMenuScene
         var record = TolvikHandler.Instance?.PD ?? new PlayerData();
         ShopPage.Build(canvas, pages, nav, record, AppServices.Require().Catalogues.GameItemLibrary);
         CustomisationPage.Build(scene, pages, nav, record, AppServices.Require().Catalogues);
+        // Last, so that the result of a match covers every page until the player leaves it.
+        var postGame = PostGamePage.Build(canvas, nav);
 
         var controller = scene.Create(NavigationHandler.ObjectName);
         controller.Attach(nav);
-        controller.Attach(new GameController_MainMenu());
+        // The menu shows the result the match handed over once the player is loaded.
+        controller.Attach(new GameController_MainMenu()).PGC = postGame;
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root) Match.OnlineMenu.Install(root, nav);
     }

@@ -25,6 +25,8 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
         }
         session.PostGameGetDetail = true;
         session.WonMatch = Win;
+        session.LastScore = FinalScore.Of(control);
+        session.LastOpponentUsername = session.EnemyPlayerUsername;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
         session.App.LoadScene(MatchScenes.MainMenu);
     }

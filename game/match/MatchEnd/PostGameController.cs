@@ -4,11 +4,14 @@ namespace Tolvik.Game.Match;
 
 /// <summary>
 /// The post-game screen of the main menu: the result the match handed over, the trophy and the reward, and
-/// the way back or to a rematch page. It reads the session's hand-over once and clears it.
+/// the way back or to a rematch page. It reads the session's hand-over once and clears it. Main thread.
 /// </summary>
 public sealed class PostGameController(MatchHandler session)
 {
     public IPostGameView View = NoPostGameView.Instance;
+
+    /// <summary>The session whose hand-over this screen reads.</summary>
+    public MatchHandler Session => session;
 
     public void LoadPostGameDetail(MatchHandler.MatchType matchType)
     {
@@ -22,7 +25,8 @@ public sealed class PostGameController(MatchHandler session)
             session.PostGameGetDetail = false;
             return;
         }
-        View.OpenMenu(MatchHandler.IsClubMatch(matchType));
+        var club = MatchHandler.IsClubMatch(matchType);
+        View.OpenMenu(club, OffersRematch(matchType));
         TogglePostGameDisplay(matchType, session.WonMatch);
         session.PostGameGetDetail = false;
     }
@@ -31,7 +35,11 @@ public sealed class PostGameController(MatchHandler session)
     {
         if (matchType == MatchHandler.MatchType.Practice) return;
         var club = MatchHandler.IsClubMatch(matchType);
-        View.ShowResult(club, wonMatch);
+        View.DressCharacters(club, session.PD, club ? session.PartyCharacter : null);
+        // A result the score does not show came from a player leaving (or going silent) before the end.
+        var byForfeit = session.LastScore is { } score && score.Ahead != wonMatch;
+        View.ShowResult(club, wonMatch, byForfeit);
+        View.ShowScore(club, session.LastScore?.Text ?? "", session.LastOpponentUsername);
         if (wonMatch) DisplayFinalReward(club);
         if (!club)
         {
@@ -57,16 +65,31 @@ public sealed class PostGameController(MatchHandler session)
     /// <summary>Opens the page a new search of the same kind starts from; friendly matches offer none.</summary>
     public void RematchButtonFunctionality()
     {
-        if (session._MatchType is MatchHandler.MatchType.OneVsOne or MatchHandler.MatchType.Club or MatchHandler.MatchType.ClubLeague)
-            View.OpenRematchPage(session._MatchType);
+        if (OffersRematch(session._MatchType)) View.OpenRematchPage(session._MatchType);
     }
+
+    public static bool OffersRematch(MatchHandler.MatchType type) =>
+        type is MatchHandler.MatchType.OneVsOne or MatchHandler.MatchType.Club or MatchHandler.MatchType.ClubLeague;
 }
 
 /// <summary>The post-game menus of the main menu as the controller drives them.</summary>
 public interface IPostGameView
 {
-    void OpenMenu(bool club);
-    void ShowResult(bool club, bool won);
+    /// <summary>Hides the home page and shows the one-against-one or the club menu, with or without its rematch button.</summary>
+    void OpenMenu(bool club, bool offersRematch);
+
+    /// <summary>Dresses the menu's figures: the local player, and in the club menu the partner.</summary>
+    void DressCharacters(bool club, PlayerData player, PlayerData? partner);
+
+    /// <summary>
+    /// Shows the win text, trophy and reward holder exactly when <paramref name="won"/>, the lose ones otherwise;
+    /// <paramref name="byForfeit"/> when a player left before the score decided it.
+    /// </summary>
+    void ShowResult(bool club, bool won, bool byForfeit);
+
+    /// <summary>The final score and the opponent's name; empty texts when the session does not know them.</summary>
+    void ShowScore(bool club, string score, string opponent);
+
     void ShowReward(bool club, int coins, int experience);
     void BackToHome(bool club);
     void OpenRematchPage(MatchHandler.MatchType matchType);
@@ -75,8 +98,10 @@ public interface IPostGameView
 internal sealed class NoPostGameView : IPostGameView
 {
     public static readonly NoPostGameView Instance = new();
-    public void OpenMenu(bool club) { }
-    public void ShowResult(bool club, bool won) { }
+    public void OpenMenu(bool club, bool offersRematch) { }
+    public void DressCharacters(bool club, PlayerData player, PlayerData? partner) { }
+    public void ShowResult(bool club, bool won, bool byForfeit) { }
+    public void ShowScore(bool club, string score, string opponent) { }
     public void ShowReward(bool club, int coins, int experience) { }
     public void BackToHome(bool club) { }
     public void OpenRematchPage(MatchHandler.MatchType matchType) { }

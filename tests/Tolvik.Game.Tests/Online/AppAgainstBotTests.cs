@@ -14,7 +14,7 @@ namespace Tolvik.Game.Tests.Online;
 public sealed class AppAgainstBotTests(LocalServiceFixture local)
 {
     [Fact]
-    public void APlayerFindsABot_PressesReady_PlaysTheMatch_AndIsBackInTheMenu()
+    public void APlayerFindsABot_PressesReady_PlaysTheMatch_AndSeesItsResultBackInTheMenu()
     {
         using var run = new AppRun(local.Services);
         run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
@@ -76,6 +76,18 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
             var won = control.MatchWon!.Value;
             var (mine, theirs) = (control.ScorePointPlayer, control.ScorePointEnemy);
             Until(() => run.Scene == MainMenuScene.Name, "the main menu", 30);
+            run.WaitForMenu();
+
+            // The post-game screen shows this result, with the reward of a win without a ticket.
+            Assert.True(run.IsShown("OneVsOne GMenu"));
+            Assert.Equal((won, won, !won), (run.IsShown("OneVsOne_ResultTextHolder_Win"), run.IsShown("OneVsOne_RewardHolder"), run.IsShown("OneVsOne_ResultTextHolder_Lose")));
+            if (won) Assert.Equal(("25", "50"), (run.Ui.ReadText("CurrencyGain"), run.Ui.ReadText("ExperienceGain")));
+            var score = run.Ui.ReadText(PostGamePage.ScoreText);
+            Assert.StartsWith($"{mine} - {theirs}", score);
+            Assert.Contains(" against bot_", score);
+            run.Ui.Click(PostGamePage.RematchButton);
+            Assert.False(run.IsShown("OneVsOne GMenu"));
+            Assert.True(run.IsShown(OnlineMenu.RankedButton));
             Assert.True(bot.WaitForExit(30_000));
 
             var line = JsonSerializer.Deserialize<BotMatchReport>(File.ReadAllLines(report).Single())!;

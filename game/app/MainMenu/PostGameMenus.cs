@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvik.Engine.UI;
+using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Match;
+
+namespace Tolvik.Game.App.MainMenu;
+
+/// <summary>
+/// The post-game menus as the post-game controller drives them: which menu shows, the figures, the result,
+/// the score and the reward, and where the two buttons lead. It is also the menu's end of the hand-over:
+/// the main menu gives it the result once the player is loaded. Main thread.
+/// </summary>
+internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne, PostGameMenu club) : IPostGameView, IPostGameHandOver
+{
+    /// <summary>The logic behind the buttons, made for the session of this world; without one back still goes home.</summary>
+    public PostGameController? Controller { get; private set; }
+
+    public void LoadPostGameDetail(IAppMatchSession _)
+    {
+        // The session object is made with the menu and kept across scenes; it is found once it exists.
+        if (MatchHandler._Instance is not { IsDestroyed: false } session || session.World != nav.World) return;
+        if (Controller?.Session != session) Controller = new PostGameController(session) { View = this };
+        Controller.LoadPostGameDetail(session._MatchType);
+    }
+
+    /// <summary>
+    /// Opens the page a club rematch starts from (the club-match or the club-league page), once the club
+    /// matches have joined the menu; until then a club rematch goes back home.
+    /// </summary>
+    public Action<bool>? ClubMatchPage { get; set; }
+    public Action<bool>? ClubLeaguePage { get; set; }
+
+    private PostGameMenu Menu(bool isClub) => isClub ? club : oneVsOne;
+
+    public void OpenMenu(bool isClub, bool offersRematch)
+    {
+        _ = nav.ToggleHomePage(false);
+        var menu = Menu(isClub);
+        // A friendly match offers no rematch: its button goes, and the way back takes the middle.
+        menu.Rematch.Object.SetActive(offersRematch);
+        var back = menu.Back.Object.RequireBehaviour<UiRect>();
+        back.Place(new Vector2(0.5f, 0), new Vector2(offersRematch ? -150 : 0, 28), new Vector2(260, 60), new Vector2(0.5f, 0));
+        if (isClub) nav.ToggleClubGMenu(true);
+        else nav.ToggleOneVsOneGMenu(true);
+    }
+
+    public void DressCharacters(bool isClub, PlayerData player, PlayerData? partner)
+    {
+        if (nav.OPC?.Portrait is not { } portrait) return;
+        var figures = Menu(isClub).Characters;
+        figures[0].Sprite = portrait.Photograph(CharacterLook.Of(player));
+        if (figures.Length > 1 && partner is not null) figures[1].Sprite = portrait.Photograph(CharacterLook.Of(partner));
+    }
+
+    public void ShowResult(bool isClub, bool won, bool byForfeit)
+    {
+        var menu = Menu(isClub);
+        var holder = won ? menu.WinText : menu.LoseText;
+        if (holder.FindChild(PostGamePage.CaptionText)?.GetBehaviour<Label>() is { } caption)
+            caption.Text = (won, byForfeit) switch
+            {
+                (true, false) => PostGamePage.WinCaption,
+                (true, true) => PostGamePage.ForfeitWinCaption,
+                (false, false) => PostGamePage.LoseCaption,
+                (false, true) => PostGamePage.ForfeitLoseCaption,
+            };
+        menu.WinText.SetActive(won);
+        menu.WinTrophy.SetActive(won);
+        menu.RewardHolder.SetActive(won);
+        menu.LoseText.SetActive(!won);
+        menu.LoseTrophy.SetActive(!won);
+    }
+
+    public void ShowScore(bool isClub, string score, string opponent)
+    {
+        var text = score;
+        if (opponent.Length > 0) text = text.Length > 0 ? score + " against " + opponent : "Against " + opponent;
+        Menu(isClub).Score.Text = text;
+    }
+
+    public void ShowReward(bool isClub, int coins, int experience)
+    {
+        var menu = Menu(isClub);
+        menu.CurrencyGain.Text = coins.ToString(CultureInfo.InvariantCulture);
+        menu.ExperienceGain.Text = experience.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void BackToHome(bool isClub)
+    {
+        if (isClub) nav.ToggleClubGMenu(false);
+        else nav.ToggleOneVsOneGMenu(false);
+        _ = nav.ToggleHomePage(true);
+    }
+
+    public void OpenRematchPage(MatchHandler.MatchType matchType)
+    {
+        var page = matchType switch
+        {
+            MatchHandler.MatchType.OneVsOne => nav.ToggleOneVsOneMatchPage,
+            MatchHandler.MatchType.Club => ClubMatchPage,
+            MatchHandler.MatchType.ClubLeague => ClubLeaguePage,
+            _ => null,
+        };
+        if (page is null)
+        {
+            BackToHome(MatchHandler.IsClubMatch(matchType));
+            return;
+        }
+        if (MatchHandler.IsClubMatch(matchType)) nav.ToggleClubGMenu(false);
+        else nav.ToggleOneVsOneGMenu(false);
+        page(true);
+    }
+
+    internal void PressBack()
+    {
+        if (Controller is { } controller) controller.BackToMenuButtonFunctionality();
+        else BackToHome(club.Root.ActiveSelf);
+    }
+
+    internal void PressRematch() => Controller?.RematchButtonFunctionality();
+}

@@ -1,0 +1,135 @@
+using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Match;
+using Tolvik.Game.Tests.App.Support;
+
+namespace Tolvik.Game.Tests.Online;
+
+/// <summary>
+/// The post-game screen of a signed-in player's menu, for each kind of result the match can hand over: which
+/// menu opens, the result, the reward of the ticket used, the rematch offer, and the way back home.
+/// </summary>
+[Collection(AppShellCollection.Name)]
+public sealed class PostGameScreenTests(LocalServiceFixture local)
+{
+    private sealed record Case(MatchHandler.MatchType Type, bool Won, BoostTicketType? Ticket, string? Coins, string? Experience, bool Rematch, bool Forfeit = false);
+
+    private static readonly Case[] Cases =
+    [
+        new(MatchHandler.MatchType.OneVsOne, true, null, "25", "50", true),
+        new(MatchHandler.MatchType.OneVsOne, true, BoostTicketType.COIN1dot5, "38", "50", true),
+        new(MatchHandler.MatchType.OneVsOne, true, BoostTicketType.XP1dot2, "25", "60", true),
+        new(MatchHandler.MatchType.OneVsOne, false, BoostTicketType.COIN1dot2, null, null, true),
+        new(MatchHandler.MatchType.OneVsOne, true, null, "25", "50", true, Forfeit: true),
+        new(MatchHandler.MatchType.OneVsOneFriendly, true, null, "25", "50", false),
+        new(MatchHandler.MatchType.OneVsOneFriendly, false, null, null, null, false),
+        new(MatchHandler.MatchType.Club, true, BoostTicketType.XP1dot5, "25", "75", true),
+        new(MatchHandler.MatchType.Club, false, null, null, null, true),
+    ];
+
+    [Fact]
+    public void Each_result_opens_its_menu_with_the_reward_of_its_ticket_and_back_goes_home()
+    {
+        using var run = SignedIn("Finisher");
+        var menu = run.Behaviour<GameController_MainMenu>("GameController");
+        var session = MatchHandler._Instance!;
+        var handOver = Assert.IsAssignableFrom<IPostGameHandOver>(menu.PGC);
+
+        foreach (var c in Cases)
+        {
+            var club = MatchHandler.IsClubMatch(c.Type);
+            var (root, prefix, gain) = club ? ("Club GMenu", "TwoVsTwo_", "TwoVsTwo_") : ("OneVsOne GMenu", "OneVsOne_", "");
+            HandOver(session, c.Type, c.Won, c.Ticket, c.Forfeit);
+            handOver.LoadPostGameDetail(run.Root.MatchSession);
+            run.World.Step();
+
+            var what = c.ToString();
+            Assert.True(run.IsShown(root), what);
+            Assert.False(run.IsShown(club ? "OneVsOne GMenu" : "Club GMenu"), what);
+            Assert.False(run.IsShown(HomePageController.ObjectName), what);
+            Assert.Equal((c.Won, c.Won, !c.Won, !c.Won),
+                (run.IsShown(prefix + "ResultTextHolder_Win"), run.IsShown(prefix + "Trophy_Win"),
+                 run.IsShown(prefix + "ResultTextHolder_Lose"), run.IsShown(prefix + "Trophy_Lose")));
+            Assert.Equal(c.Won, run.IsShown(prefix + "RewardHolder"));
+            if (c.Won) Assert.Equal((c.Coins, c.Experience), (run.Ui.ReadText(gain + "CurrencyGain"), run.Ui.ReadText(gain + "ExperienceGain")));
+            // Both menus have the two buttons: look in the one shown.
+            Assert.Equal(c.Rematch, run.World.Find(root)!.FindChild("Card/" + PostGamePage.RematchButton)!.ActiveSelf);
+            Assert.Equal((c.Won != c.Forfeit ? "3 - 2" : "2 - 3") + " against Keeper", run.Ui.ReadText(PostGamePage.ScoreText));
+            Assert.Equal((c.Won, c.Forfeit) switch
+            {
+                (true, false) => PostGamePage.WinCaption,
+                (true, true) => PostGamePage.ForfeitWinCaption,
+                _ => PostGamePage.LoseCaption,
+            }, run.Ui.ReadText(PostGamePage.CaptionText));
+            // The hand-over is read once, and the ticket's mark goes with it.
+            Assert.False(session.PostGameGetDetail, what);
+            Assert.Equal((false, BoostTicketType.None), (session.ConsumeBoostTicket, session._BoostTicketType));
+
+            run.Ui.Click(PostGamePage.BackButton);
+            run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page after " + what);
+            Assert.False(run.IsShown(root), what);
+        }
+
+        // The photographed figure wears its gloves, not the big power glove of a power-up.
+        var figure = run.Behaviour<Tolvik.Game.App.Navigation.NavigationHandler>("GameController").OPC.Portrait!.CharacterDisplayModel;
+        Assert.All(figure.PiecesNamed("PowerGlove"), piece => Assert.False(piece.ActiveSelf));
+
+        // A practice match, or nothing pending, shows no post-game screen.
+        HandOver(session, MatchHandler.MatchType.Practice, true, null);
+        handOver.LoadPostGameDetail(run.Root.MatchSession);
+        Assert.False(session.PostGameGetDetail);
+        handOver.LoadPostGameDetail(run.Root.MatchSession);
+        Assert.False(run.IsShown("OneVsOne GMenu") || run.IsShown("Club GMenu"));
+    }
+
+    [Fact]
+    public void Rematch_after_a_ranked_match_opens_the_one_against_one_page_and_after_a_friendly_one_does_nothing()
+    {
+        using var run = SignedIn("Rematcher");
+        var menus = Assert.IsType<PostGameMenus>(run.Behaviour<GameController_MainMenu>("GameController").PGC);
+        var session = MatchHandler._Instance!;
+
+        HandOver(session, MatchHandler.MatchType.OneVsOneFriendly, true, null);
+        menus.LoadPostGameDetail(run.Root.MatchSession);
+        run.World.Step();
+        menus.Controller!.RematchButtonFunctionality();
+        Assert.True(run.IsShown("OneVsOne GMenu"));
+        Assert.False(run.IsShown("One Vs One Page"));
+        run.Ui.Click(PostGamePage.BackButton);
+        run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page");
+
+        HandOver(session, MatchHandler.MatchType.OneVsOne, false, null);
+        menus.LoadPostGameDetail(run.Root.MatchSession);
+        run.World.Step(); // laid out before it is pressed
+        run.Ui.Click(PostGamePage.RematchButton);
+        Assert.False(run.IsShown("OneVsOne GMenu"));
+        Assert.True(run.IsShown("One Vs One Page"));
+        Assert.True(run.IsShown(OnlineMenu.RankedButton));
+    }
+
+    /// <param name="name">A name of its own: player names are unique on the service the tests share.</param>
+    private AppRun SignedIn(string name)
+    {
+        var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        run.SignIn(AppRun.NewEmail(), "penalty-spot-11");
+        run.CreatePlayer(name);
+        return run;
+    }
+
+    /// <summary>What the end of a match leaves in the session for the menu.</summary>
+    /// <param name="forfeit">The other side left: the score does not show the result.</param>
+    private static void HandOver(MatchHandler session, MatchHandler.MatchType type, bool won, BoostTicketType? ticket, bool forfeit = false)
+    {
+        session._MatchType = type;
+        session.PostGameGetDetail = true;
+        session.WonMatch = won;
+        session.ConsumeBoostTicket = ticket is not null;
+        session._BoostTicketType = ticket ?? BoostTicketType.None;
+        session.LastScore = won != forfeit ? new FinalScore(3, 2, 0, 0, false) : new FinalScore(2, 3, 0, 0, false);
+        session.LastOpponentUsername = "Keeper";
+    }
+}
