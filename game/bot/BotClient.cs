@@ -28,6 +28,11 @@ internal sealed class BotClient : IMatchFlowApp
     private double _engineAtMark, _wallAtMark;
     private MatchHandler _session = null!;
     private OneVsOneMatchController _page = null!;
+    private ClubMatchController _clubPage = null!;
+    private BotClub? _club;
+    private double _nextInviteAt, _nextClubCheckAt;
+    private int _mateTurn;
+    private string _partnerInMatch = "";
     private int _played;
     private bool _searching;
 
@@ -113,6 +118,15 @@ internal sealed class BotClient : IMatchFlowApp
         _session.WFPC = new WaitForPlayerController(_session) { View = new BotWaitingRoomView(this) };
         if (_options.PowerUps) await Shop();
         _page = new OneVsOneMatchController(_session);
+        _clubPage = new ClubMatchController(_session);
+        _session.CMC = _clubPage;
+        if (_options.Club is { } clubName)
+        {
+            _club = new BotClub(_world, line => Console.WriteLine($"[bot] {_session.PD.Username}: {line}"));
+            await _club.Join(clubName, _session.PD.PlayerId);
+            _session.CD.ClubId = _club.ClubId;
+            _session.CD.ClubName = _club.ClubName;
+        }
 
         var opened = new TaskCompletionSource();
         VantorWebSocket.OnOpen += () =>
@@ -128,8 +142,10 @@ internal sealed class BotClient : IMatchFlowApp
         while (_options.Matches is not { } limit || _played < limit)
         {
             if (connection.IsCompleted) throw new InvalidOperationException("the realtime channel closed");
-            if (!_options.WaitForInvite && !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
-                _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene)
+            var idle = !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
+                       _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene;
+            if (idle && _club is not null) await LookAfterClub();
+            else if (idle && !_options.WaitForInvite)
             {
                 _searching = true;
                 if (_options.InvitePlayerId is { } invitee) await _page.FriendlyMatch(invitee);
@@ -140,6 +156,33 @@ internal sealed class BotClient : IMatchFlowApp
         await _world.Scheduler.Delay(200);
         await VantorWebSocket.Disconnect();
         return;
+    }
+
+    /// <summary>
+    /// Between matches in a club: lets new members in, and a leading bot invites a mate into a party (another
+    /// one every few seconds until a party forms) and then searches club matches for both.
+    /// </summary>
+    private async Task LookAfterClub()
+    {
+        var now = _wall.Elapsed.TotalSeconds;
+        if (now >= _nextClubCheckAt)
+        {
+            _nextClubCheckAt = now + 2;
+            await _club!.AcceptJoinRequests();
+        }
+        if (!_options.Lead) return;
+        if (_session.ClubMatchInParty)
+        {
+            if (!_session.PartyInitiator) return; // the mate leads this party
+            _searching = true;
+            await _clubPage.FindClubMatch();
+            return;
+        }
+        if (now < _nextInviteAt) return;
+        _nextInviteAt = now + 3;
+        var mates = _options.PartnerId is { } partner ? [partner] : await _club!.Mates(_session.PD.PlayerId);
+        if (mates.Count == 0) return;
+        await _clubPage.InvitePlayerToClubMatch(mates[_mateTurn++ % mates.Count]);
     }
 
     /// <summary>Takes the starting coins and buys a few of every power-up, so the bot has some to use.</summary>
@@ -169,6 +212,7 @@ internal sealed class BotClient : IMatchFlowApp
         {
             _searching = false;
             _matchLoadedAt = _wall.Elapsed.TotalSeconds;
+            _partnerInMatch = _session.PartyPlayerId; // the party may end (a partner who quits) before the report
             var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
             control.DiagnosticLog = null;
             control.Logged += Trace;
@@ -203,7 +247,9 @@ internal sealed class BotClient : IMatchFlowApp
             control?.SuddenDeathScorePointPlayer ?? 0, control?.SuddenDeathScorePointEnemy ?? 0, control?.Round ?? 0,
             _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds - _matchLoadedAt,
             powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? [],
-            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? []));
+            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? [],
+            _session.ClubId, _partnerInMatch, _driver?.RolesPlayed.Select(p => p.ToString()).Order().ToArray() ?? [],
+            _driver?.StandbyChecks ?? 0, _driver?.StandbyMisplaced ?? 0));
         Console.WriteLine("[bot] " + line);
         if (_options.ReportPath is { } path) File.AppendAllText(path, line + Environment.NewLine);
     }
@@ -214,7 +260,8 @@ internal sealed class BotClient : IMatchFlowApp
         _session.inviterID = playerId;
         if (!_options.Decline)
         {
-            _searching = true;
+            // A club invitation forms a party, not a match: the search starts later, by the party's leader.
+            _searching = _session.InviteGameMode is not (MatchmakingResultStatus.GROUPMATCHJOINREQUEST or MatchmakingResultStatus.FRIENDLYGROUPMATCHJOINREQUEST);
             return _session.AcceptRequest();
         }
         Report(null, false, "declined");
@@ -239,7 +286,8 @@ internal sealed class BotClient : IMatchFlowApp
 public sealed record BotMatchReport(
     string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
     int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
-    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted);
+    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted,
+    string ClubId = "", string PartnerId = "", string[]? RolesPlayed = null, int StandbyChecks = 0, int StandbyMisplaced = 0);
 
 /// <summary>A round and the wall-clock moment (Unix milliseconds, fractional) something happened in it.</summary>
 public sealed record RoundStamp(int Round, double UnixMilliseconds);

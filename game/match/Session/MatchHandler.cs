@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Game.Economy;
+using Tolvik.Game.Social;
 using VantorSDK;
 using PlayerData = Tolvik.Game.Economy.PlayerData;
 
@@ -25,8 +26,15 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     /// <summary>The local player; set by the app once the record is loaded.</summary>
     public PlayerData PD = MatchPlayer.Empty("", "");
 
+    /// <summary>The local player's club as the menu loaded it; its id is "" outside a club.</summary>
+    public ClubData CD = new();
+
     /// <summary>The local player's club id, "" outside a club.</summary>
-    public string ClubId = "";
+    public string ClubId
+    {
+        get => CD.ClubId;
+        set => CD.ClubId = value;
+    }
 
     public string inviterID = "";
     public MatchmakingResult? result;
@@ -58,6 +66,9 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
 
     /// <summary>The waiting room of the current main menu.</summary>
     public IWaitingRoom? WFPC;
+
+    /// <summary>The club-match page of the current main menu (or of a bot), told when a party forms or ends.</summary>
+    public ClubMatchController? CMC;
 
     public IMatchFlowApp App = NoFlowApp.Instance;
 
