@@ -45,7 +45,11 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
 
     public string PartySessionId = "";
     public List<string> PartyPlayerIds = [];
-    public MatchType searchingMatchType;
+    /// <summary>The club match kind of the party's invitation (a club match or a club friendly), on both members.</summary>
+    public MatchType searchingMatchType = MatchType.Club;
+
+    /// <summary>What the party searches: the kind its invitation named, so a friendly party plays friendly matches.</summary>
+    public MatchType PartyMatchType => searchingMatchType == MatchType.ClubFriendly ? MatchType.ClubFriendly : MatchType.Club;
     public bool PartyInitiator, ClubMatchInParty, ClubLeagueInParty;
     public string PartyPlayerId = "", PartyPlayerUsername = "";
     public Sprite? PartyPlayerIcon;
@@ -152,6 +156,8 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public async Task AcceptRequest()
     {
         var request = MatchRequests.Accept(InviteGameMode, PD.PlayerId, inviterID, PartySessionId, ClubId);
+        if (InviteGameMode is MatchmakingResultStatus.GROUPMATCHJOINREQUEST or MatchmakingResultStatus.FRIENDLYGROUPMATCHJOINREQUEST)
+            searchingMatchType = InviteGameMode == MatchmakingResultStatus.GROUPMATCHJOINREQUEST ? MatchType.Club : MatchType.ClubFriendly;
         if (InviteGameMode == MatchmakingResultStatus.FRIENDLYMATCHJOINREQUEST)
         {
             WFPC?.Open(MatchType.OneVsOne);

@@ -71,7 +71,7 @@ public static class RealtimeMatchDispatcher
                 session.PartyPlayerIds = [.. result.AllPlayerIds];
                 session.PartySessionId = result.SessionId;
                 session.ClubMatchInParty = true;
-                session._MatchType = MatchHandler.MatchType.Club;
+                session._MatchType = session.PartyMatchType;
                 if (session.CMC is { } page) await page.UpdatePartyDetail();
                 session.App.OpenClubMatchPage();
                 break;
@@ -216,10 +216,10 @@ public static class RealtimeMatchDispatcher
     {
         if (text == nameof(MatchHandler.PartyMessage.FINDING))
         {
-            session.WFPC?.Open(MatchHandler.MatchType.Club);
+            session.WFPC?.Open(session.PartyMatchType);
             session.Log("STARTING CLUB Match...");
             session._MatchState = MatchHandler.MatchState.FINDING;
-            session._MatchType = MatchHandler.MatchType.Club;
+            session._MatchType = session.PartyMatchType;
         }
         else if (text == nameof(MatchHandler.PartyMessage.CANCELMATCH))
         {

@@ -82,12 +82,13 @@ public sealed class ClubMatchController(MatchHandler session)
             Say(AlreadyFinding);
             return;
         }
-        session.WFPC?.Open(MatchHandler.MatchType.Club);
+        var type = session.PartyMatchType;
+        session.WFPC?.Open(type);
         session.Log("STARTING CLUB Match...");
         session._MatchState = MatchHandler.MatchState.FINDING;
-        session._MatchType = MatchHandler.MatchType.Club;
+        session._MatchType = type;
         session.SessionId = "";
-        var request = MatchRequests.ClubSearch(session.PD.PlayerId, session.ClubId, session.PartyPlayerIds);
+        var request = MatchRequests.ClubSearch(session.PD.PlayerId, session.ClubId, session.PartyPlayerIds, MatchHandler.MatchTypeConst(type));
         // The partner's waiting room opens on this message, so it must arrive before the match can be found.
         await session.Send(MessageType.PARTYMESSAGE, nameof(MatchHandler.PartyMessage.FINDING), "", session.PartyPlayerIds);
         await session.Send(MessageType.MATCHMAKINGREQUEST, request.ToBase64(), "", null);
