@@ -44,6 +44,9 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public bool PostGameGetDetail, WonMatch;
 
     public string PartySessionId = "";
+
+    /// <summary>The id of the formed party (its invitation's id); kept apart from <see cref="PartySessionId"/>, which every new invitation overwrites.</summary>
+    public string PartyId = "";
     public List<string> PartyPlayerIds = [];
     /// <summary>The club match kind of the party's invitation (a club match or a club friendly), on both members.</summary>
     public MatchType searchingMatchType = MatchType.Club;

@@ -49,7 +49,7 @@ public static class RealtimeMatchDispatcher
             return;
 
         if (status == MatchmakingResultStatus.CANCELLED && session.ClubMatchInParty && result.SessionId.Length > 0 &&
-            result.SessionId == session.PartySessionId)
+            result.SessionId == session.PartyId)
         {
             PartyEnded(session);
             return;
@@ -69,7 +69,7 @@ public static class RealtimeMatchDispatcher
             case MatchmakingResultStatus.GROUPFORMED:
                 session.Log(string.Join(", ", result.AllPlayerIds));
                 session.PartyPlayerIds = [.. result.AllPlayerIds];
-                session.PartySessionId = result.SessionId;
+                session.PartySessionId = session.PartyId = result.SessionId;
                 session.ClubMatchInParty = true;
                 session._MatchType = session.PartyMatchType;
                 if (session.CMC is { } page) await page.UpdatePartyDetail();
@@ -106,7 +106,7 @@ public static class RealtimeMatchDispatcher
         session.ClubMatchInParty = false;
         session.PartyInitiator = false;
         session.PartyPlayerIds = [];
-        session.PartySessionId = "";
+        session.PartySessionId = session.PartyId = "";
         session.PartyPlayerId = session.PartyPlayerUsername = "";
         session.PartyPlayerIcon = null;
         if (finding)

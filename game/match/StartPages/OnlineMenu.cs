@@ -150,6 +150,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
             _ = nav.ToggleHomePage(true);
             return;
         }
+        nav.ResetToDefault(); // the page takes the place of whatever page was open
         page.SetActive(true);
         _ = nav.ToggleHomePage(false);
         nav.Chrome("CLUB MATCH", ToggleClubMatchPage);
@@ -183,12 +184,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         else ShowNotice(NotInClub);
     }
 
-    public void OpenClubMatchPage()
-    {
-        if (_nav is not { IsDestroyed: false } nav) return;
-        nav.ResetToDefault();
-        ToggleClubMatchPage(true);
-    }
+    public void OpenClubMatchPage() => ToggleClubMatchPage(true);
 
     // --- what the profile overlay asks of the match pages ---
 
