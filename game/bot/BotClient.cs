@@ -106,6 +106,7 @@ internal sealed class BotClient : IMatchFlowApp
             await Vantor.PlayerDetail.Update(null, null, name, null);
             me = await Vantor.PlayerDetail.GetCurrent() ?? me;
         }
+        await StoreProfileIfMissing();
         Console.WriteLine($"[bot] {me.username} ({me.playerId}) signed in");
 
         var sessionObject = _world.Create(MatchHandler.ObjectName);
@@ -182,7 +183,21 @@ internal sealed class BotClient : IMatchFlowApp
         _nextInviteAt = now + 3;
         var mates = _options.PartnerId is { } partner ? [partner] : await _club!.Mates(_session.PD.PlayerId);
         if (mates.Count == 0) return;
-        await _clubPage.InvitePlayerToClubMatch(mates[_mateTurn++ % mates.Count]);
+        var mate = mates[_mateTurn++ % mates.Count];
+        await (_options.Friendly ? _clubPage.InvitePlayerToClubMatchFriendly(mate) : _clubPage.InvitePlayerToClubMatch(mate));
+    }
+
+    /// <summary>
+    /// A fresh bot stores a profile as a new player does (a nationality and the default look), so players can
+    /// open it in the profile overlay, befriend it and invite it.
+    /// </summary>
+    private static async Task StoreProfileIfMissing()
+    {
+        if (await Vantor.GenericData.Player.GetListByCollectionNameAndDataKey(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey) is not null)
+            return;
+        var countries = TolvikCatalogues.Load().NationalFlagsLibrary.Tolvik_Countries;
+        var profile = new GenericDataClass.PlayerInfo { nationality = countries.Count > 0 ? countries[0].Name : null };
+        await Vantor.GenericData.Player.Create(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey, profile.ConvertTo());
     }
 
     /// <summary>Takes the starting coins and buys a few of every power-up, so the bot has some to use.</summary>
