@@ -36,7 +36,11 @@ internal sealed class BotClub(World world, Action<string> say)
             if (existing is null)
             {
                 // Two bots may found the same club at once; the loser of that race asks to join on the next turn.
-                if (await Vantor.PlayerGroup.Create(name, 0) is not null) say($"founded the club {name}");
+                if (await Vantor.PlayerGroup.Create(name, 0) is { id: { } founded })
+                {
+                    await StoreLook(founded);
+                    say($"founded the club {name}");
+                }
                 continue;
             }
             if (!asked)
@@ -48,6 +52,24 @@ internal sealed class BotClub(World world, Action<string> say)
             await world.Scheduler.Delay(500);
         }
         throw new InvalidOperationException($"the bot was not let into the club {name}");
+    }
+
+    /// <summary>
+    /// Stores the club's record as the club creation page does (a badge, logo and colour drawn from the
+    /// catalogue), so the club shows its badge and a player who joins it finds the record the menu reads.
+    /// </summary>
+    private async Task StoreLook(string groupId)
+    {
+        var clubs = Economy.TolvikCatalogues.Load().ClubItemLibrary;
+        static string? Pick<T>(IReadOnlyList<T> parts, SeededRandom random) where T : Social.ClubBadgePart =>
+            parts.Count > 0 ? parts[random.Range(0, parts.Count)].Name : null;
+        var info = new Economy.GenericDataClass.ClubInfo
+        {
+            BadgeShape = Pick(clubs.ClubBadges, world.Random),
+            BadgeLogo = Pick(clubs.ClubBadgesLogo, world.Random),
+            BadgeColor = Pick(clubs.ClubBadgesColor, world.Random),
+        };
+        await Vantor.GenericData.Group.Create(groupId, Economy.GenericDataClass.ClubCollection, Economy.GenericDataClass.ClubDataKey, info.ConvertTo());
     }
 
     /// <summary>Accepts the club's pending join requests (only a founder or a manager may).</summary>

@@ -26,8 +26,17 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     /// <summary>The local player; set by the app once the record is loaded.</summary>
     public PlayerData PD = MatchPlayer.Empty("", "");
 
-    /// <summary>The local player's club as the menu loaded it; its id is "" outside a club.</summary>
-    public ClubData CD = new();
+    /// <summary>The local player's club as the menu loaded it (or a bot's own); its id is "" outside a club.</summary>
+    public ClubData CD
+    {
+        get => ClubSource?.Invoke() ?? _club;
+        set => _club = value;
+    }
+
+    private ClubData _club = new();
+
+    /// <summary>Where the menu keeps the club it loads; read at each use, since the menu fills it after this session joins.</summary>
+    public Func<ClubData?>? ClubSource;
 
     /// <summary>The local player's club id, "" outside a club.</summary>
     public string ClubId
@@ -61,6 +70,12 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public Sprite? EnemyPlayerIcon;
     public string EnemyPartyPlayerId = "", EnemyPartyPlayerUsername = "";
     public Sprite? EnemyPartyPlayerIcon;
+
+    /// <summary>The opposing club in a club match: its name and badge, each part null when unknown.</summary>
+    public string EnemyClubName = "";
+    public Badge? EnemyClubBadge;
+    public BadgeLogo? EnemyClubBadgeLogo;
+    public ColourMaterial? EnemyClubBackgroundColour;
 
     /// <summary>The looks of the other players, each a record holding only the equipped character items.</summary>
     public PlayerData EnemyCharacter = new(), PartyCharacter = new(), EnemyPartyCharacter = new();
@@ -186,9 +201,23 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     {
         EnemyPlayerId = EnemyPlayerUsername = EnemyPartyPlayerId = EnemyPartyPlayerUsername = "";
         EnemyPlayerIcon = EnemyPartyPlayerIcon = null;
+        EnemyClubName = "";
+        EnemyClubBadge = null;
+        EnemyClubBadgeLogo = null;
+        EnemyClubBackgroundColour = null;
         EnemyCharacter = new PlayerData();
         EnemyPartyCharacter = new PlayerData();
     }
+
+    /// <summary>What the match display shows: names, pictures and, in a club match, both clubs.</summary>
+    public Hud.MatchLineup Lineup => new()
+    {
+        PlayerName = PD.Username, PlayerIcon = PD.PlayerIcon,
+        EnemyName = EnemyPlayerUsername, EnemyIcon = EnemyPlayerIcon,
+        PartyPlayerIcon = PartyPlayerIcon, EnemyPartyPlayerIcon = EnemyPartyPlayerIcon,
+        PlayerClub = CD, EnemyClubName = EnemyClubName, EnemyClubBadge = EnemyClubBadge,
+        EnemyClubBadgeLogo = EnemyClubBadgeLogo, EnemyClubBackgroundColour = EnemyClubBackgroundColour,
+    };
 
     internal static void ResetStatics() => _Instance = null;
 }

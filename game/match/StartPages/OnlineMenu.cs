@@ -54,7 +54,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         root.MatchSession = menu;
         session.App = menu;
         session.PD = root.PD;
-        if (nav.GCMM is { } menuController) session.CD = menuController.CD; // the club the menu loads
+        session.ClubSource = () => nav.GCMM?.CD; // the club the menu loads once it has started
         menu._nav = nav;
         WebSocketHandler.Dispatcher = message => menu.Dispatch(message);
         menu.BuildPages(nav);
@@ -73,6 +73,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         var room = new WaitForPlayerController(_session)
         {
             GameItemLibrary = _root.GameItemLibrary,
+            ClubItemLibrary = _root.ClubItemLibrary,
             ExpectFailure = on => TolvikHandler.IgnoreError = on,
         };
         room.View = new MenuWaitingRoom(nav, this);
