@@ -170,6 +170,7 @@ internal sealed class BotClient : IMatchFlowApp
         {
             _nextClubCheckAt = now + 2;
             await _club!.AcceptJoinRequests();
+            await _club.AcceptFriendRequests();
         }
         if (!_options.Lead) return;
         if (_session.ClubMatchInParty)

@@ -84,6 +84,17 @@ internal sealed class BotClub(World world, Action<string> say)
         }
     }
 
+    /// <summary>Accepts every friend request, so a player can befriend a club bot and invite it from the overlay.</summary>
+    public async Task AcceptFriendRequests()
+    {
+        foreach (var request in await Vantor.Friend.GetRejectableRequestList(0, 100) ?? [])
+        {
+            if (request.extraFieldDTOs is not { Length: > 0 } extra || extra[0].value is not { Length: > 0 } id) continue;
+            await Vantor.Friend.AcceptRequest(id);
+            say("befriended " + request.username);
+        }
+    }
+
     /// <summary>The club's other members, who may be invited into a party.</summary>
     public async Task<List<string>> Mates(string playerId)
     {
