@@ -140,7 +140,7 @@ public static class MainMenuScene
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
             ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
-            ("Club Match Button", "2 Vs 2", () => { if (TolvikHandler.Instance?.MatchSession is Match.OnlineMenu online) { nav.ResetToDefault(); online.ToggleClubMatchPage(true); } }, theme.NavyRaised),
+            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true), theme.NavyRaised),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];
