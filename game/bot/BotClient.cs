@@ -78,14 +78,12 @@ internal sealed class BotClient : IMatchFlowApp
         var inMatch = _session is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
         var speed = inMatch ? _options.Speed : 1.0;
         var engine = _world.Clock.UnscaledTime;
-        var wall = _wall.Elapsed.TotalSeconds;
-        if (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
-        {
-            var ahead = (engine - _engineAtMark) / speed - (wall - _wallAtMark);
-            // Short naps, so a message that arrives meanwhile waits at most about a millisecond for its frame.
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
-        }
+        // A new pace counts from now: the other pace's lead or lag is not made up.
         if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = _wall.Elapsed.TotalSeconds; _lastInMatch = inMatch; }
+        // A frame moves the engine clock a whole fixed step (1/60 s), so the frame waits until the wall clock has
+        // caught up; one nap per frame would let a slow speed run many times faster than asked.
+        while ((engine - _engineAtMark) / speed - (_wall.Elapsed.TotalSeconds - _wallAtMark) is var ahead and > 0.0005)
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
     }
 
     private bool _lastInMatch;

@@ -17,7 +17,7 @@ public sealed class ClubMatchAppTests(LocalServiceFixture local)
     [Fact]
     public void APlayerAndABotMate_FormAParty_AndPlayAClubMatch_AgainstTwoBotsOfAnotherClub()
     {
-        using var run = RunningBot.SignedIn(local, "Captain");
+        using var run = RunningBot.SignedInApp(local, "Captain");
         var home = "Home " + Guid.NewGuid().ToString("N")[..6];
         var away = "Away " + Guid.NewGuid().ToString("N")[..6];
         // The club as the creation page makes it: the group and its stored look.

@@ -71,7 +71,7 @@ public sealed class OverlayInvitationTests(LocalServiceFixture local)
         Assert.Equal("1v1f", bot.Finish().MatchType);
     }
 
-    private AppRun SignedIn(string name) => RunningBot.SignedIn(local, name);
+    private AppRun SignedIn(string name) => RunningBot.SignedInApp(local, name);
 
     private static bool IsOnline(AppRun run, string playerId) => RunningBot.IsOnline(run, playerId);
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Tests.App.Support;
@@ -17,15 +18,23 @@ public sealed partial class RunningBot : IDisposable
     private readonly System.Text.StringBuilder _output = new();
 
     public string Name { get; } = "bot_" + Guid.NewGuid().ToString("N")[..6];
-    public string PlayerId { get; }
+    public string PlayerId => SignedIn ? _signedIn.Task.Result : "";
 
     /// <summary>What the bot has printed so far.</summary>
     public string Output { get { lock (_output) return _output.ToString(); } }
 
+    /// <summary>Starts the bot and steps the app until it has signed in.</summary>
     public RunningBot(AppRun run, LocalServiceFixture local, params string[] extra)
+        : this(run.Await(local.Services.ResolveBackendAsync()), local.Folders.Root, extra)
     {
-        var endpoint = run.Await(local.Services.ResolveBackendAsync());
-        _report = Path.Combine(local.Folders.Root, Name + ".jsonl");
+        run.WaitFor(() => SignedIn || _process.HasExited, "the bot's sign-in", TimeSpan.FromSeconds(30));
+        if (!SignedIn) throw new InvalidOperationException("the bot did not sign in: " + Output);
+    }
+
+    /// <summary>Starts the bot; <see cref="PlayerId"/> is known once <see cref="SignedIn"/>.</summary>
+    public RunningBot(BackendEndpoint endpoint, string folder, params string[] extra)
+    {
+        _report = Path.Combine(folder, Name + ".jsonl");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(BotClient).Assembly.Location.Replace(Path.Combine("tests", "Tolvik.Game.Tests"), "game", StringComparison.Ordinal));
         foreach (var arg in new[] { "bot", "--server", endpoint.ServerUrl, "--name", Name, "--matches", "1", "--speed", "20", "--seed", "9", "--report", _report }.Concat(extra))
@@ -41,9 +50,9 @@ public sealed partial class RunningBot : IDisposable
         };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        run.WaitFor(() => _signedIn.Task.IsCompleted || _process.HasExited, "the bot's sign-in", TimeSpan.FromSeconds(30));
-        PlayerId = _signedIn.Task.IsCompleted ? _signedIn.Task.Result : throw new InvalidOperationException("the bot did not sign in: " + _output);
     }
+
+    public bool SignedIn => _signedIn.Task.IsCompleted;
 
     public BotMatchReport Finish()
     {
@@ -61,7 +70,7 @@ public sealed partial class RunningBot : IDisposable
     private static partial Regex SignedInLine();
 
     /// <summary>A fresh player signed in through the app's screens, in the main menu.</summary>
-    public static AppRun SignedIn(LocalServiceFixture local, string name)
+    public static AppRun SignedInApp(LocalServiceFixture local, string name)
     {
         var run = new AppRun(local.Services);
         run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
