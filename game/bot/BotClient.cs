@@ -33,6 +33,10 @@ internal sealed class BotClient : IMatchFlowApp
     private double _nextInviteAt, _nextClubCheckAt;
     private int _mateTurn;
     private string _partnerInMatch = "";
+    private double? _partyFormedAt;
+
+    /// <summary>How long a leading bot waits between the party's forming and its first search.</summary>
+    private const double PartyLookSeconds = 2;
     private int _played;
     private bool _searching;
 
@@ -174,10 +178,14 @@ internal sealed class BotClient : IMatchFlowApp
         if (_session.ClubMatchInParty)
         {
             if (!_session.PartyInitiator) return; // the mate leads this party
+            // Like a player, the leader looks at the new party a moment before pressing search.
+            if (_partyFormedAt is not { } formed) { _partyFormedAt = now; return; }
+            if (now - formed < PartyLookSeconds) return;
             _searching = true;
             await _clubPage.FindClubMatch();
             return;
         }
+        _partyFormedAt = null;
         if (now < _nextInviteAt) return;
         _nextInviteAt = now + 3;
         var mates = _options.PartnerId is { } partner ? [partner] : await _club!.Mates(_session.PD.PlayerId);

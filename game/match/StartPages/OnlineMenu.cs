@@ -269,7 +269,11 @@ internal sealed class MenuWaitingRoom(NavigationHandler nav, OnlineMenu menu) : 
 {
     public void Open(MatchHandler.MatchType matchType, MatchHandler session)
     {
-        if (!nav.IsDestroyed) nav.ToggleWaitingForPlayerGMenu(true);
+        if (!nav.IsDestroyed)
+        {
+            nav.WaitingForPlayerGMenu.Transform.SetAsLastSibling(); // over the page the search started from
+            nav.ToggleWaitingForPlayerGMenu(true);
+        }
         menu.ShowProgress(MatchHandler.IsClubMatch(matchType)
             ? $"{session.CD.ClubName}: {session.PD.Username} and {session.PartyPlayerUsername}. Looking for another club..."
             : "Looking for a player...");

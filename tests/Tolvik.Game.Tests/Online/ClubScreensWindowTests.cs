@@ -80,7 +80,7 @@ public sealed class ClubScreensWindowTests
     /// <summary>Clicks through the screens from inside the frame loop and saves a picture after the UI has drawn.</summary>
     private sealed class Tour : IWorldSystem, IDisposable
     {
-        private static readonly TimeSpan StepPatience = TimeSpan.FromSeconds(100);
+        private static readonly TimeSpan StepPatience = TimeSpan.FromMinutes(5);
 
         private readonly World _world;
         private readonly string _folder;
@@ -112,18 +112,23 @@ public sealed class ClubScreensWindowTests
             Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
             Step("menu with the club", () => Done() && InMenu(), () =>
             {
-                var mate = new RunningBot(endpoint, scratch, "--club", _home, "--lead", "--speed", "1");
-                _bots.Add(mate);
-                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--lead", "--speed", "1"));
-                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--wait-invite", "--speed", "1"));
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _home, "--lead", "--speed", "1"));
                 _work = LetTheMateIn();
             });
             Step("mate let in", Done, () => { });
             Step("invitation", () => Shown("Game Invite Dialog"), () => _settle = 20);
             Step("invitation shot", Idle, () => Shot("club-invitation"));
             Step("accept", Idle, () => Click("Invite Accept"));
-            Step("club-match page", () => Shown(ClubMatchPages.ClubMatchPageName) && Shown("InPartyPanel"), () => _settle = 30);
-            Step("club-match page shot", Idle, () => Shot("club-match-page"));
+            Step("club-match page", () => Shown(ClubMatchPages.ClubMatchPageName) && Shown("InPartyPanel"), () => _settle = 12);
+            Step("club-match page shot", Idle, () =>
+            {
+                Shot("club-match-page");
+                // The other club's party, found once the mate searches.
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--lead", "--speed", "1"));
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--wait-invite", "--speed", "1"));
+            });
+            Step("waiting room", () => Shown("Waiting For Player"), () => _settle = 20);
+            Step("waiting room shot", Idle, () => Shot("club-waiting-room"));
             Step("match scene", () => _world.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
             {
                 _control = NewMatchControl.Instance!;
@@ -135,7 +140,8 @@ public sealed class ClubScreensWindowTests
             Step("in play", () => _control is { Round: >= 2, matchPhase: NewMatchControl.MatchPhase.ActionKicker }, () => _settle = 10);
             Step("in play shot", Idle, () => Shot("club-match-in-play"));
             Step("back in the menu", () => _control is { MatchWon: not null } && InMenu(), () => _settle = 90);
-            Step("after the match shot", Idle, () => { Shot("club-post-game"); _settle = 5; });
+            // The club's post-game menu where the menu has one; else the menu the match returned to.
+            Step("after the match shot", Idle, () => { Shot(Shown("Club GMenu") ? "club-post-game" : "club-back-in-menu"); _settle = 5; });
             Step("quit", Idle, () => _world.RequestQuit());
         }
 
