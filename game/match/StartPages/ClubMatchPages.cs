@@ -31,6 +31,7 @@ internal static class ClubMatchPages
     public static (SceneObject Page, LeaguePageView View) BuildClubLeaguePage(SceneObject pages)
     {
         var (page, club) = Card(pages, ClubLeaguePageName, "CLUB LEAGUE", "League matches between clubs open soon.");
+        Text(page, "Division Caption", "DIVISION", UiTheme.Current.Caption, new Vector2(430, -168), new Vector2(200, 26), UiTheme.Current.MutedText);
         var division = Text(page, "DivisionLevel", "", UiTheme.Current.Heading, new Vector2(430, -200), new Vector2(240, 44));
         var track = page.AddPanel("Division Track", UiTheme.Current.Navy);
         track.CornerRadius = 6;
@@ -119,7 +120,7 @@ internal static class ClubMatchPages
         public void Show(bool inParty, int divisionLevel, float divisionFill, ClubData clubData)
         {
             party.Show(inParty, "", null);
-            division.Text = "Division " + divisionLevel.ToString(CultureInfo.InvariantCulture);
+            division.Text = divisionLevel.ToString(CultureInfo.InvariantCulture);
             fill.FillAmount = Math.Clamp(divisionFill, 0f, 1f);
             club.Show(clubData);
         }

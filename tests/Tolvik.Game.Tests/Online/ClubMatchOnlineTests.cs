@@ -50,4 +50,27 @@ public sealed class ClubMatchOnlineTests
         int ScoreOf(string clubId) => board.EnumerateArray().Single(e => e.GetProperty("ownerId").GetString() == clubId).GetProperty("score").GetInt32();
         Assert.Equal((100, -50), (ScoreOf(winners.ClubId), ScoreOf(losers.ClubId)));
     }
+
+    [Fact]
+    public async Task AMemberWhoDropsMidMatch_EndsIt_TheCompleteSideWins_AndThePartnerLosesWithTheLeaver()
+    {
+        await using var rig = await OnlineRig.StartAsync();
+        var (home, away) = (Unique("Home "), Unique("Away "));
+        var stays = rig.StartBot(Unique("hlead"), seed: 81, 1, "--club", home, "--lead");
+        var leaves = rig.StartBot(Unique("hmate"), seed: 82, 1, "--club", home, "--wait-invite", "--leave-after", "3");
+        var rivals = new[]
+        {
+            rig.StartBot(Unique("alead"), seed: 83, 1, "--club", away, "--lead"),
+            rig.StartBot(Unique("amate"), seed: 84, 1, "--club", away, "--wait-invite"),
+        };
+        Assert.Equal("left", Assert.Single(await leaves.FinishAsync(Within)).Outcome);
+        var partner = Assert.Single(await stays.FinishAsync(Within));
+        Assert.Equal(("played", false), (partner.Outcome, partner.Won));
+        foreach (var rival in rivals)
+        {
+            var report = Assert.Single(await rival.FinishAsync(Within));
+            Assert.Equal(("played", true, partner.SessionId), (report.Outcome, report.Won, report.SessionId));
+            Assert.InRange(report.Rounds, 3, 4);
+        }
+    }
 }
