@@ -28,6 +28,15 @@ internal sealed class BotClient : IMatchFlowApp
     private double _engineAtMark, _wallAtMark;
     private MatchHandler _session = null!;
     private OneVsOneMatchController _page = null!;
+    private ClubMatchController _clubPage = null!;
+    private BotClub? _club;
+    private double _nextInviteAt, _nextClubCheckAt;
+    private int _mateTurn;
+    private string _partnerInMatch = "";
+    private double? _partyFormedAt;
+
+    /// <summary>How long a leading bot waits between the party's forming and its first search.</summary>
+    private const double PartyLookSeconds = 2;
     private int _played;
     private bool _searching;
 
@@ -73,17 +82,12 @@ internal sealed class BotClient : IMatchFlowApp
         var inMatch = _session is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
         var speed = inMatch ? _options.Speed : 1.0;
         var engine = _world.Clock.UnscaledTime;
-        var wall = _wall.Elapsed.TotalSeconds;
-        // A change of pace starts counting afresh, before any wait: the time banked at the other pace is not owed.
-        if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = wall; _lastInMatch = inMatch; }
-        // Short naps until the wall clock has caught up: one nap a frame would let a frame of 1/60 s pass in
-        // a millisecond, and the bot would run many times faster than its opponent's window.
-        while (engine - _engineAtMark > (wall - _wallAtMark) * speed + 0.002)
-        {
-            var ahead = (engine - _engineAtMark) / speed - (wall - _wallAtMark);
+        // A new pace counts from now: the other pace's lead or lag is not made up.
+        if (inMatch != _lastInMatch) { _engineAtMark = engine; _wallAtMark = _wall.Elapsed.TotalSeconds; _lastInMatch = inMatch; }
+        // A frame moves the engine clock a whole fixed step (1/60 s), so the frame waits until the wall clock has
+        // caught up; one nap per frame would let a slow speed run many times faster than asked.
+        while ((engine - _engineAtMark) / speed - (_wall.Elapsed.TotalSeconds - _wallAtMark) is var ahead and > 0.0005)
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.001)));
-            wall = _wall.Elapsed.TotalSeconds;
-        }
     }
 
     private bool _lastInMatch;
@@ -104,6 +108,7 @@ internal sealed class BotClient : IMatchFlowApp
             await Vantor.PlayerDetail.Update(null, null, name, null);
             me = await Vantor.PlayerDetail.GetCurrent() ?? me;
         }
+        await StoreProfileIfMissing();
         Console.WriteLine($"[bot] {me.username} ({me.playerId}) signed in");
 
         var sessionObject = _world.Create(MatchHandler.ObjectName);
@@ -116,6 +121,15 @@ internal sealed class BotClient : IMatchFlowApp
         _session.WFPC = new WaitForPlayerController(_session) { View = new BotWaitingRoomView(this) };
         if (_options.PowerUps) await Shop();
         _page = new OneVsOneMatchController(_session);
+        _clubPage = new ClubMatchController(_session);
+        _session.CMC = _clubPage;
+        if (_options.Club is { } clubName)
+        {
+            _club = new BotClub(_world, line => Console.WriteLine($"[bot] {_session.PD.Username}: {line}"));
+            await _club.Join(clubName, _session.PD.PlayerId);
+            _session.CD.ClubId = _club.ClubId;
+            _session.CD.ClubName = _club.ClubName;
+        }
 
         var opened = new TaskCompletionSource();
         VantorWebSocket.OnOpen += () =>
@@ -131,8 +145,10 @@ internal sealed class BotClient : IMatchFlowApp
         while (_options.Matches is not { } limit || _played < limit)
         {
             if (connection.IsCompleted) throw new InvalidOperationException("the realtime channel closed");
-            if (!_options.WaitForInvite && !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
-                _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene)
+            var idle = !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
+                       _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene;
+            if (idle && _club is not null) await LookAfterClub();
+            else if (idle && !_options.WaitForInvite)
             {
                 _searching = true;
                 if (_options.InvitePlayerId is { } invitee) await _page.FriendlyMatch(invitee);
@@ -143,6 +159,52 @@ internal sealed class BotClient : IMatchFlowApp
         await _world.Scheduler.Delay(200);
         await VantorWebSocket.Disconnect();
         return;
+    }
+
+    /// <summary>
+    /// Between matches in a club: lets new members in, and a leading bot invites a mate into a party (another
+    /// one every few seconds until a party forms) and then searches club matches for both.
+    /// </summary>
+    private async Task LookAfterClub()
+    {
+        var now = _wall.Elapsed.TotalSeconds;
+        if (now >= _nextClubCheckAt)
+        {
+            _nextClubCheckAt = now + 2;
+            await _club!.AcceptJoinRequests();
+            await _club.AcceptFriendRequests();
+        }
+        if (!_options.Lead) return;
+        if (_session.ClubMatchInParty)
+        {
+            if (!_session.PartyInitiator) return; // the mate leads this party
+            // Like a player, the leader looks at the new party a moment before pressing search.
+            if (_partyFormedAt is not { } formed) { _partyFormedAt = now; return; }
+            if (now - formed < PartyLookSeconds) return;
+            _searching = true;
+            await _clubPage.FindClubMatch();
+            return;
+        }
+        _partyFormedAt = null;
+        if (now < _nextInviteAt) return;
+        _nextInviteAt = now + 3;
+        var mates = _options.PartnerId is { } partner ? [partner] : await _club!.Mates(_session.PD.PlayerId);
+        if (mates.Count == 0) return;
+        var mate = mates[_mateTurn++ % mates.Count];
+        await (_options.Friendly ? _clubPage.InvitePlayerToClubMatchFriendly(mate) : _clubPage.InvitePlayerToClubMatch(mate));
+    }
+
+    /// <summary>
+    /// A fresh bot stores a profile as a new player does (a nationality and the default look), so players can
+    /// open it in the profile overlay, befriend it and invite it.
+    /// </summary>
+    private static async Task StoreProfileIfMissing()
+    {
+        if (await Vantor.GenericData.Player.GetListByCollectionNameAndDataKey(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey) is not null)
+            return;
+        var countries = TolvikCatalogues.Load().NationalFlagsLibrary.Tolvik_Countries;
+        var profile = new GenericDataClass.PlayerInfo { nationality = countries.Count > 0 ? countries[0].Name : null };
+        await Vantor.GenericData.Player.Create(GenericDataClass.PlayerCollection, GenericDataClass.PlayerDataKey, profile.ConvertTo());
     }
 
     /// <summary>Takes the starting coins and buys a few of every power-up, so the bot has some to use.</summary>
@@ -172,6 +234,7 @@ internal sealed class BotClient : IMatchFlowApp
         {
             _searching = false;
             _matchLoadedAt = _wall.Elapsed.TotalSeconds;
+            _partnerInMatch = _session.PartyPlayerId; // the party may end (a partner who quits) before the report
             var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
             control.DiagnosticLog = null;
             control.Logged += Trace;
@@ -206,7 +269,9 @@ internal sealed class BotClient : IMatchFlowApp
             control?.SuddenDeathScorePointPlayer ?? 0, control?.SuddenDeathScorePointEnemy ?? 0, control?.Round ?? 0,
             _world.Clock.UnscaledTime, _wall.Elapsed.TotalSeconds - _matchLoadedAt,
             powerUps?.UsedHere.Select(p => p.ToString()).ToArray() ?? [], powerUps?.Applied.Select(p => p.ToString()).ToArray() ?? [],
-            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? []));
+            _driver?.KicksSent.ToArray() ?? [], _driver?.FlightsStarted.ToArray() ?? [],
+            _session.ClubId, _partnerInMatch, _driver?.RolesPlayed.Select(p => p.ToString()).Order().ToArray() ?? [],
+            _driver?.StandbyChecks ?? 0, _driver?.StandbyMisplaced ?? 0));
         Console.WriteLine("[bot] " + line);
         if (_options.ReportPath is { } path) File.AppendAllText(path, line + Environment.NewLine);
     }
@@ -217,7 +282,8 @@ internal sealed class BotClient : IMatchFlowApp
         _session.inviterID = playerId;
         if (!_options.Decline)
         {
-            _searching = true;
+            // A club invitation forms a party, not a match: the search starts later, by the party's leader.
+            _searching = _session.InviteGameMode is not (MatchmakingResultStatus.GROUPMATCHJOINREQUEST or MatchmakingResultStatus.FRIENDLYGROUPMATCHJOINREQUEST);
             return _session.AcceptRequest();
         }
         Report(null, false, "declined");
@@ -242,7 +308,8 @@ internal sealed class BotClient : IMatchFlowApp
 public sealed record BotMatchReport(
     string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
     int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
-    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted);
+    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted,
+    string ClubId = "", string PartnerId = "", string[]? RolesPlayed = null, int StandbyChecks = 0, int StandbyMisplaced = 0);
 
 /// <summary>A round and the wall-clock moment (Unix milliseconds, fractional) something happened in it.</summary>
 public sealed record RoundStamp(int Round, double UnixMilliseconds);

@@ -35,6 +35,12 @@ public sealed class BotDriver : Behaviour
     public List<RoundStamp> KicksSent { get; } = [];
     public List<RoundStamp> FlightsStarted { get; } = [];
 
+    /// <summary>The roles this bot played (never counting a round it stood by), and the club rounds' standby checks.</summary>
+    public HashSet<NewMatchControl.PlayerPosition> RolesPlayed { get; } = [];
+    public int StandbyChecks { get; private set; }
+    public int StandbyMisplaced { get; private set; }
+    private int _checkedRound = -1;
+
     /// <summary>A received shot is handed to this client's controller, which starts its flight in the same frame.</summary>
     public void ShotReceived() => FlightsStarted.Add(new RoundStamp(Control.Round, UnixMilliseconds));
 
@@ -57,6 +63,12 @@ public sealed class BotDriver : Behaviour
         {
             if (_readyAt < 0) _readyAt = random.Range(0.3f, 1.5f);
             if (PreMatch.ReadyCountdownElapsed >= _readyAt) PreMatch.ReadyButtonFunctionality();
+        }
+
+        if (control.matchPhase == NewMatchControl.MatchPhase.PowerUps && _checkedRound != control.Round)
+        {
+            _checkedRound = control.Round;
+            CheckRound(control);
         }
 
         if (control.matchPhase == NewMatchControl.MatchPhase.PowerUps && _powerUpRound != control.Round)
@@ -95,6 +107,22 @@ public sealed class BotDriver : Behaviour
         var swipe = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * random.Range(120f, 420f);
         control.matchPhase = NewMatchControl.MatchPhase.ActionEnd;
         keeper.BlockAction(swipe, 0.2f);
+    }
+
+    /// <summary>
+    /// Notes this round's role, and in a club match whether the two players who neither kick nor keep goal
+    /// stand at the standby point on this client's screen.
+    /// </summary>
+    private void CheckRound(NewMatchControl control)
+    {
+        if (control.currentPosition != NewMatchControl.PlayerPosition.Standby) RolesPlayed.Add(control.currentPosition);
+        if (!control.IsClub || control.SpawnStandbyPoint is not { } standby) return;
+        foreach (var (id, character) in control.players)
+        {
+            if (id == control.KickerPlayerId || id == control.GoaliePlayerId) continue;
+            StandbyChecks++;
+            if (Vector3.Distance(character.Transform.Position, standby.Transform.Position) > 0.01f) StandbyMisplaced++;
+        }
     }
 
     private void Shoot(NewMatchControl control)

@@ -27,6 +27,14 @@ public sealed record BotOptions
           --never-ready     never press ready (tests of the ready countdown)
           --leave-after N   drop the connection during round N (tests of a player who leaves)
 
+        Club matches (two against two):
+          --club NAME       belong to the club NAME: found it when nobody has, else ask to join it (and
+                            wait to be accepted); a bot that founded its club accepts every join request
+          --lead            form a party with a club mate (--partner ID, or the first mate who accepts),
+                            then search club matches for both; without it a club bot accepts invitations
+          --partner ID      the club mate a leading bot invites
+          --club-pair NAME  with --count 2: both bots in the club NAME, the first leads, the second follows
+
         With --server the app id and secret come from TOLVIK_APP_ID and TOLVIK_APP_SECRET; a bot's password from
         TOLVIK_BOT_PASSWORD (a fresh random one, with a fresh account, when it is not set).
         """;
@@ -48,6 +56,10 @@ public sealed record BotOptions
     public bool NeverReady { get; init; }
     public bool NoDive { get; init; }
     public int? LeaveAfterRound { get; init; }
+    public string? Club { get; init; }
+    public bool Lead { get; init; }
+    public string? PartnerId { get; init; }
+    public string? ClubPair { get; init; }
 
     public static BotOptions Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
     {
@@ -74,6 +86,10 @@ public sealed record BotOptions
                 "--never-ready" => options with { NeverReady = true },
                 "--no-dive" => options with { NoDive = true },
                 "--leave-after" => options with { LeaveAfterRound = Whole(Value(), 1) },
+                "--club" => options with { Club = Value() },
+                "--lead" => options with { Lead = true },
+                "--partner" => options with { PartnerId = Value() },
+                "--club-pair" => options with { ClubPair = Value(), Count = 2 },
                 _ => throw new CommandLineException($"unknown bot option '{args[i]}' (see bot --help)"),
             };
         }
@@ -100,8 +116,12 @@ public sealed record BotOptions
         if (Friendly) yield return "--friendly";
         if (PowerUps) yield return "--power-ups";
         if (Decline) yield return "--decline";
-        if (WaitForInvite) yield return "--wait-invite";
+        if (WaitForInvite && ClubPair is null) yield return "--wait-invite";
         if (ReportPath is { } r) { yield return "--report"; yield return r + "." + index; }
         if (Name is { } n) { yield return "--name"; yield return n + index; }
+        if (NoDive) yield return "--no-dive";
+        if ((ClubPair ?? Club) is { } club) { yield return "--club"; yield return club; }
+        if (ClubPair is not null) yield return index == 0 ? "--lead" : "--wait-invite";
+        else if (Lead) yield return "--lead";
     }
 }

@@ -60,7 +60,13 @@ public static class MainMenuScene
         // The menu shows the result the match handed over once the player is loaded.
         controller.Attach(new GameController_MainMenu()).PGC = postGame;
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
-        if (TolvikHandler.Instance is { } root) Match.OnlineMenu.Install(root, nav);
+        if (TolvikHandler.Instance is { } root)
+        {
+            var online = Match.OnlineMenu.Install(root, nav);
+            // A club rematch starts again from the page the club's search began on.
+            postGame.ClubMatchPage = online.ToggleClubMatchPage;
+            postGame.ClubLeaguePage = online.ToggleClubLeagueMatchPage;
+        }
     }
 
     private static SceneObject Card(SceneObject parent, string name)
@@ -144,6 +150,7 @@ public static class MainMenuScene
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
             ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
+            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true), theme.NavyRaised),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];

@@ -27,8 +27,8 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
     }
 
     /// <summary>
-    /// Opens the page a club rematch starts from (the club-match or the club-league page), once the club
-    /// matches have joined the menu; until then a club rematch goes back home.
+    /// Opens the page a club rematch starts from (the club-match or the club-league page); the main menu
+    /// sets them from the online match's pages. Without them a club rematch goes back home.
     /// </summary>
     public Action<bool>? ClubMatchPage { get; set; }
     public Action<bool>? ClubLeaguePage { get; set; }

@@ -20,6 +20,9 @@ internal sealed class RootOverlay
     public required Label ErrorText { get; init; }
     public required Label InviteText { get; init; }
     public required Image InvitePicture { get; init; }
+
+    /// <summary>The invitation's 10 s bar; it hides itself when the time is up and is shown again with the next invitation.</summary>
+    public required SceneObject InviteBar { get; init; }
     public required SceneObject LoadingScenePanel { get; init; }
     public required Image LoadingBar { get; init; }
     public required Label LoadingText { get; init; }
@@ -94,6 +97,13 @@ internal sealed class RootOverlay
         picture.Rect.Place(new Vector2(0, 0.5f), new Vector2(40, 20), new Vector2(110, 110), new Vector2(0, 0.5f));
         var inviteText = AppUi.Body(invite, "Dialog Text", "", 84, 100, TextAlign.Left);
         inviteText.Rect.OffsetMin = new Vector2(170, 100);
+        var barTrack = invite.AddPanel("Invite Timer", theme.Navy);
+        barTrack.CornerRadius = 6;
+        barTrack.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 14), new Vector2(0.5f, 0));
+        var barFill = barTrack.Object.AddImage("InviteDialogBar", null, theme.Accent);
+        barFill.Rect.Stretch();
+        barFill.FillDirection = FillDirection.Horizontal;
+        barTrack.Object.Attach(new Match.InviteTimer { InviteDialogBar = fill => barFill.FillAmount = fill });
         AppUi.BottomButton(invite, "Invite Accept", "Accept", -125).Clicked.Add(() => _ = root.GameInviteDialogBoxFunctionality(true));
         AppUi.BottomButton(invite, "Invite Decline", "Decline", 125, theme.Danger).Clicked.Add(() => _ = root.GameInviteDialogBoxFunctionality(false));
         invite.Parent!.SetActive(false);
@@ -113,6 +123,7 @@ internal sealed class RootOverlay
             ErrorText = errorText,
             InviteText = inviteText,
             InvitePicture = picture,
+            InviteBar = barTrack.Object,
             LoadingScenePanel = scenePanel.Object,
             LoadingBar = sceneBar,
             LoadingText = sceneText,

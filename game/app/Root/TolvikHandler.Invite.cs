@@ -13,6 +13,7 @@ public sealed partial class TolvikHandler
         Overlay.InviteText.Text = inviter.username + " invited you to join " + InviteModeText(InviteGameMode) + "!";
         Overlay.InvitePicture.Sprite = await TolvikUtils.GetImageFromUrl(inviter.imageUrl);
         MatchSession.InviterId = inviter.playerId ?? PlayerId;
+        Overlay.InviteBar.SetActive(true); // a full bar again, if the last invitation's ran out
         GameInviteDialogBox.SetActive(true);
     }
 

@@ -38,12 +38,12 @@ public static class MatchRequests
         JoinParty = true,
     };
 
-    /// <summary>The search of a formed club party, naming both members.</summary>
-    public static MatchmakingRequest ClubSearch(string playerId, string clubId, IEnumerable<string> partyPlayerIds)
+    /// <summary>The search of a formed club party ("gvg", or "gvgf" for a club friendly), naming both members.</summary>
+    public static MatchmakingRequest ClubSearch(string playerId, string clubId, IEnumerable<string> partyPlayerIds, string matchType = MatchHandler.GroupVsGroup)
     {
         var request = new MatchmakingRequest
         {
-            MatchType = MatchHandler.GroupVsGroup,
+            MatchType = matchType,
             NumberOfPlayerEachSide = 2,
             NumberOfPlayerTotal = 4,
             GroupId = clubId,

@@ -18,6 +18,9 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The club catalogue the opposing club's badge is read against; without it the badge stays empty.</summary>
+    public Social.ClubItemList? ClubItemLibrary;
+
     /// <summary>Turns the app's error dialog off (true) and on again around a read whose failure is expected.</summary>
     public Action<bool>? ExpectFailure;
 
@@ -58,10 +61,31 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
             session.PartyCharacter = await LoadLook(session.PartyPlayerId);
             (session.EnemyPartyPlayerUsername, session.EnemyPartyPlayerIcon) = await LoadPlayer(session.EnemyPartyPlayerId);
             session.EnemyPartyCharacter = await LoadLook(session.EnemyPartyPlayerId);
+            await LoadEnemyClub();
             session.Log(string.Join(" and ", session.EnemyPlayerId, session.EnemyPartyPlayerId, session.PartyPlayerId, me));
         }
         View.ShowProgress("Finish Load Enemy Character Detail");
         View.ShowCancelButton(false); // a found match can no longer be cancelled
+    }
+
+    /// <summary>The opposing club's name and badge, read from its first member's groups.</summary>
+    private async Task LoadEnemyClub()
+    {
+        if (await Vantor.GenericData.Group.GetByPlayerId(session.EnemyPlayerId) is not { Length: > 0 } groups) return;
+        session.EnemyClubName = groups[0].name ?? "";
+        if (ClubItemLibrary is null || groups[0].genericDatas is not { Length: > 0 } records || records[0].dataValue is not { } json) return;
+        try
+        {
+            var info = GenericDataClass.ClubInfo.ConvertFrom(json);
+            session.EnemyClubBadge = GameAsset.GetClubBadgeObject(info.BadgeShape, ClubBadgeObject.Badge, ClubItemLibrary) as Social.Badge;
+            session.EnemyClubBadgeLogo = GameAsset.GetClubBadgeObject(info.BadgeLogo, ClubBadgeObject.BadgeLogo, ClubItemLibrary) as Social.BadgeLogo;
+            session.EnemyClubBackgroundColour = GameAsset.GetClubBadgeObject(info.BadgeColor, ClubBadgeObject.BadgeColor, ClubItemLibrary) as Social.ColourMaterial;
+        }
+        catch (JsonException e)
+        {
+            // The opposing club shows its name without a badge; the match goes on.
+            session.Log("The opposing club's badge could not be read: " + e.Message);
+        }
     }
 
     private static async Task<(string Name, Engine.Rendering.Sprite? Icon)> LoadPlayer(string playerId)

@@ -25,10 +25,22 @@ public sealed class ScreenPreMatchView : IPreMatchView
         var world = session.World!;
         var theme = UiTheme.Current;
         var canvas = world.CreateCanvas("PreMatch Canvas", sortOrder: 10, scene: world.ActiveScene).Object;
-        _panel = canvas.AddPanel("PrematchPanel1v1", theme.NavyRaised.WithAlpha(0.95f));
-        _panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 460));
-        _names = _panel.Object.AddLabel("PlayerName", session.PD.Username + "   vs   " + session.EnemyPlayerUsername, theme.Title);
-        _names.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 60), new Vector2(0.5f, 1));
+        var club = MatchHandler.IsClubMatch(session._MatchType);
+        _panel = canvas.AddPanel(club ? "PrematchPanel2v2" : "PrematchPanel1v1", theme.NavyRaised.WithAlpha(0.95f));
+        _panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(club ? 900 : 760, 460));
+        var names = club
+            ? $"{session.PD.Username} & {session.PartyPlayerUsername}   vs   {session.EnemyPlayerUsername} & {session.EnemyPartyPlayerUsername}"
+            : session.PD.Username + "   vs   " + session.EnemyPlayerUsername;
+        _names = _panel.Object.AddLabel("PlayerName", names, club ? theme.Heading : theme.Title);
+        _names.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(club ? 860 : 700, 60), new Vector2(0.5f, 1));
+        _names.AutoShrink = true;
+        if (club)
+        {
+            // The two clubs under the four players.
+            var clubs = _panel.Object.AddLabel("PlayerClubName", session.CD.ClubName + "   vs   " + session.EnemyClubName, theme.Body);
+            clubs.Color = theme.Accent;
+            clubs.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(860, 28), new Vector2(0.5f, 1));
+        }
         _timer = _panel.Object.AddLabel("timerText", "Waiting for your opponent...", theme.Body);
         _timer.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 40), new Vector2(0.5f, 1));
         _countdown = _panel.Object.AddLabel("countdownText", "", theme.Title);

@@ -18,6 +18,9 @@ public interface IMatchFlowApp
     void ShowNotice(string text);
 
     void UpdatePingDisplay(int milliseconds);
+
+    /// <summary>A club party has formed: the menu's pages give way to the club-match page.</summary>
+    void OpenClubMatchPage() { }
 }
 
 /// <summary>The waiting room as the match session drives it.</summary>
@@ -59,6 +62,7 @@ public static class MatchNotices
     public const string SetUpFailed = "The match could not be set up. Back to the menu.";
     public const string OpponentNotReady = "The match did not start: not every player was ready.";
     public const string OpponentNotLoaded = "Your opponent did not arrive. Back to the menu.";
+    public const string PartnerLeft = "Your partner left the match. Your side loses by forfeit.";
     public const string BoostNotUsed = "The boost ticket could not be used; playing without it.";
 }
 

@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Game.Economy;
+using Tolvik.Game.Social;
 using VantorSDK;
 using PlayerData = Tolvik.Game.Economy.PlayerData;
 
@@ -25,8 +26,24 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     /// <summary>The local player; set by the app once the record is loaded.</summary>
     public PlayerData PD = MatchPlayer.Empty("", "");
 
+    /// <summary>The local player's club as the menu loaded it (or a bot's own); its id is "" outside a club.</summary>
+    public ClubData CD
+    {
+        get => ClubSource?.Invoke() ?? _club;
+        set => _club = value;
+    }
+
+    private ClubData _club = new();
+
+    /// <summary>Where the menu keeps the club it loads; read at each use, since the menu fills it after this session joins.</summary>
+    public Func<ClubData?>? ClubSource;
+
     /// <summary>The local player's club id, "" outside a club.</summary>
-    public string ClubId = "";
+    public string ClubId
+    {
+        get => CD.ClubId;
+        set => CD.ClubId = value;
+    }
 
     public string inviterID = "";
     public MatchmakingResult? result;
@@ -36,8 +53,15 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public bool PostGameGetDetail, WonMatch;
 
     public string PartySessionId = "";
+
+    /// <summary>The id of the formed party (its invitation's id); kept apart from <see cref="PartySessionId"/>, which every new invitation overwrites.</summary>
+    public string PartyId = "";
     public List<string> PartyPlayerIds = [];
-    public MatchType searchingMatchType;
+    /// <summary>The club match kind of the party's invitation (a club match or a club friendly), on both members.</summary>
+    public MatchType searchingMatchType = MatchType.Club;
+
+    /// <summary>What the party searches: the kind its invitation named, so a friendly party plays friendly matches.</summary>
+    public MatchType PartyMatchType => searchingMatchType == MatchType.ClubFriendly ? MatchType.ClubFriendly : MatchType.Club;
     public bool PartyInitiator, ClubMatchInParty, ClubLeagueInParty;
     public string PartyPlayerId = "", PartyPlayerUsername = "";
     public Sprite? PartyPlayerIcon;
@@ -46,6 +70,12 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public Sprite? EnemyPlayerIcon;
     public string EnemyPartyPlayerId = "", EnemyPartyPlayerUsername = "";
     public Sprite? EnemyPartyPlayerIcon;
+
+    /// <summary>The opposing club in a club match: its name and badge, each part null when unknown.</summary>
+    public string EnemyClubName = "";
+    public Badge? EnemyClubBadge;
+    public BadgeLogo? EnemyClubBadgeLogo;
+    public ColourMaterial? EnemyClubBackgroundColour;
 
     /// <summary>The looks of the other players, each a record holding only the equipped character items.</summary>
     public PlayerData EnemyCharacter = new(), PartyCharacter = new(), EnemyPartyCharacter = new();
@@ -58,6 +88,9 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
 
     /// <summary>The waiting room of the current main menu.</summary>
     public IWaitingRoom? WFPC;
+
+    /// <summary>The club-match page of the current main menu (or of a bot), told when a party forms or ends.</summary>
+    public ClubMatchController? CMC;
 
     public IMatchFlowApp App = NoFlowApp.Instance;
 
@@ -141,6 +174,8 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     public async Task AcceptRequest()
     {
         var request = MatchRequests.Accept(InviteGameMode, PD.PlayerId, inviterID, PartySessionId, ClubId);
+        if (InviteGameMode is MatchmakingResultStatus.GROUPMATCHJOINREQUEST or MatchmakingResultStatus.FRIENDLYGROUPMATCHJOINREQUEST)
+            searchingMatchType = InviteGameMode == MatchmakingResultStatus.GROUPMATCHJOINREQUEST ? MatchType.Club : MatchType.ClubFriendly;
         if (InviteGameMode == MatchmakingResultStatus.FRIENDLYMATCHJOINREQUEST)
         {
             WFPC?.Open(MatchType.OneVsOne);
@@ -166,9 +201,23 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
     {
         EnemyPlayerId = EnemyPlayerUsername = EnemyPartyPlayerId = EnemyPartyPlayerUsername = "";
         EnemyPlayerIcon = EnemyPartyPlayerIcon = null;
+        EnemyClubName = "";
+        EnemyClubBadge = null;
+        EnemyClubBadgeLogo = null;
+        EnemyClubBackgroundColour = null;
         EnemyCharacter = new PlayerData();
         EnemyPartyCharacter = new PlayerData();
     }
+
+    /// <summary>What the match display shows: names, pictures and, in a club match, both clubs.</summary>
+    public Hud.MatchLineup Lineup => new()
+    {
+        PlayerName = PD.Username, PlayerIcon = PD.PlayerIcon,
+        EnemyName = EnemyPlayerUsername, EnemyIcon = EnemyPlayerIcon,
+        PartyPlayerIcon = PartyPlayerIcon, EnemyPartyPlayerIcon = EnemyPartyPlayerIcon,
+        PlayerClub = CD, EnemyClubName = EnemyClubName, EnemyClubBadge = EnemyClubBadge,
+        EnemyClubBadgeLogo = EnemyClubBadgeLogo, EnemyClubBackgroundColour = EnemyClubBackgroundColour,
+    };
 
     internal static void ResetStatics() => _Instance = null;
 }

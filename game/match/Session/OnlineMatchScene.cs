@@ -17,6 +17,8 @@ public static class OnlineMatchScene
         MatchLaunch.Next = new MatchLaunch
         {
             Session = session,
+            Player = session.PD,
+            Lineup = session.Lineup,
             Prepare = control =>
             {
                 control.PMC = null;

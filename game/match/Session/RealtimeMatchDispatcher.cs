@@ -48,6 +48,13 @@ public static class RealtimeMatchDispatcher
         if (!Enum.TryParse<MatchmakingResultStatus>(result.Status, ignoreCase: false, out var status) || int.TryParse(result.Status, out _))
             return;
 
+        if (status == MatchmakingResultStatus.CANCELLED && session.ClubMatchInParty && result.SessionId.Length > 0 &&
+            result.SessionId == session.PartyId)
+        {
+            PartyEnded(session);
+            return;
+        }
+
         if (session._MatchState == MatchHandler.MatchState.FINDING)
         {
             session.Log("finding");
@@ -62,9 +69,11 @@ public static class RealtimeMatchDispatcher
             case MatchmakingResultStatus.GROUPFORMED:
                 session.Log(string.Join(", ", result.AllPlayerIds));
                 session.PartyPlayerIds = [.. result.AllPlayerIds];
-                session.PartySessionId = result.SessionId;
+                session.PartySessionId = session.PartyId = result.SessionId;
                 session.ClubMatchInParty = true;
-                session._MatchType = MatchHandler.MatchType.Club;
+                session._MatchType = session.PartyMatchType;
+                if (session.CMC is { } page) await page.UpdatePartyDetail();
+                session.App.OpenClubMatchPage();
                 break;
             case MatchmakingResultStatus.CANCELLED:
                 session.Log("match cancel on group");
@@ -84,6 +93,30 @@ public static class RealtimeMatchDispatcher
                 await session.App.OpenGameInviteDialogBox(result.AllPlayerIds[0]);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The service ended this client's party because the partner left it (quit, lost its connection or went
+    /// offline for good): a search of the party is over, and the player may form a new party.
+    /// </summary>
+    private static void PartyEnded(MatchHandler session)
+    {
+        session.Log("party ended");
+        var finding = session._MatchState == MatchHandler.MatchState.FINDING;
+        session.ClubMatchInParty = false;
+        session.PartyInitiator = false;
+        session.PartyPlayerIds = [];
+        session.PartySessionId = session.PartyId = "";
+        session.PartyPlayerId = session.PartyPlayerUsername = "";
+        session.PartyPlayerIcon = null;
+        if (finding)
+        {
+            session._MatchState = MatchHandler.MatchState.NONE;
+            session.WFPC?.Close();
+        }
+        session.CMC?.PartyEnded();
+        // In a match the forfeit notice says what happened; the party's end matters only afterwards.
+        if (session._MatchState != MatchHandler.MatchState.INMATCH) session.App.ShowNotice(ClubMatchController.PartnerLeftParty);
     }
 
     private static async Task OnMatchFound(MatchHandler session, MatchmakingResult result)
@@ -165,7 +198,7 @@ public static class RealtimeMatchDispatcher
                                             control.Clock.Time > giveUpAt);
         }
         if (control.IsDestroyed || control.MatchWon.HasValue) return;
-        session.App.ShowNotice(MatchNotices.OpponentLeft);
+        session.App.ShowNotice(control.IsClub && leaver == control.PartyPlayerId ? MatchNotices.PartnerLeft : MatchNotices.OpponentLeft);
         control.PlayerLeft(leaver);
     }
 
@@ -183,10 +216,10 @@ public static class RealtimeMatchDispatcher
     {
         if (text == nameof(MatchHandler.PartyMessage.FINDING))
         {
-            session.WFPC?.Open(MatchHandler.MatchType.Club);
+            session.WFPC?.Open(session.PartyMatchType);
             session.Log("STARTING CLUB Match...");
             session._MatchState = MatchHandler.MatchState.FINDING;
-            session._MatchType = MatchHandler.MatchType.Club;
+            session._MatchType = session.PartyMatchType;
         }
         else if (text == nameof(MatchHandler.PartyMessage.CANCELMATCH))
         {

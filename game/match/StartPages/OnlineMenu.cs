@@ -3,6 +3,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
+using Tolvik.Game.Social.Profile;
 using VantorSDK;
 
 namespace Tolvik.Game.Match;
@@ -12,9 +13,10 @@ namespace Tolvik.Game.Match;
 /// buttons of the one-against-one page and the waiting room, the match scene with its pre-match screen, and
 /// the short notices. The main menu calls <see cref="Install"/> each time it is built.
 /// </summary>
-public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
+public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvitations
 {
     public const string RankedButton = "Ranked Match Button", FriendlyButton = "Friendly Match Button", CancelButton = "Cancel Search Button";
+    public const string NotInClub = "You are not currently in a club";
 
     private readonly TolvikHandler _root;
     private readonly MatchHandler _session;
@@ -30,6 +32,14 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
     /// <summary>The page of the current menu; tests and the profile overlay's invitation use it.</summary>
     public OneVsOneMatchController? Page { get; private set; }
 
+    /// <summary>The club-match and club-league pages of the current menu.</summary>
+    public ClubMatchController? ClubPage { get; private set; }
+    public ClubLeagueMatchController? LeaguePage { get; private set; }
+    public SceneObject? ClubMatchPageObject { get; private set; }
+    public SceneObject? ClubLeaguePageObject { get; private set; }
+
+    private NavigationHandler? _nav;
+
     public static OnlineMenu Install(TolvikHandler root, NavigationHandler nav)
     {
         var world = root.World!;
@@ -44,6 +54,8 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
         root.MatchSession = menu;
         session.App = menu;
         session.PD = root.PD;
+        session.ClubSource = () => nav.GCMM?.CD; // the club the menu loads once it has started
+        menu._nav = nav;
         WebSocketHandler.Dispatcher = message => menu.Dispatch(message);
         menu.BuildPages(nav);
         return menu;
@@ -61,6 +73,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
         var room = new WaitForPlayerController(_session)
         {
             GameItemLibrary = _root.GameItemLibrary,
+            ClubItemLibrary = _root.ClubItemLibrary,
             ExpectFailure = on => TolvikHandler.IgnoreError = on,
         };
         room.View = new MenuWaitingRoom(nav, this);
@@ -77,10 +90,110 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession
         cancel.Clicked.Add(room.CancelMatch);
         _progress = AppUi.Body(nav.WaitingForPlayerGMenu, "Progress Text", "", 170, 110);
 
+        BuildClubPages(nav, theme);
+
         var canvas = nav.OneVsOneMatchPage.Parent!;
         _notice = AppUi.Body(canvas, "Match Notice", "", 8, 8);
         _notice.Object.SetActive(false);
     }
+
+    private void BuildClubPages(NavigationHandler nav, UiTheme theme)
+    {
+        var pages = nav.OneVsOneMatchPage.Parent!;
+        var (clubPage, clubView) = ClubMatchPages.BuildClubMatchPage(pages);
+        ClubMatchPageObject = clubPage;
+        nav.RegisterPage(clubPage);
+        ClubPage = new ClubMatchController(_session)
+        {
+            View = clubView, ClubItems = _root.ClubItemLibrary, Countries = _root.NationalFlagsLibrary,
+        };
+        _session.CMC = ClubPage;
+        var club = ClubPage;
+        var search = AppUi.BottomButton(clubPage, ClubMatchPages.SearchButton, "Find club match", -240, theme.Pitch, 260);
+        search.Clicked.Add(() => _ = club.FindClubMatch());
+        var board = AppUi.BottomButton(clubPage, ClubMatchPages.LeaderboardButton, "Club leaderboard", 40, theme.NavyRaised, 260);
+        board.Clicked.Add(() => { nav.ResetToDefault(); _ = nav.ToggleLeaderboardPage(true); });
+        var toLeague = AppUi.BottomButton(clubPage, "Club League Button", "Club league", 320, theme.NavyRaised, 260);
+        toLeague.Clicked.Add(() => { ToggleClubMatchPage(false); ToggleClubLeagueMatchPage(true); });
+
+        var (leaguePage, leagueView) = ClubMatchPages.BuildClubLeaguePage(pages);
+        ClubLeaguePageObject = leaguePage;
+        nav.RegisterPage(leaguePage);
+        LeaguePage = new ClubLeagueMatchController(_session) { View = leagueView };
+        var league = LeaguePage;
+        var leagueSearch = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueSearchButton, "Find league match", -140, theme.Pitch, 260);
+        leagueSearch.Clicked.Add(() => _ = league.FindClubLeagueMatch());
+        var leagueInvite = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueInviteButton, "Invite a club mate", 140, theme.NavyRaised, 260);
+        leagueInvite.Clicked.Add(() => _ = league.InvitePlayerToClubLeague(""));
+
+        // The profile overlay's invite buttons reach the match pages from here.
+        if (nav.OPC is { } overlay)
+        {
+            overlay.Invitations = this;
+            overlay.DisplayMessage = nav.PAH is { } messages ? messages.DisplayMessage : text => { ShowNotice(text); return Task.CompletedTask; };
+            OverlayProfileController.InvitationsAvailable = true;
+        }
+    }
+
+    /// <summary>Opens the club-match page (only for a club member) with the club and the party as they are.</summary>
+    public void ToggleClubMatchPage(bool on)
+    {
+        if (_nav is not { IsDestroyed: false } nav || ClubMatchPageObject is not { } page || ClubPage is not { } club) return;
+        if (!_root.PD.InClub)
+        {
+            _session.Log("You are not currently in club");
+            SayNotInClub(nav);
+            return;
+        }
+        if (!on)
+        {
+            page.SetActive(false);
+            _ = nav.ToggleHomePage(true);
+            return;
+        }
+        nav.ResetToDefault(); // the page takes the place of whatever page was open
+        page.SetActive(true);
+        _ = nav.ToggleHomePage(false);
+        nav.Chrome("CLUB MATCH", ToggleClubMatchPage);
+        club.UpdateDisplayDetails();
+        club.View.ShowParty(_session.ClubMatchInParty, _session.PartyPlayerUsername, _session.PartyPlayerIcon);
+    }
+
+    public void ToggleClubLeagueMatchPage(bool on)
+    {
+        if (_nav is not { IsDestroyed: false } nav || ClubLeaguePageObject is not { } page || LeaguePage is not { } league) return;
+        if (!_root.PD.InClub)
+        {
+            _session.Log("You are not currently in club");
+            return;
+        }
+        if (!on)
+        {
+            page.SetActive(false);
+            _ = nav.ToggleHomePage(true);
+            return;
+        }
+        page.SetActive(true);
+        _ = nav.ToggleHomePage(false);
+        nav.Chrome("CLUB LEAGUE", ToggleClubLeagueMatchPage);
+        league.UpdateDisplayDetails();
+    }
+
+    private void SayNotInClub(NavigationHandler nav)
+    {
+        if (nav.PAH is { } messages) _ = messages.DisplayMessage(NotInClub);
+        else ShowNotice(NotInClub);
+    }
+
+    public void OpenClubMatchPage() => ToggleClubMatchPage(true);
+
+    // --- what the profile overlay asks of the match pages ---
+
+    public Task InviteToFriendlyMatch(string playerId) => Page?.FriendlyMatch(playerId) ?? Task.CompletedTask;
+
+    public Task InviteToClubMatch(string playerId, bool friendly) => ClubPage is not { } club
+        ? Task.CompletedTask
+        : friendly ? club.InvitePlayerToClubMatchFriendly(playerId) : club.InvitePlayerToClubMatch(playerId);
 
     internal void ShowProgress(string text)
     {
@@ -156,8 +269,14 @@ internal sealed class MenuWaitingRoom(NavigationHandler nav, OnlineMenu menu) : 
 {
     public void Open(MatchHandler.MatchType matchType, MatchHandler session)
     {
-        if (!nav.IsDestroyed) nav.ToggleWaitingForPlayerGMenu(true);
-        menu.ShowProgress("Looking for a player...");
+        if (!nav.IsDestroyed)
+        {
+            nav.WaitingForPlayerGMenu.Transform.SetAsLastSibling(); // over the page the search started from
+            nav.ToggleWaitingForPlayerGMenu(true);
+        }
+        menu.ShowProgress(MatchHandler.IsClubMatch(matchType)
+            ? $"{session.CD.ClubName}: {session.PD.Username} and {session.PartyPlayerUsername}. Looking for another club..."
+            : "Looking for a player...");
     }
 
     public void Close()

@@ -69,6 +69,8 @@ internal static class OverlayPageBuilder
         Text(sameClub, "Friend Note", "FRIEND", Theme.Body, Left, Vector2.Zero, new Vector2(160, 40), color: Theme.Success);
         var sameMatch = Hidden(Button(sameClub, "Same Club Match Button", "CLUB MATCH", Left, new Vector2(170, 0), new Vector2(200, 52)));
         var sameLeague = Hidden(Button(sameClub, "Same Club League Button", "CLUB LEAGUE", Left, new Vector2(390, 0), new Vector2(200, 52)));
+        // League matches cannot be played yet: the club friendly takes the league button's place.
+        var sameFriendly = Hidden(Button(sameClub, "Same Club Friendly Button", "CLUB FRIENDLY", Left, new Vector2(390, 0), new Vector2(200, 52)));
         var diffClub = Block(relation, "Friend Diff Club");
         Text(diffClub, "Friend Note", "FRIEND", Theme.Body, Left, Vector2.Zero, new Vector2(160, 40), color: Theme.Success);
         var diffMatch = Hidden(Button(diffClub, "Diff Club Match Button", "CLUB MATCH", Left, new Vector2(170, 0), new Vector2(200, 52)));
@@ -90,7 +92,7 @@ internal static class OverlayPageBuilder
             ClubName = clubName, BadgeDisplay = badge, CharacterDisplay = character,
             Portrait = CharacterPortrait.Create(scene, catalogues),
             AddFriendButton = add, RemoveFriendButton = remove, ViewClubButton = viewClub,
-            Stranger = stranger, FriendNoClub = noClub, FriendSameClub = sameClub, SameClubMatchButton = sameMatch, SameClubLeagueButton = sameLeague,
+            Stranger = stranger, FriendNoClub = noClub, FriendSameClub = sameClub, SameClubMatchButton = sameMatch, SameClubLeagueButton = sameLeague, SameClubFriendlyButton = sameFriendly,
             FriendDiffClub = diffClub, DiffClubMatchButton = diffMatch, DiffClubLeagueButton = diffLeague,
             offlineText = offline, _1vs1Button = invite,
         });

@@ -61,8 +61,27 @@ public sealed class OverlayProfileController : Behaviour
     public SceneObject offlineText { get; set; } = null!;
     public Button _1vs1Button { get; set; } = null!;
 
+    /// <summary>The same-club block's invitation to a club friendly; may be missing.</summary>
+    public Button? SameClubFriendlyButton { get; set; }
+
     /// <summary>Whether invitations can be sent yet; until then the invite buttons stay hidden rather than do nothing.</summary>
     public static bool InvitationsAvailable { get; set; }
+
+    /// <summary>Where invitations go (the match pages); set by the match flow when it joins the menu.</summary>
+    public IOverlayInvitations? Invitations { get; set; }
+
+    /// <summary>Shows a short notice; the shop's message box in the menu.</summary>
+    public Func<string, Task>? DisplayMessage { get; set; }
+
+    public const string OfflineNotice = " is currently offline";
+
+    /// <summary>
+    /// The buttons that invite into something that can be played now: a one-against-one friendly, a club match
+    /// or a club friendly with a mate of the same club. League matches and matches across clubs cannot be
+    /// played, so their buttons stay hidden.
+    /// </summary>
+    public bool Offers(Button button) =>
+        button == _1vs1Button || button == SameClubMatchButton || (SameClubFriendlyButton is { } friendly && button == friendly);
 
     /// <summary>The running button action, for tests.</summary>
     public Task? Working { get; private set; }
@@ -72,6 +91,9 @@ public sealed class OverlayProfileController : Behaviour
         AddFriendButton.Clicked.Add(() => Working = AddFriend());
         RemoveFriendButton.Clicked.Add(() => Working = RemoveFriend());
         ViewClubButton.Clicked.Add(() => Working = ViewUserClub());
+        _1vs1Button.Clicked.Add(() => Working = InviteUserTo1v1Match());
+        SameClubMatchButton.Clicked.Add(() => Working = InviteUserToClubMatch());
+        SameClubFriendlyButton?.Clicked.Add(() => Working = InviteUserToClubFriendly());
     }
 
     /// <summary>Fills the overlay for <paramref name="PlayerId"/> and opens it; a player without a stored profile is not shown.</summary>
@@ -173,8 +195,31 @@ public sealed class OverlayProfileController : Behaviour
         await ToggleFriendOptionButton();
     }
 
+    /// <summary>Offers the shown player a one-against-one friendly match, if the player is online.</summary>
+    public Task InviteUserTo1v1Match() => InviteIfOnline(id => Invitations?.InviteToFriendlyMatch(id) ?? Task.CompletedTask);
+
+    /// <summary>Invites the shown club mate into a party for a club match, if the player is online.</summary>
+    public Task InviteUserToClubMatch() => InviteIfOnline(id => Invitations?.InviteToClubMatch(id, friendly: false) ?? Task.CompletedTask);
+
+    public Task InviteUserToClubFriendly() => InviteIfOnline(id => Invitations?.InviteToClubMatch(id, friendly: true) ?? Task.CompletedTask);
+
+    private async Task InviteIfOnline(Func<string, Task> invite)
+    {
+        // Read again at the press: the player may have gone offline since the overlay opened.
+        if (await Vantor.PlayerDetail.GetOther(OverlayPlayerId) is not { } detail) return;
+        if (detail.isOnline) await invite(OverlayPlayerId);
+        else if (DisplayMessage is { } show) await show((detail.username ?? "") + OfflineNotice);
+    }
+
     /// <summary>Shows the shown player's club page and closes the overlay.</summary>
     public Task ViewUserClub() => NH.ViewClub(OverlayPlayerId);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The invitations the profile overlay sends, answered by the match pages.</summary>
+public interface IOverlayInvitations
+{
+    Task InviteToFriendlyMatch(string playerId);
+    Task InviteToClubMatch(string playerId, bool friendly);
 }

@@ -30,8 +30,9 @@ public static class OverlayRelations
                 {
                     SocialCalls.Log("firend with different club");
                     Show(overlay, sameClub: true);
-                    ShowInvite(overlay.SameClubMatchButton, friend.isOnline);
-                    ShowInvite(overlay.SameClubLeagueButton, friend.isOnline);
+                    ShowInvite(overlay, overlay.SameClubMatchButton, friend.isOnline);
+                    ShowInvite(overlay, overlay.SameClubLeagueButton, friend.isOnline);
+                    if (overlay.SameClubFriendlyButton is { } friendly) ShowInvite(overlay, friendly, friend.isOnline);
                 }
                 else
                 {
@@ -39,14 +40,14 @@ public static class OverlayRelations
                     if (friend.isOnline)
                     {
                         Show(overlay, diffClub: true);
-                        ShowInvite(overlay.DiffClubMatchButton, true);
-                        ShowInvite(overlay.DiffClubLeagueButton, true);
+                        ShowInvite(overlay, overlay.DiffClubMatchButton, true);
+                        ShowInvite(overlay, overlay.DiffClubLeagueButton, true);
                     }
                     else
                     {
                         Show(overlay, noClub: true);
-                        ShowInvite(overlay.DiffClubMatchButton, false);
-                        ShowInvite(overlay.DiffClubLeagueButton, false);
+                        ShowInvite(overlay, overlay.DiffClubMatchButton, false);
+                        ShowInvite(overlay, overlay.DiffClubLeagueButton, false);
                     }
                 }
             }
@@ -80,8 +81,9 @@ public static class OverlayRelations
                 SocialCalls.ShowBadge(overlay.BadgeDisplay, SocialCalls.ClubInfoOf(friendClub), root.ClubItemLibrary);
                 SocialCalls.Log("firend with different club");
                 Show(overlay, sameClub: true);
-                ShowInvite(overlay.SameClubMatchButton, friend.isOnline);
-                ShowInvite(overlay.SameClubLeagueButton, friend.isOnline);
+                ShowInvite(overlay, overlay.SameClubMatchButton, friend.isOnline);
+                ShowInvite(overlay, overlay.SameClubLeagueButton, friend.isOnline);
+                if (overlay.SameClubFriendlyButton is { } friendly) ShowInvite(overlay, friendly, friend.isOnline);
             }
             else
             {
@@ -129,9 +131,9 @@ public static class OverlayRelations
     private static void ShowOnline(OverlayProfileController overlay, bool online)
     {
         overlay.offlineText.SetActive(!online);
-        ShowInvite(overlay._1vs1Button, online);
+        ShowInvite(overlay, overlay._1vs1Button, online);
     }
 
-    private static void ShowInvite(Button button, bool online) =>
-        button.Object.SetActive(online && OverlayProfileController.InvitationsAvailable);
+    private static void ShowInvite(OverlayProfileController overlay, Button button, bool online) =>
+        button.Object.SetActive(online && OverlayProfileController.InvitationsAvailable && overlay.Offers(button));
 }

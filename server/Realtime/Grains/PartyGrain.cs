@@ -42,10 +42,21 @@ internal sealed class PartyGrain(Courier courier) : Grain, IPartyGrain
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// A member left (its connection ended). A party of one cannot search, so the party ends: the member who
+    /// stayed hears "CANCELLED" with the party's id and is free to form a new one.
+    /// </summary>
     public Task Leave(string playerId)
     {
-        _members.RemoveAll(m => m.PlayerId == playerId);
-        if (_members.Count == 0) DeactivateOnIdle();
+        if (_members.RemoveAll(m => m.PlayerId == playerId) == 0) return Task.CompletedTask;
+        var ended = Outbound.Message(EnvelopeWriter.Result(Id, ResultStatus.Cancelled, false, []));
+        foreach (var member in _members)
+        {
+            GrainFactory.GetGrain<IPlayerGrain>(member.PlayerId).LeftParty(Id).Ignore();
+            courier.Send(member, ended);
+        }
+        _members.Clear();
+        DeactivateOnIdle();
         return Task.CompletedTask;
     }
 

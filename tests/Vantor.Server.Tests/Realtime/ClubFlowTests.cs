@@ -107,6 +107,28 @@ public sealed class ClubFlowTests
     }
 
     [Fact]
+    public async Task APartnerWhoDisconnects_EndsTheParty_AndTheOtherMayFormANewOne()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        var bob = await StompPeer.JoinAsync(server, "bob");
+        await using var cyd = await StompPeer.JoinAsync(server, "cyd");
+        var club = await RealtimePlayers.ClubAsync(server, ada, bob, cyd);
+        var party = await FormPartyAsync(ada, bob, club);
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.PartySearch(ada.PlayerId, club, [ada.PlayerId, bob.PlayerId]), "");
+        await ada.PingAsync();
+
+        await bob.DisposeAsync();
+        var ended = await ada.ExpectResultAsync("CANCELLED");
+        Assert.Equal(party, ended.SessionId);
+
+        // The search went with the party, and a search now is refused until a new party forms.
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.PartySearch(ada.PlayerId, club, [ada.PlayerId, bob.PlayerId]), "");
+        await ada.ExpectResultAsync("CANCELLED");
+        await FormPartyAsync(ada, cyd, club);
+    }
+
+    [Fact]
     public async Task ASearchWithoutAFormedParty_IsCancelled()
     {
         await using var server = await TestServer.StartAsync("sqlite");

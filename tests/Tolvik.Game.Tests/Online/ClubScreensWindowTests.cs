@@ -1,0 +1,244 @@
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Hosts;
+using Tolvik.Engine.Input;
+using Tolvik.Engine.Platform;
+using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Rendering.Raylib;
+using Tolvik.Engine.UI;
+using Tolvik.Game.App.Login;
+using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Music;
+using Tolvik.Game.App.Realtime;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.App.Startup;
+using Tolvik.Game.Bot;
+using Tolvik.Game.Economy;
+using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Tests.App.Support;
+using Tolvik.Game.Tests.Window;
+using VantorSDK;
+
+namespace Tolvik.Game.Tests.Online;
+
+/// <summary>
+/// A club match in the real window: a new player founds a club, a bot mate joins it and invites the player,
+/// and the party plays two bots of another club. Pictures of the invitation, the club-match page, the
+/// pre-match screen, the match in play and the screen after it go to TOLVIK_CLUB_SCREENS (or the test
+/// output's "club-screens" folder). The bots keep real time, as a human's opponents do.
+/// </summary>
+[Collection(AppShellCollection.Name)]
+public sealed class ClubScreensWindowTests
+{
+    [InProcessWindowFact]
+    public async Task A_club_match_with_a_bot_mate_draws_in_the_window()
+    {
+        var folder = Environment.GetEnvironmentVariable("TOLVIK_CLUB_SCREENS") is { Length: > 0 } given
+            ? given : Path.Combine(AppContext.BaseDirectory, "club-screens");
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, "club-*.png").Append(Path.Combine(folder, "club-tour.log"))) File.Delete(old);
+
+        using var xdg = new TempXdg();
+        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
+        var endpoint = await services.ResolveBackendAsync();
+        var testContext = SynchronizationContext.Current;
+        TolvikHandler.ResetStatics();
+        MusicHandler.ResetStatics();
+        WebSocketHandler.ResetStatics();
+        AppServices.Current = services;
+
+        var world = new World(fixedFrameStep: null, seed: 3);
+        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
+        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
+        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
+        UiSystem.For(world);
+        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
+        using var tour = new Tour(world, folder, endpoint, xdg.Root);
+        var errors = new List<string>();
+        world.Error += e => errors.Add(e.ToString());
+        var exit = new WindowHost(world, new HostOptions { FontPath = FontLocator.Find(), Width = 1920, Height = 1080 }).Run(w =>
+        {
+            w.Input.Source = tour.Input;
+            w.AddSystem(tour);
+            w.LoadScene(LoginScene.Name);
+        });
+        SynchronizationContext.SetSynchronizationContext(testContext);
+        TolvikHandler.ResetStatics();
+        MusicHandler.ResetStatics();
+        WebSocketHandler.ResetStatics();
+
+        Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
+        Assert.Equal(0, exit);
+        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current + "\nmate: " + tour.MateOutput);
+        foreach (var screen in new[] { "club-invitation", "club-match-page", "club-pre-match", "club-match-in-play" })
+        {
+            var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
+            Assert.True(PictureStats.Of(picture).DistinctColours > 40, screen + " is not a real picture");
+        }
+    }
+
+    /// <summary>Clicks through the screens from inside the frame loop and saves a picture after the UI has drawn.</summary>
+    private sealed class Tour : IWorldSystem, IDisposable
+    {
+        private static readonly TimeSpan StepPatience = TimeSpan.FromMinutes(5);
+
+        private readonly World _world;
+        private readonly string _folder;
+        private readonly Queue<(string Name, Func<bool> Ready, Action Act)> _steps = new();
+        private readonly List<RunningBot> _bots = [];
+        private readonly string _home = "Home " + Guid.NewGuid().ToString("N")[..5], _away = "Away " + Guid.NewGuid().ToString("N")[..5];
+        private int _settle;
+        private string? _shot;
+        private Task? _work;
+        private DateTime _stepSince = DateTime.UtcNow;
+        private NewMatchControl? _control;
+
+        public Tour(World world, string folder, Tolvik.Game.App.Backend.BackendEndpoint endpoint, string scratch)
+        {
+            _world = world;
+            _folder = folder;
+            var email = AppRun.NewEmail();
+            Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
+            Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
+            Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
+            Step("sign in", Idle, () => Click("Email Sign In"));
+            Step("board2", () => Shown("Board 2"), () => Type("Username Input", "Captain"));
+            Step("board2 next", Idle, () => Click("Username Next"));
+            Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
+            Step("board3 next", Idle, () => Click("Flag Next"));
+            Step("board4", () => Shown("Board 4"), () => Click("Character Next"));
+            Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
+            Step("home", InMenu, () => { _work = FoundClub(); if (MatchHandler._Instance is { } session) session.Logged += line => Trace("session: " + line); });
+            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+            Step("menu with the club", () => Done() && InMenu(), () =>
+            {
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _home, "--lead", "--speed", "1"));
+                _work = LetTheMateIn();
+            });
+            Step("mate let in", Done, () => { });
+            Step("invitation", () => Shown("Game Invite Dialog"), () => _settle = 20);
+            Step("invitation shot", Idle, () => Shot("club-invitation"));
+            Step("accept", Idle, () => Click("Invite Accept"));
+            Step("club-match page", () => Shown(ClubMatchPages.ClubMatchPageName) && Shown("InPartyPanel"), () => _settle = 12);
+            Step("club-match page shot", Idle, () =>
+            {
+                Shot("club-match-page");
+                // The other club's party, found once the mate searches.
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--lead", "--speed", "1"));
+                _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--wait-invite", "--speed", "1"));
+            });
+            Step("waiting room", () => Shown("Waiting For Player"), () => _settle = 20);
+            Step("waiting room shot", Idle, () => Shot("club-waiting-room"));
+            Step("match scene", () => _world.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
+            {
+                _control = NewMatchControl.Instance!;
+                _control.Logged += line => Trace("match: " + line);
+                _control.Object.Attach(new BotDriver { Control = _control, PreMatch = _control.Object.GetBehaviour<PreMatchHandler>()! });
+            });
+            Step("pre-match", () => Shown("PrematchPanel2v2"), () => _settle = 20);
+            Step("pre-match shot", Idle, () => Shot("club-pre-match"));
+            Step("in play", () => _control is { Round: >= 2, matchPhase: NewMatchControl.MatchPhase.ActionKicker }, () => _settle = 10);
+            Step("in play shot", Idle, () => Shot("club-match-in-play"));
+            Step("back in the menu", () => _control is { MatchWon: not null } && InMenu(), () => _settle = 90);
+            // The club's post-game menu where the menu has one; else the menu the match returned to.
+            Step("after the match shot", Idle, () => { Shot(Shown("Club GMenu") ? "club-post-game" : "club-back-in-menu"); _settle = 5; });
+            Step("quit", Idle, () => _world.RequestQuit());
+        }
+
+        public ScriptedInput Input { get; } = new();
+        public bool Finished { get; private set; }
+        public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
+        public string MateOutput => _bots.Count > 0 ? _bots[0].Output : "";
+        public int Order => 5000; // after the UI has drawn
+
+        private static TolvikHandler? Root => TolvikHandler.Instance;
+
+        private async Task FoundClub()
+        {
+            var club = await Vantor.PlayerGroup.Create(_home, 0) ?? throw new InvalidOperationException("the club was refused");
+            var parts = Root!.ClubItemLibrary;
+            var look = new GenericDataClass.ClubInfo { BadgeShape = parts.ClubBadges[1].Name, BadgeLogo = parts.ClubBadgesLogo[2].Name, BadgeColor = parts.ClubBadgesColor[3].Name };
+            await Vantor.GenericData.Group.Create(club.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, look.ConvertTo());
+            _clubId = club.id!;
+        }
+
+        private string _clubId = "";
+
+        /// <summary>The match's diagnostic lines beside the pictures, for a tour that stops early.</summary>
+        private void Trace(string line) =>
+            File.AppendAllText(Path.Combine(_folder, "club-tour.log"), $"{DateTime.UtcNow:HH:mm:ss.fff} {_world.Clock.UnscaledTime,8:F2} {line}{Environment.NewLine}");
+
+        /// <summary>As the club page's request list does: accepts the mate's join request once it is there.</summary>
+        private async Task LetTheMateIn()
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                if (await Vantor.PlayerGroup.GetRequestList(_clubId) is { Length: > 0 } requests)
+                {
+                    await Vantor.PlayerGroup.AcceptPlayerRequest(_clubId, requests[0].id!);
+                    return;
+                }
+                await _world.Scheduler.Delay(200);
+            }
+            throw new TimeoutException("the mate never asked to join");
+        }
+
+        private bool InMenu() => _world.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
+                                 !r.LoadingScenePanel.ActiveSelf && _world.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
+
+        private bool Done() => _work is null || (_work.IsCompleted ? _work.IsFaulted ? throw _work.Exception! : true : false);
+
+        private void Step(string name, Func<bool> ready, Action act) => _steps.Enqueue((name, ready, act));
+
+        private static bool Idle() => true;
+
+        private bool Shown(string name) => _world.Find(name) is { ActiveInHierarchy: true };
+
+        private bool Hidden(string name) => _world.Find(name, includeInactive: true) is { ActiveInHierarchy: false };
+
+        private void Shot(string name) => _shot = name;
+
+        private void Click(string name)
+        {
+            var target = _world.Find(name) ?? throw new InvalidOperationException("no " + name);
+            Input.Click(target.RequireBehaviour<UiRect>().ScreenCenter);
+            _settle = Math.Max(_settle, 12);
+        }
+
+        private void Type(string name, string text)
+        {
+            Click(name);
+            Input.Type(text);
+            _settle = Math.Max(_settle, text.Length + 12);
+        }
+
+        public void AfterBehaviours()
+        {
+            Input.ScreenSize = _world.ScreenSize;
+            if (_settle > 0 || Input.PendingFrames > 0) { _settle--; return; }
+            if (_steps.Count == 0) { Finished = true; return; }
+            var (name, ready, act) = _steps.Peek();
+            if (!ready())
+            {
+                if (DateTime.UtcNow - _stepSince > StepPatience) { _world.RequestQuit(); }
+                return;
+            }
+            _steps.Dequeue();
+            _stepSince = DateTime.UtcNow;
+            act();
+            if (_steps.Count == 0) Finished = true;
+        }
+
+        public void Render()
+        {
+            if (_shot is not { } name || _world.GetSystem<Renderer3D>() is not { } renderer) return;
+            _shot = null;
+            renderer.SaveScreenshot(Path.Combine(_folder, name + ".png"));
+        }
+
+        public void Dispose()
+        {
+            foreach (var bot in _bots) bot.Dispose();
+        }
+    }
+}
