@@ -46,6 +46,11 @@ public static class GameplayScene
 
         var camera = MainCamera(scene);
         var points = Points(scene);
+        // Until the first round puts the camera at a side's view, the pre-match screen shows the pitch from
+        // the kicker's view rather than from the ground at the scene's origin.
+        camera.Transform.Position = points.KickerView.Transform.Position;
+        camera.Transform.Rotation = points.KickerView.Transform.Rotation;
+        camera.GetBehaviour<Camera>()!.FieldOfView = NewMatchControl.KickerFieldOfView;
         var launch = MatchLaunch.Next;
         var session = launch.Session ?? new OfflineMatchSession(MatchLaunch.PracticeRoster);
 
