@@ -88,10 +88,54 @@ public static class RealtimeServiceSetup
     public static bool IsPlayerOnline(this IServiceProvider services, string playerId)
         => services.GetRequiredService<PresenceBoard>().IsOnline(playerId);
 
+    /// <summary>
+    /// A loopback port that is free now, for the node's own silo. The node binds it only later, while it starts,
+    /// so the port comes from below the range the system hands out for outgoing connections: a port from that
+    /// range could meanwhile become the local end of some connection of this or another process.
+    /// </summary>
     private static int FreeLoopbackPort()
     {
+        var below = EphemeralRangeStart();
+        const int lowest = 10_000;
+        if (below - lowest >= 1_000)
+        {
+            for (var attempt = 0; attempt < 50; attempt++)
+            {
+                var port = Random.Shared.Next(lowest, below);
+                if (CanBind(port)) return port;
+            }
+        }
         using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+
+    private static bool CanBind(int port)
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            probe.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The first port of the system's range for outgoing connections (Linux; elsewhere the usual 49152).</summary>
+    private static int EphemeralRangeStart()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range");
+            var first = text.Split((char[])[' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries)[0];
+            return int.TryParse(first, System.Globalization.CultureInfo.InvariantCulture, out var start) ? start : 49_152;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            return 49_152;
+        }
     }
 }
