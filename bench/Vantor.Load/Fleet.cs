@@ -14,7 +14,7 @@ internal sealed class Fleet : IAsyncDisposable
 
     public int Open => Clients.Count(c => c.IsOpen);
 
-    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string> onMessage, int concurrency = 200)
+    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
     {
         var fleet = new Fleet();
         var clients = new LoadClient?[accounts.Count];
