@@ -110,25 +110,8 @@ internal static class Scenarios
         await matched.Task.WaitAsync(TimeSpan.FromSeconds(60));
         var matchSeconds = matchWatch.Elapsed.TotalSeconds;
 
-        // Each player sends its share of the rate, evenly spaced, with its send time as the action's data.
-        var perClient = ratePerSecond / (double)fleet.Clients.Count;
         using var stop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(2));
-        long sentCount = 0;
-        var senders = fleet.Clients.Select(client => Task.Run(async () =>
-        {
-            var session = sessions[client];
-            var interval = TimeSpan.FromSeconds(1 / perClient);
-            var next = Stopwatch.GetTimestamp() + (long)(Random.Shared.NextDouble() * interval.TotalSeconds * Stopwatch.Frequency);
-            while (!stop.IsCancellationRequested && client.IsOpen)
-            {
-                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
-                if (wait > TimeSpan.FromMilliseconds(1)) await Task.Delay(wait);
-                next += (long)(interval.TotalSeconds * Stopwatch.Frequency);
-                var action = new GameAction { SessionId = session, PlayerId = client.PlayerId, ActionType = "NewRound", ActionData = Stopwatch.GetTimestamp().ToString() };
-                await client.SendAsync(LoadClient.Payload(MessageType.GAMEACTION, action, session));
-                Interlocked.Increment(ref sentCount);
-            }
-        })).ToList();
+        var (_, senders) = ActionPacer.Start(fleet.Clients, c => sessions[c], ratePerSecond / (double)fleet.Clients.Count, stop.Token);
 
         await Task.Delay(TimeSpan.FromSeconds(2)); // warm up
         var cpuStart = target.Server?.CpuTime() ?? TimeSpan.Zero;
