@@ -51,6 +51,8 @@ internal sealed class ServedServer : IDisposable
                      $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning" })
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        // The service runs with the runtime's own socket scheduling whatever the tool itself was started with.
+        start.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS");
         // Settings for the service alone, such as its collector's, come as SERVED_NAME=value: the child gets NAME.
         foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
             if (e.Key is string name && name.StartsWith(ServedPrefix, StringComparison.Ordinal)) start.Environment[name[ServedPrefix.Length..]] = e.Value as string;
