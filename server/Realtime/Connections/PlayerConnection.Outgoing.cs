@@ -77,7 +77,8 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         if (fromReceiveLoop && TaskScheduler.Current == TaskScheduler.Default)
         {
             // The sending player's context (its request's diagnostics among it) stays with its own connection.
-            using (ExecutionContext.SuppressFlow()) _ = Drain();
+            if (ExecutionContext.IsFlowSuppressed()) _ = Drain();
+            else using (ExecutionContext.SuppressFlow()) _ = Drain();
         }
         else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
