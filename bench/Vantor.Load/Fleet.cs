@@ -7,6 +7,11 @@ internal sealed class Fleet : IAsyncDisposable
 {
     private const int ConnectionsPerSourceAddress = 20_000; // well inside the ephemeral port range
 
+    // The clients close first, so each of their ports waits out TIME_WAIT for a minute after a run. Every
+    // fleet takes its source addresses from a loopback block of its own, or a run started soon after the
+    // last would find the ports of the same addresses taken and lose connections.
+    private static int s_fleets = Random.Shared.Next(256);
+
     private readonly List<Task> _receivers = [];
     private readonly CancellationTokenSource _stop = new();
 
@@ -14,18 +19,19 @@ internal sealed class Fleet : IAsyncDisposable
 
     public int Open => Clients.Count(c => c.IsOpen);
 
-    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string> onMessage, int concurrency = 200)
+    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
     {
         var fleet = new Fleet();
         var clients = new LoadClient?[accounts.Count];
         var next = -1;
         var failures = 0;
+        var block = Interlocked.Increment(ref s_fleets) % 256;
         await Parallel.ForAsync(0, concurrency, async (_, _) =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < accounts.Count)
             {
-                var source = IPAddress.Parse($"127.0.0.{2 + i / ConnectionsPerSourceAddress}");
+                var source = IPAddress.Parse($"127.{block}.0.{2 + i / ConnectionsPerSourceAddress}");
                 try
                 {
                     clients[i] = await LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None);

@@ -96,8 +96,12 @@ internal sealed class LoadClient : IAsyncDisposable
         }
     }
 
-    /// <summary>Receives until the connection ends, handing each MESSAGE's type and JSON body to <paramref name="onMessage"/>.</summary>
-    public async Task ReceiveAsync(Action<LoadClient, string, string> onMessage, CancellationToken cancel)
+    /// <summary>
+    /// Receives until the connection ends, handing each MESSAGE's type and JSON body to <paramref name="onMessage"/>
+    /// with the time its last bytes were read (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), so a
+    /// latency ends when the message arrived, not when this client got round to decoding it.
+    /// </summary>
+    public async Task ReceiveAsync(Action<LoadClient, string, string, long> onMessage, CancellationToken cancel)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
@@ -106,6 +110,7 @@ internal sealed class LoadClient : IAsyncDisposable
             while (_socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
             {
                 var result = await _socket.ReceiveAsync(buffer.AsMemory(length), cancel);
+                var readAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (result.MessageType == WebSocketMessageType.Close) return;
                 length += result.Count;
                 if (!result.EndOfMessage)
@@ -125,7 +130,7 @@ internal sealed class LoadClient : IAsyncDisposable
                 var start = frame.IndexOf("\n\n"u8) + 2;
                 var end = frame[start..].IndexOf((byte)0);
                 var body = Encoding.UTF8.GetString(end < 0 ? frame[start..] : frame.Slice(start, end));
-                onMessage(this, TypeOf(body), body);
+                onMessage(this, TypeOf(body), body, readAt);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)

@@ -13,12 +13,15 @@ if (options.Help)
         usage: Vantor.Load [idle|relay|matchmaking|all] [--connections N] [--hold S] [--pairs P] [--rate R,R2,...]
                            [--players M] [--seconds S] [--workstation-gc] [--data DIR] [--url http://127.0.0.1:PORT]
         Run it with a raised open-file limit for many connections, for example: ulimit -n 200000
+        Settings for the served service alone go in SERVED_NAME=value variables (the service gets NAME=value),
+        for example SERVED_DOTNET_GCgen0size=0x4000000.
         """);
     return 0;
 }
 
-// Thousands of receive loops and senders: start with enough pool threads that none waits for injection.
-ThreadPool.SetMinThreads(Environment.ProcessorCount * 8, Environment.ProcessorCount * 8);
+// The clients' receive loops and senders never block, so the thread pool's own sizing is left alone: more
+// runnable workers than cores would take turns with the service on the same cores, and every turn lost
+// would be counted as relay latency.
 Directory.CreateDirectory(options.Data);
 using var served = options.Url is null ? await ServedServer.StartAsync(options.Data, !options.WorkstationGc) : null;
 var baseUrl = options.Url ?? served!.BaseUrl;
@@ -26,6 +29,7 @@ var uri = new Uri(baseUrl);
 var target = new Target(new IPEndPoint(IPAddress.Parse(uri.Host), uri.Port), baseUrl, served, options.Data);
 
 Console.WriteLine($"Vantor.Load on {Environment.ProcessorCount} cores, {(options.Url is null ? $"service in a child process ({(options.WorkstationGc ? "workstation" : "server")} GC)" : "service at " + baseUrl)}, load clients in this process");
+Console.WriteLine($"machine load average at the start: {MachineLoad.Describe()} (runnable threads of every process, this tool's included)");
 var results = new List<Figures>();
 if (options.Scenario is "idle" or "all") results.Add(await Scenarios.IdleAsync(target, options.Connections, TimeSpan.FromSeconds(options.Hold)));
 if (options.Scenario is "relay" or "all")
@@ -38,6 +42,8 @@ foreach (var figures in results)
     Console.WriteLine("== " + figures.Name);
     foreach (var line in figures.Lines) Console.WriteLine("  " + line);
 }
+Console.WriteLine();
+Console.WriteLine($"machine load average at the end: {MachineLoad.Describe()}");
 Console.WriteLine();
 Console.WriteLine("For comparison: a well-known open-source game backend publishes about 19,500 concurrent users per vCPU;");
 Console.WriteLine("commercial relays plan 2,000-3,000 per quad-core server (500-750 per core).");

@@ -17,18 +17,17 @@ internal static class Scenarios
     public static async Task<Figures> IdleAsync(Target target, int count, TimeSpan hold)
     {
         var accounts = await target.AccountsAsync(count);
-        GC.Collect();
-        await Task.Delay(2000);
+        var heapBefore = target.Server is null ? default : await target.Server.CollectAsync();
         var before = target.Server?.ResidentBytes() ?? 0;
         var rtt = new LatencyRecorder();
         var sentAt = new ConcurrentDictionary<LoadClient, long>();
         long pongs = 0;
 
-        void OnMessage(LoadClient client, string type, string body)
+        void OnMessage(LoadClient client, string type, string body, long readAt)
         {
             if (type != "PONG") return;
             Interlocked.Increment(ref pongs);
-            if (sentAt.TryRemove(client, out var at)) rtt.Record(Stopwatch.GetElapsedTime(at).TotalMicroseconds);
+            if (sentAt.TryRemove(client, out var at)) rtt.Record(Stopwatch.GetElapsedTime(at, readAt).TotalMicroseconds);
             _ = Task.Delay(5000).ContinueWith(_ => SendPing(client));
         }
         void SendPing(LoadClient client)
@@ -54,10 +53,10 @@ internal static class Scenarios
         var seconds = watch.Elapsed.TotalSeconds;
         var pongRate = (Interlocked.Read(ref pongs) - pongsStart) / seconds;
         var held = fleet.Open;
-        GC.Collect();
-        await Task.Delay(1000);
-        var after = target.Server?.ResidentBytes() ?? 0;
         var cores = target.Server is null ? double.NaN : (target.Server.CpuTime() - cpuStart).TotalSeconds / seconds;
+        var residentUncollected = target.Server?.ResidentBytes() ?? 0;
+        var heapAfter = target.Server is null ? default : await target.Server.CollectAsync();
+        var after = target.Server?.ResidentBytes() ?? 0;
 
         var lines = new List<string>
         {
@@ -66,9 +65,13 @@ internal static class Scenarios
         };
         if (target.Server is not null)
         {
-            lines.Add($"server resident memory: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with the connections: {(after - before) / (double)Math.Max(1, held) / 1024:F2} KB per idle connection");
+            double PerConnection(long bytes) => bytes / (double)Math.Max(1, held) / 1024;
+            lines.Add($"server resident memory after a full collection in the server: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with the connections: {PerConnection(after - before):F2} KB per idle connection");
+            lines.Add($"  (before that collection: {residentUncollected / 1048576.0:F0} MB, {PerConnection(residentUncollected - before):F2} KB per connection, the rest being garbage of the connection phase)");
+            lines.Add($"server managed heap: {heapBefore.HeapBytes / 1048576.0:F0} MB before, {heapAfter.HeapBytes / 1048576.0:F0} MB with the connections: {PerConnection(heapAfter.HeapBytes - heapBefore.HeapBytes):F2} KB live per connection; the collector keeps {heapAfter.CommittedBytes / 1048576.0:F0} MB committed");
             lines.Add($"server CPU while holding them: {cores:F2} cores busy");
         }
+        lines.Add("machine load average when measured: " + MachineLoad.Describe());
         return new Figures("idle connections", lines);
     }
 
@@ -82,7 +85,7 @@ internal static class Scenarios
         var measuring = false;
         var matched = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        void OnMessage(LoadClient client, string type, string body)
+        void OnMessage(LoadClient client, string type, string body, long readAt)
         {
             if (type == "MATCHMAKINGRESULT")
             {
@@ -94,7 +97,7 @@ internal static class Scenarios
                 var action = GameAction.Parser.ParseFrom(Convert.FromBase64String(LoadClient.MessageOf(body)));
                 if (long.TryParse(action.ActionData, out var sent))
                 {
-                    latency.Record(Stopwatch.GetElapsedTime(sent).TotalMicroseconds);
+                    latency.Record(Stopwatch.GetElapsedTime(sent, readAt).TotalMicroseconds);
                     Interlocked.Increment(ref delivered);
                 }
             }
@@ -107,25 +110,8 @@ internal static class Scenarios
         await matched.Task.WaitAsync(TimeSpan.FromSeconds(60));
         var matchSeconds = matchWatch.Elapsed.TotalSeconds;
 
-        // Each player sends its share of the rate, evenly spaced, with its send time as the action's data.
-        var perClient = ratePerSecond / (double)fleet.Clients.Count;
         using var stop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(2));
-        long sentCount = 0;
-        var senders = fleet.Clients.Select(client => Task.Run(async () =>
-        {
-            var session = sessions[client];
-            var interval = TimeSpan.FromSeconds(1 / perClient);
-            var next = Stopwatch.GetTimestamp() + (long)(Random.Shared.NextDouble() * interval.TotalSeconds * Stopwatch.Frequency);
-            while (!stop.IsCancellationRequested && client.IsOpen)
-            {
-                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
-                if (wait > TimeSpan.FromMilliseconds(1)) await Task.Delay(wait);
-                next += (long)(interval.TotalSeconds * Stopwatch.Frequency);
-                var action = new GameAction { SessionId = session, PlayerId = client.PlayerId, ActionType = "NewRound", ActionData = Stopwatch.GetTimestamp().ToString() };
-                await client.SendAsync(LoadClient.Payload(MessageType.GAMEACTION, action, session));
-                Interlocked.Increment(ref sentCount);
-            }
-        })).ToList();
+        var (_, senders) = ActionPacer.Start(fleet.Clients, c => sessions[c], ratePerSecond / (double)fleet.Clients.Count, stop.Token);
 
         await Task.Delay(TimeSpan.FromSeconds(2)); // warm up
         var cpuStart = target.Server?.CpuTime() ?? TimeSpan.Zero;
@@ -137,6 +123,7 @@ internal static class Scenarios
         var seconds = watch.Elapsed.TotalSeconds;
         var cores = target.Server is null ? double.NaN : (target.Server.CpuTime() - cpuStart).TotalSeconds / seconds;
         var ownCores = (Process.GetCurrentProcess().TotalProcessorTime - ownCpuStart).TotalSeconds / seconds;
+        var machineLoad = MachineLoad.Describe();
         await Task.WhenAll(senders).WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(_ => { });
 
         var rate = Interlocked.Read(ref delivered) / seconds;
@@ -144,6 +131,7 @@ internal static class Scenarios
             $"pairs: {pairs} ({fleet.Open} connections open at the end), paired in {matchSeconds:F2} s",
             $"relayed game actions per second: {rate:F0} (asked {ratePerSecond}); relay latency {latency.Describe()}",
             $"server CPU: {cores:F2} cores busy, {rate / cores:F0} relayed actions per second per busy core; the load clients used {ownCores:F2} cores",
+            "machine load average when measured: " + machineLoad,
         ]);
     }
 
@@ -157,7 +145,7 @@ internal static class Scenarios
         byte[] Search(LoadClient c) => LoadClient.Payload(MessageType.MATCHMAKINGREQUEST,
             new MatchmakingRequest { MatchType = "1v1", NumberOfPlayerEachSide = 1, NumberOfPlayerTotal = 2, PlayerId = c.PlayerId }, "");
 
-        void OnMessage(LoadClient client, string type, string body)
+        void OnMessage(LoadClient client, string type, string body, long readAt)
         {
             if (type != "MATCHMAKINGRESULT") return;
             if (Volatile.Read(ref counting)) Interlocked.Increment(ref successes);
@@ -180,6 +168,7 @@ internal static class Scenarios
             $"players searching again after each match: {players}",
             $"matches formed per second: {matches:F0}",
             $"server CPU: {cores:F2} cores busy, {matches / cores:F0} matches per second per busy core",
+            "machine load average when measured: " + MachineLoad.Describe(),
         ]);
     }
 }

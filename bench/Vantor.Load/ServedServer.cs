@@ -6,6 +6,9 @@ using Vantor.Server.Hosting;
 
 namespace Vantor.Load;
 
+/// <summary>The child's managed heap after a full collection, and the memory its collector keeps committed.</summary>
+internal readonly record struct HeapFigures(long HeapBytes, long CommittedBytes);
+
 /// <summary>
 /// The service under load, in a child process of this tool (its "serve" mode), so its memory can be read
 /// on its own. It keeps its SQLite file and the players' tokens in one folder, reused by later runs.
@@ -15,7 +18,12 @@ internal sealed class ServedServer : IDisposable
     public const string AppId = "load-tool-app-000001";
     public const string AppSecret = "load-tool-secret-0000000000001";
 
+    private const string ServedPrefix = "SERVED_";
+    private const string CollectRequest = "collect";
+    private const string CollectedAnswer = "vantor-load collected ";
+
     private readonly Process _process;
+    private TaskCompletionSource<HeapFigures>? _collected;
 
     private ServedServer(Process process, int port)
     {
@@ -32,6 +40,7 @@ internal sealed class ServedServer : IDisposable
         var port = FreePort();
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -42,8 +51,14 @@ internal sealed class ServedServer : IDisposable
                      $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning" })
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        // The service runs with the runtime's own socket scheduling whatever the tool itself was started with.
+        start.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS");
+        // Settings for the service alone, such as its collector's, come as SERVED_NAME=value: the child gets NAME.
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string name && name.StartsWith(ServedPrefix, StringComparison.Ordinal)) start.Environment[name[ServedPrefix.Length..]] = e.Value as string;
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        var served = new ServedServer(process, port);
+        process.OutputDataReceived += (_, e) => served.Heard(e.Data);
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("  server: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -53,7 +68,7 @@ internal sealed class ServedServer : IDisposable
         {
             try
             {
-                if ((await http.GetAsync($"http://127.0.0.1:{port}/health")).IsSuccessStatusCode) return new ServedServer(process, port);
+                if ((await http.GetAsync($"http://127.0.0.1:{port}/health")).IsSuccessStatusCode) return served;
             }
             catch (HttpRequestException)
             {
@@ -75,6 +90,26 @@ internal sealed class ServedServer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Asks the child for a full, compacting collection and waits for it: what the child then holds is live
+    /// memory, not garbage left over from the connection phase that its collector has not needed to reclaim.
+    /// </summary>
+    public async Task<HeapFigures> CollectAsync()
+    {
+        var answer = new TaskCompletionSource<HeapFigures>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref _collected, answer);
+        await _process.StandardInput.WriteLineAsync(CollectRequest);
+        await _process.StandardInput.FlushAsync();
+        return await answer.Task.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    private void Heard(string? line)
+    {
+        if (line is null || !line.StartsWith(CollectedAnswer, StringComparison.Ordinal)) return;
+        var parts = line[CollectedAnswer.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Volatile.Read(ref _collected)?.TrySetResult(new HeapFigures(long.Parse(parts[0]), long.Parse(parts[1])));
+    }
+
     /// <summary>The child's CPU time so far.</summary>
     public TimeSpan CpuTime()
     {
@@ -87,8 +122,23 @@ internal sealed class ServedServer : IDisposable
     {
         var app = VantorServer.Build(settings);
         await VantorServer.StartAsync(app);
+        _ = Task.Run(AnswerCollectRequests);
         await app.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>Serve mode: each "collect" line from the tool is answered with the heap after a full collection.</summary>
+    private static async Task AnswerCollectRequests()
+    {
+        while (await Console.In.ReadLineAsync() is { } line)
+        {
+            if (line != CollectRequest) continue;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            Console.WriteLine($"{CollectedAnswer}{info.HeapSizeBytes} {info.TotalCommittedBytes}");
+        }
     }
 
     private static int FreePort()

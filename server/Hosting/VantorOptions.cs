@@ -29,6 +29,12 @@ public sealed class VantorOptions
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>
+    /// Whether a connection's request handling and socket writes continue on the thread that completed its
+    /// socket operation, rather than each being handed to the thread pool (see <see cref="VantorServer"/>).
+    /// </summary>
+    public bool InlineSocketScheduling { get; set; } = true;
+
+    /// <summary>
     /// Fills the list settings left empty. Lists have no defaults in their initialisers because the
     /// configuration binder adds configured entries to an existing list instead of replacing it.
     /// </summary>

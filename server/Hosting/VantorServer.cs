@@ -33,6 +33,12 @@ public static class VantorServer
         var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
 
         builder.WebHost.UseUrls(options.Urls);
+        // Continue a socket's work on the thread that completed its read or write instead of passing it to
+        // the thread pool twice more (transport to request, request to transport). Every relayed game action
+        // crosses both, so under load each hop saved is a wait for a core saved. Socket completions still
+        // arrive on thread-pool threads, not on the socket engine's own, so a slow request holds up only its
+        // own connection.
+        if (options.InlineSocketScheduling) builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -35,7 +35,7 @@ internal sealed partial class PlayerConnection
         switch (envelope.Kind)
         {
             case MessageKind.PING:
-                Enqueue(PongItem);
+                Enqueue(PongItem, fromReceiveLoop: true);
                 return null;
             case MessageKind.GOONLINE:
                 _services.Presence.SetOnline(Player.PlayerId, Key);

@@ -6,10 +6,15 @@ using Vantor.Server.Realtime.Stomp;
 namespace Vantor.Server.Realtime.Connections;
 
 /// <summary>
-/// The outgoing side. Grains and the receive loop only enqueue; a send loop on the thread pool writes the
-/// queue to the socket and stops when it is empty, so no caller ever waits for a socket. Messages that
-/// arrive before the client subscribes wait (they count toward the limit) and go out once it does.
-/// A client whose queue reaches the limit is too slow to keep up and is disconnected.
+/// The outgoing side. Grains and the receive loop only enqueue; a send loop writes the queue to the socket
+/// and stops when it is empty, so no caller ever waits for a socket. Messages that arrive before the client
+/// subscribes wait (they count toward the limit) and go out once it does. A client whose queue reaches the
+/// limit is too slow to keep up and is disconnected.
+/// Where the send loop starts depends on the caller: a grain's turn hands it to the thread pool (a grain
+/// never runs socket code), while a connection's own receive loop, relaying a game action or answering a
+/// ping, starts it on its own thread. The loop then runs until its first write that cannot finish at once,
+/// which in the usual case is none: the frame is copied into the socket's outgoing buffer and the caller
+/// goes on, one thread-pool hop fewer for every relayed action.
 /// </summary>
 internal sealed partial class PlayerConnection : IThreadPoolWorkItem
 {
@@ -26,7 +31,12 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
     private TaskCompletionSource? _finalSent;
 
     /// <summary>Queues an item for this connection. Never blocks; drops the connection when it cannot keep up.</summary>
-    public void Enqueue(Outbound item)
+    /// <param name="fromReceiveLoop">
+    /// True only from a connection's receive loop, which runs on the thread pool's own scheduler: the send
+    /// loop may then start on the calling thread. Grains pass false: their continuations would run on the
+    /// grain's scheduler.
+    /// </param>
+    public void Enqueue(Outbound item, bool fromReceiveLoop = false)
     {
         if (item.Kind == OutboundKind.RosterChanged)
         {
@@ -63,7 +73,14 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
             _socket.Abort(); // the receive loop ends and releases the connection
             return;
         }
-        if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        if (!start) return;
+        if (fromReceiveLoop && TaskScheduler.Current == TaskScheduler.Default)
+        {
+            // The sending player's context (its request's diagnostics among it) stays with its own connection.
+            if (ExecutionContext.IsFlowSuppressed()) _ = Drain();
+            else using (ExecutionContext.SuppressFlow()) _ = Drain();
+        }
+        else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Under the gate: claims the send loop; false when it already runs.</summary>

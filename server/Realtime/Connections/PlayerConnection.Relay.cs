@@ -54,7 +54,7 @@ internal sealed partial class PlayerConnection
     private void Deliver(SessionRoster roster, Outbound relayed, bool isShot)
     {
         var courier = _services.Courier;
-        foreach (var member in roster.Others) courier.Send(member, relayed);
+        foreach (var member in roster.Others) courier.Send(member, relayed, fromReceiveLoop: true);
         if (isShot && roster.ShotsReported < ShotsWorthReporting)
         {
             roster.ShotsReported++;

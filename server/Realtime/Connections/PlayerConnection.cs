@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using Vantor.Server.Realtime.Grains;
 using Vantor.Server.Realtime.Messages;
 using Vantor.Server.Realtime.Seams;
@@ -86,6 +87,8 @@ internal sealed partial class PlayerConnection : IPlayerLink
     }
 
     /// <summary>Reads and handles one WebSocket message; false when the connection is over.</summary>
+    // Pooled: it runs once per message, and its state would otherwise be a new object each time.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> ReceiveOne(CancellationToken cancel)
     {
         // Wait for data without a buffer: thousands of idle connections then hold none.

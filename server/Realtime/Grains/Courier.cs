@@ -8,11 +8,12 @@ namespace Vantor.Server.Realtime.Grains;
 /// </summary>
 internal sealed class Courier(ConnectionRegistry connections)
 {
-    public void Send(PlayerRoute route, Outbound item)
+    /// <param name="fromReceiveLoop">True only from a connection's receive loop (see <see cref="PlayerConnection.Enqueue"/>).</param>
+    public void Send(PlayerRoute route, Outbound item, bool fromReceiveLoop = false)
     {
-        if (connections.TryGet(route.ConnectionKey, out var connection)) connection.Enqueue(item);
+        if (connections.TryGet(route.ConnectionKey, out var connection)) connection.Enqueue(item, fromReceiveLoop);
         else route.Link.Deliver(item).Ignore();
     }
 
-    public void Send(Member member, Outbound item) => Send(member.Route, item);
+    public void Send(Member member, Outbound item, bool fromReceiveLoop = false) => Send(member.Route, item, fromReceiveLoop);
 }
