@@ -82,18 +82,10 @@ public sealed class ShellWindowTests
     }
 
     /// <summary>Clicks through the screens from inside the frame loop and saves a picture after the UI has drawn.</summary>
-    private sealed class Tour : IWorldSystem
+    private sealed class Tour : WindowTour
     {
-        private readonly World _world;
-        private readonly string _folder;
-        private readonly Queue<(string Name, Func<bool> Ready, Action Act)> _steps = new();
-        private int _settle;
-        private string? _shot;
-
-        public Tour(World world, string folder)
+        public Tour(World world, string folder) : base(world, folder)
         {
-            _world = world;
-            _folder = folder;
             var email = AppRun.NewEmail();
             Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
             Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => { Shot("login"); Type("Email Input", email); });
@@ -107,62 +99,13 @@ public sealed class ShellWindowTests
             Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
             Step("board5", () => Shown("Board 5"), () => Shot("board5"));
             Step("confirm", Idle, () => Click("Confirm Creation"));
-            Step("home", () => _world.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
-                () => _settle = 90);
+            Step("home", () => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
+                () => Settle(90));
             Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
-            Step("settings", () => Shown("Settings"), () => _settle = 20);
-            Step("settings shot", Idle, () => { Shot("settings"); _world.RequestQuit(); });
+            Step("settings", () => Shown("Settings"), () => Settle(20));
+            Step("settings shot", Idle, () => { Shot("settings"); World.RequestQuit(); });
         }
-
-        public ScriptedInput Input { get; } = new();
-        public bool Finished { get; private set; }
-        public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
-        public int Order => 5000; // after the UI has drawn
 
         private static TolvikHandler? Root => TolvikHandler.Instance;
-
-        private void Step(string name, Func<bool> ready, Action act) => _steps.Enqueue((name, ready, act));
-
-        private bool Idle() => true;
-
-        private bool Shown(string name) => _world.Find(name) is { ActiveInHierarchy: true };
-
-        private bool Hidden(string name) => _world.Find(name, includeInactive: true) is { ActiveInHierarchy: false };
-
-        private void Shot(string name) => _shot = name;
-
-        private void Click(string name, bool optional = false, string? fallback = null)
-        {
-            var target = _world.Find(name) ?? (fallback is null ? null : _world.Find(fallback));
-            if (target?.GetBehaviour<UiRect>() is not { } rect) { if (!optional) throw new InvalidOperationException("no " + name); return; }
-            Input.Click(rect.ScreenCenter);
-            _settle = Math.Max(_settle, 12);
-        }
-
-        private void Type(string name, string text)
-        {
-            Click(name);
-            Input.Type(text);
-            _settle = Math.Max(_settle, text.Length + 12);
-        }
-
-        public void AfterBehaviours()
-        {
-            Input.ScreenSize = _world.ScreenSize;
-            if (_settle > 0 || Input.PendingFrames > 0) { _settle--; return; }
-            if (_steps.Count == 0) { Finished = true; return; }
-            var (_, ready, act) = _steps.Peek();
-            if (!ready()) return;
-            _steps.Dequeue();
-            act();
-            if (_steps.Count == 0) Finished = true;
-        }
-
-        public void Render()
-        {
-            if (_shot is not { } name || _world.GetSystem<Renderer3D>() is not { } renderer) return;
-            _shot = null;
-            renderer.SaveScreenshot(Path.Combine(_folder, name + ".png"));
-        }
     }
 }

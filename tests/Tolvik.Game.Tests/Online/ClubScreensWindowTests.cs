@@ -78,25 +78,15 @@ public sealed class ClubScreensWindowTests
     }
 
     /// <summary>Clicks through the screens from inside the frame loop and saves a picture after the UI has drawn.</summary>
-    private sealed class Tour : IWorldSystem, IDisposable
+    private sealed class Tour : WindowTour, IDisposable
     {
-        private static readonly TimeSpan StepPatience = TimeSpan.FromMinutes(5);
-
-        private readonly World _world;
-        private readonly string _folder;
-        private readonly Queue<(string Name, Func<bool> Ready, Action Act)> _steps = new();
         private readonly List<RunningBot> _bots = [];
         private readonly string _home = "Home " + Guid.NewGuid().ToString("N")[..5], _away = "Away " + Guid.NewGuid().ToString("N")[..5];
-        private int _settle;
-        private string? _shot;
         private Task? _work;
-        private DateTime _stepSince = DateTime.UtcNow;
         private NewMatchControl? _control;
 
-        public Tour(World world, string folder, Tolvik.Game.App.Backend.BackendEndpoint endpoint, string scratch)
+        public Tour(World world, string folder, Tolvik.Game.App.Backend.BackendEndpoint endpoint, string scratch) : base(world, folder)
         {
-            _world = world;
-            _folder = folder;
             var email = AppRun.NewEmail();
             Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
             Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
@@ -116,10 +106,10 @@ public sealed class ClubScreensWindowTests
                 _work = LetTheMateIn();
             });
             Step("mate let in", Done, () => { });
-            Step("invitation", () => Shown("Game Invite Dialog"), () => _settle = 20);
+            Step("invitation", () => Shown("Game Invite Dialog"), () => Settle(20));
             Step("invitation shot", Idle, () => Shot("club-invitation"));
             Step("accept", Idle, () => Click("Invite Accept"));
-            Step("club-match page", () => Shown(ClubMatchPages.ClubMatchPageName) && Shown("InPartyPanel"), () => _settle = 12);
+            Step("club-match page", () => Shown(ClubMatchPages.ClubMatchPageName) && Shown("InPartyPanel"), () => Settle(12));
             Step("club-match page shot", Idle, () =>
             {
                 Shot("club-match-page");
@@ -127,29 +117,26 @@ public sealed class ClubScreensWindowTests
                 _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--lead", "--speed", "1"));
                 _bots.Add(new RunningBot(endpoint, scratch, "--club", _away, "--wait-invite", "--speed", "1"));
             });
-            Step("waiting room", () => Shown("Waiting For Player"), () => _settle = 20);
+            Step("waiting room", () => Shown("Waiting For Player"), () => Settle(20));
             Step("waiting room shot", Idle, () => Shot("club-waiting-room"));
-            Step("match scene", () => _world.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
+            Step("match scene", () => World.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
             {
                 _control = NewMatchControl.Instance!;
                 _control.Logged += line => Trace("match: " + line);
                 _control.Object.Attach(new BotDriver { Control = _control, PreMatch = _control.Object.GetBehaviour<PreMatchHandler>()! });
             });
-            Step("pre-match", () => Shown("PrematchPanel2v2"), () => _settle = 20);
+            Step("pre-match", () => Shown("PrematchPanel2v2"), () => Settle(20));
             Step("pre-match shot", Idle, () => Shot("club-pre-match"));
-            Step("in play", () => _control is { Round: >= 2, matchPhase: NewMatchControl.MatchPhase.ActionKicker }, () => _settle = 10);
+            Step("in play", () => _control is { Round: >= 2, matchPhase: NewMatchControl.MatchPhase.ActionKicker }, () => Settle(10));
             Step("in play shot", Idle, () => Shot("club-match-in-play"));
-            Step("back in the menu", () => _control is { MatchWon: not null } && InMenu(), () => _settle = 90);
+            Step("back in the menu", () => _control is { MatchWon: not null } && InMenu(), () => Settle(90));
             // The club's post-game menu where the menu has one; else the menu the match returned to.
-            Step("after the match shot", Idle, () => { Shot(Shown("Club GMenu") ? "club-post-game" : "club-back-in-menu"); _settle = 5; });
-            Step("quit", Idle, () => _world.RequestQuit());
+            Step("after the match shot", Idle, () => { Shot(Shown("Club GMenu") ? "club-post-game" : "club-back-in-menu"); Settle(5); });
+            Step("quit", Idle, () => World.RequestQuit());
         }
 
-        public ScriptedInput Input { get; } = new();
-        public bool Finished { get; private set; }
-        public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
         public string MateOutput => _bots.Count > 0 ? _bots[0].Output : "";
-        public int Order => 5000; // after the UI has drawn
+        protected override TimeSpan? StepPatience => TimeSpan.FromMinutes(5);
 
         private static TolvikHandler? Root => TolvikHandler.Instance;
 
@@ -166,7 +153,7 @@ public sealed class ClubScreensWindowTests
 
         /// <summary>The match's diagnostic lines beside the pictures, for a tour that stops early.</summary>
         private void Trace(string line) =>
-            File.AppendAllText(Path.Combine(_folder, "club-tour.log"), $"{DateTime.UtcNow:HH:mm:ss.fff} {_world.Clock.UnscaledTime,8:F2} {line}{Environment.NewLine}");
+            File.AppendAllText(Path.Combine(Folder, "club-tour.log"), $"{DateTime.UtcNow:HH:mm:ss.fff} {World.Clock.UnscaledTime,8:F2} {line}{Environment.NewLine}");
 
         /// <summary>As the club page's request list does: accepts the mate's join request once it is there.</summary>
         private async Task LetTheMateIn()
@@ -178,63 +165,15 @@ public sealed class ClubScreensWindowTests
                     await Vantor.PlayerGroup.AcceptPlayerRequest(_clubId, requests[0].id!);
                     return;
                 }
-                await _world.Scheduler.Delay(200);
+                await World.Scheduler.Delay(200);
             }
             throw new TimeoutException("the mate never asked to join");
         }
 
-        private bool InMenu() => _world.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
-                                 !r.LoadingScenePanel.ActiveSelf && _world.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
+        private bool InMenu() => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
+                                 !r.LoadingScenePanel.ActiveSelf && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
 
         private bool Done() => _work is null || (_work.IsCompleted ? _work.IsFaulted ? throw _work.Exception! : true : false);
-
-        private void Step(string name, Func<bool> ready, Action act) => _steps.Enqueue((name, ready, act));
-
-        private static bool Idle() => true;
-
-        private bool Shown(string name) => _world.Find(name) is { ActiveInHierarchy: true };
-
-        private bool Hidden(string name) => _world.Find(name, includeInactive: true) is { ActiveInHierarchy: false };
-
-        private void Shot(string name) => _shot = name;
-
-        private void Click(string name)
-        {
-            var target = _world.Find(name) ?? throw new InvalidOperationException("no " + name);
-            Input.Click(target.RequireBehaviour<UiRect>().ScreenCenter);
-            _settle = Math.Max(_settle, 12);
-        }
-
-        private void Type(string name, string text)
-        {
-            Click(name);
-            Input.Type(text);
-            _settle = Math.Max(_settle, text.Length + 12);
-        }
-
-        public void AfterBehaviours()
-        {
-            Input.ScreenSize = _world.ScreenSize;
-            if (_settle > 0 || Input.PendingFrames > 0) { _settle--; return; }
-            if (_steps.Count == 0) { Finished = true; return; }
-            var (name, ready, act) = _steps.Peek();
-            if (!ready())
-            {
-                if (DateTime.UtcNow - _stepSince > StepPatience) { _world.RequestQuit(); }
-                return;
-            }
-            _steps.Dequeue();
-            _stepSince = DateTime.UtcNow;
-            act();
-            if (_steps.Count == 0) Finished = true;
-        }
-
-        public void Render()
-        {
-            if (_shot is not { } name || _world.GetSystem<Renderer3D>() is not { } renderer) return;
-            _shot = null;
-            renderer.SaveScreenshot(Path.Combine(_folder, name + ".png"));
-        }
 
         public void Dispose()
         {

@@ -1,0 +1,83 @@
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Input;
+using Tolvik.Engine.Rendering.Raylib;
+using Tolvik.Engine.UI;
+
+namespace Tolvik.Game.Tests.Window;
+
+/// <summary>
+/// Walks the screens of a game running in the real window from inside its frame loop: each step waits until
+/// its condition holds, then acts (clicks and types by widget name, asks for a picture), and pictures are
+/// saved after the interface has drawn. A tour lists its steps in its constructor.
+/// </summary>
+internal abstract class WindowTour(World world, string folder) : IWorldSystem
+{
+    private readonly Queue<(string Name, Func<bool> Ready, Action Act)> _steps = new();
+    private int _settle;
+    private string? _shot;
+    private DateTime _stepSince = DateTime.UtcNow;
+
+    protected World World { get; } = world;
+
+    /// <summary>Where the pictures go.</summary>
+    protected string Folder { get; } = folder;
+
+    public ScriptedInput Input { get; } = new();
+    public bool Finished { get; private set; }
+    public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
+    public int Order => 5000; // after the UI has drawn
+
+    /// <summary>How long one step may wait for its condition before the game is told to quit; null waits on.</summary>
+    protected virtual TimeSpan? StepPatience => null;
+
+    protected void Step(string name, Func<bool> ready, Action act) => _steps.Enqueue((name, ready, act));
+
+    protected static bool Idle() => true;
+
+    /// <summary>Lets the next <paramref name="frames"/> frames pass before the next step (animations, loading).</summary>
+    protected void Settle(int frames) => _settle = Math.Max(_settle, frames);
+
+    protected bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
+
+    protected bool Hidden(string name) => World.Find(name, includeInactive: true) is { ActiveInHierarchy: false };
+
+    protected void Shot(string name) => _shot = name;
+
+    protected void Click(string name)
+    {
+        var target = World.Find(name) ?? throw new InvalidOperationException("no " + name);
+        Input.Click(target.RequireBehaviour<UiRect>().ScreenCenter);
+        Settle(12);
+    }
+
+    protected void Type(string name, string text)
+    {
+        Click(name);
+        Input.Type(text);
+        Settle(text.Length + 12);
+    }
+
+    public void AfterBehaviours()
+    {
+        Input.ScreenSize = World.ScreenSize;
+        if (_settle > 0 || Input.PendingFrames > 0) { _settle--; return; }
+        if (_steps.Count == 0) { Finished = true; return; }
+        var (_, ready, act) = _steps.Peek();
+        if (!ready())
+        {
+            if (StepPatience is { } patience && DateTime.UtcNow - _stepSince > patience) World.RequestQuit();
+            return;
+        }
+        _steps.Dequeue();
+        _stepSince = DateTime.UtcNow;
+        act();
+        if (_steps.Count == 0) Finished = true;
+    }
+
+    public void Render()
+    {
+        if (_shot is not { } name || World.GetSystem<Renderer3D>() is not { } renderer) return;
+        _shot = null;
+        renderer.SaveScreenshot(Path.Combine(Folder, name + ".png"));
+    }
+}
