@@ -48,7 +48,8 @@ internal sealed class ServedServer : IDisposable
         // Started as "dotnet Vantor.Load.dll": the child needs the assembly named too.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ServedServer).Assembly.Location);
         foreach (var arg in new[] { "serve", $"--Vantor:Urls:0=http://127.0.0.1:{port}", $"--Vantor:Storage:SqlitePath={Path.Combine(dataFolder, "vantor.db")}",
-                     $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning" })
+                     $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning",
+                     "--Vantor:InlineSocketScheduling=true" })
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
         // The service runs with the runtime's own socket scheduling whatever the tool itself was started with.

@@ -31,8 +31,10 @@ public sealed class VantorOptions
     /// <summary>
     /// Whether a connection's request handling and socket writes continue on the thread that completed its
     /// socket operation, rather than each being handed to the thread pool (see <see cref="VantorServer"/>).
+    /// Off by default: the web requests' storage calls block their thread, and a node that relays matches
+    /// under heavy load turns it on (the load tool does).
     /// </summary>
-    public bool InlineSocketScheduling { get; set; } = true;
+    public bool InlineSocketScheduling { get; set; }
 
     /// <summary>
     /// Fills the list settings left empty. Lists have no defaults in their initialisers because the
