@@ -59,6 +59,23 @@ public sealed class Database : IAsyncDisposable
     /// </summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {
+        // Many writers at once on one SQLite file can still see the file busy or locked after the wait; the
+        // transaction has been rolled back by then, and the work only touches the database, so it runs again.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await RunTransactionAsync(work, cancel);
+            }
+            catch (SqliteException busy) when (busy.SqliteErrorCode is 5 or 6 && attempt < 3)
+            {
+                await Task.Delay(10 * attempt, cancel);
+            }
+        }
+    }
+
+    private async Task<T> RunTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
         await using var connection = await OpenAsync(cancel);
         if (connection is SqliteConnection writer)
         {

@@ -102,7 +102,7 @@ public sealed class PurchaseAndSaleTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ =>
             player.PostAsync("/u-sdk-api/make-internal-purchase", new { productCode = egg.Code, quantity = 1 })));
         var succeeded = answers.Count(a => (int)a.StatusCode == 200);
-        Assert.All(answers, a => Assert.True((int)a.StatusCode is 200 or 400, $"unexpected {(int)a.StatusCode}"));
+        Assert.All(answers, a => Assert.True((int)a.StatusCode is 200 or 400, $"unexpected {(int)a.StatusCode}: {a.Content.ReadAsStringAsync().GetAwaiter().GetResult()}"));
 
         Assert.Equal(affordable, succeeded);
         Assert.Equal(1000 - succeeded * egg.Price, await player.CoinsAsync());
