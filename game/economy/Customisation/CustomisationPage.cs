@@ -6,6 +6,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Content.Art;
+using static Tolvik.Game.Economy.EconomyPageParts;
 using Tolvik.Game.Content.Characters;
 
 namespace Tolvik.Game.Economy.Customisation;
@@ -251,21 +252,4 @@ public static class CustomisationPage
 
     /// <summary>The camera's height: it looks level, with the character's feet on the stand's disc.</summary>
     private const float StandLevel = 1.52f;
-
-    private static Color GradeColour(ItemRarity grade) => grade switch
-    {
-        ItemRarity.Bronze => Color.FromHex("#C98A4B"),
-        ItemRarity.Silver => Color.FromHex("#C4CCD8"),
-        ItemRarity.Gold => Color.FromHex("#F2C94C"),
-        _ => Color.FromHex("#8E7CF0"),
-    };
-
-    private static Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box, TextAlign align = TextAlign.Left, Color? color = null)
-    {
-        var label = parent.AddLabel(name, text, size, align);
-        label.Rect.Place(anchor, at, box, anchor);
-        label.AutoShrink = true;
-        if (color is { } c) label.Color = c;
-        return label;
-    }
 }

@@ -5,6 +5,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Content.Art;
+using static Tolvik.Game.Economy.EconomyPageParts;
 
 namespace Tolvik.Game.Economy.Shop;
 
@@ -271,22 +272,5 @@ public static class ShopPage
         var button = card.AddButton(key + "BuyButton", "Buy", Theme.Pitch);
         button.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(0, 20), new Vector2(150, 52), Bottom);
         button.Clicked.Add(buy);
-    }
-
-    private static Color GradeColour(ItemRarity grade) => grade switch
-    {
-        ItemRarity.Bronze => Color.FromHex("#C98A4B"),
-        ItemRarity.Silver => Color.FromHex("#C4CCD8"),
-        ItemRarity.Gold => Color.FromHex("#F2C94C"),
-        _ => Color.FromHex("#8E7CF0"),
-    };
-
-    private static Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box, TextAlign align = TextAlign.Left, Color? color = null)
-    {
-        var label = parent.AddLabel(name, text, size, align);
-        label.Rect.Place(anchor, at, box, anchor);
-        label.AutoShrink = true;
-        if (color is { } c) label.Color = c;
-        return label;
     }
 }
