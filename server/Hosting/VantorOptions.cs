@@ -14,6 +14,16 @@ public sealed class VantorOptions
     /// Empty: the address of each request is used.</summary>
     public string PublicUrl { get; set; } = "";
 
+    /// <summary>
+    /// The service's own folder: its SQLite file (unless <see cref="StorageOptions.SqlitePath"/> names one) and
+    /// whatever else it keeps on disk. Empty: $XDG_DATA_HOME/vantor, else ~/.local/share/vantor; never the
+    /// working directory, which under <c>dotnet run</c> is the source folder.
+    /// </summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>Console log lines: text, json, or auto (text on a terminal, json when the output is redirected).</summary>
+    public LogFormat LogFormat { get; set; } = LogFormat.Auto;
+
     public StorageOptions Storage { get; set; } = new();
 
     /// <summary>The apps allowed to call the service; each client sends Base64(id:secret) as its API key.</summary>
@@ -43,18 +53,30 @@ public sealed class VantorOptions
     public VantorOptions WithDefaults()
     {
         if (Urls.Length == 0) Urls = [DefaultUrl];
+        if (string.IsNullOrWhiteSpace(DataFolder)) DataFolder = DefaultDataFolder();
+        if (string.IsNullOrWhiteSpace(Storage.SqlitePath)) Storage.SqlitePath = Path.Combine(DataFolder, "vantor.db");
         if (Google.Issuers.Length == 0) Google.Issuers = GoogleOptions.DefaultIssuers;
         return this;
     }
+
+    private static string DefaultDataFolder()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "vantor");
+    }
 }
+
+public enum LogFormat { Auto, Text, Json }
 
 public sealed class StorageOptions
 {
     /// <summary>A PostgreSQL connection string; when empty the SQLite file below is used.</summary>
     public string PostgresConnectionString { get; set; } = "";
 
-    /// <summary>The SQLite database file (created with its folder when missing).</summary>
-    public string SqlitePath { get; set; } = "vantor.db";
+    /// <summary>The SQLite database file (created with its folder when missing); empty: vantor.db in the data folder.</summary>
+    public string SqlitePath { get; set; } = "";
 }
 
 public sealed class RegisteredApp

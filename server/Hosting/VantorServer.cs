@@ -45,7 +45,8 @@ public static class VantorServer
             k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
         });
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        if (UsesJson(options.LogFormat)) builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.TimestampFormat = "HH:mm:ss "; });
         // One line per request costs more than the request itself; the service logs what matters on its own.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
@@ -101,6 +102,14 @@ public static class VantorServer
         app.MapLeaderboardApi();
         return app;
     }
+
+    /// <summary>Text for a person at a terminal, JSON lines for a log collector reading a pipe or a file.</summary>
+    private static bool UsesJson(LogFormat format) => format switch
+    {
+        LogFormat.Json => true,
+        LogFormat.Text => false,
+        _ => Console.IsErrorRedirected && Console.IsOutputRedirected,
+    };
 
     /// <summary>Migrates storage and starts listening; the task completes once the service accepts requests.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
