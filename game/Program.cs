@@ -53,7 +53,9 @@ internal static class Program
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
-        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate ?? SettingsFrameRate() };
+        // Registered before the local service starts, so a signal reaches the game and not only the service's host.
+        using var signals = new ShutdownSignals(world);
         // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
         // straight into a match, the demo or the showcase runs without it and touches none of the user's files.
         var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
@@ -96,6 +98,21 @@ internal static class Program
             // The frame loop is over: its context would never run the continuations, so wait without it.
             SynchronizationContext.SetSynchronizationContext(null);
             services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The frame-rate cap of settings.json or TOLVIK_MAX_FPS; a damaged file is reported later, by the sign-in.</summary>
+    private static int? SettingsFrameRate()
+    {
+        try
+        {
+            var paths = new Tolvik.Engine.Platform.XdgPaths(AppServices.ApplicationFolder, Environment.GetEnvironmentVariable);
+            var fps = Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable).MaxFrameRate;
+            return fps > 0 ? fps : null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

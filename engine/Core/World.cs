@@ -52,8 +52,10 @@ public sealed partial class World
     /// <summary>Raised for every exception thrown by a hook or a continuation; the frame carries on.</summary>
     public event Action<Exception>? Error;
 
-    /// <summary>Set by game code to ask the host to end the run.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by game code (or a signal handler, on its own thread) to ask the host to end the run.</summary>
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
+
+    private bool _quitRequested;
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
 
@@ -127,7 +129,8 @@ public sealed partial class World
         Persistent.AddRoot(obj);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame; safe to call from any thread.</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>Holds back creation hooks until the returned scope ends, so a tree is whole before its behaviours wake.</summary>
     public LifecycleScope DeferLifecycle()

@@ -15,6 +15,15 @@ public sealed record HostOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
+    /// The most frames a second the window draws, whether or not the driver honours vsync (a virtual display
+    /// does not, and the loop would otherwise draw flat out on every core it can get). Null: the display's
+    /// refresh rate, or <see cref="FallbackFrameRate"/> when the display does not say.
+    /// </summary>
+    public int? MaxFrameRate { get; init; }
+
+    public const int FallbackFrameRate = 60;
+
+    /// <summary>
     /// 4x multisampled edges. Off by default: on the software OpenGL of machines without a GPU it halves the
     /// frame rate of a busy scene.
     /// </summary>

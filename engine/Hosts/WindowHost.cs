@@ -84,6 +84,11 @@ public sealed class WindowHost
         var ticksToSeconds = 1.0 / Stopwatch.Frequency;
         var screenshotTaken = false;
         var exitCode = 0;
+        // With vsync asked for, the cap sits a little above the refresh rate: where the driver honours vsync it
+        // paces the frames and the cap never sleeps (sleeping past a vertical blank would halve the rate);
+        // where it does not, the cap holds the loop near the refresh rate.
+        var rate = FrameRate();
+        var pace = new FramePacer(_options.VSync ? rate + rate / 20 : rate);
 
         while (!WindowShouldClose())
         {
@@ -104,6 +109,7 @@ public sealed class WindowHost
             EndDrawing();
             FrameEnded?.Invoke(Frames, cpu);
             if (last) break;
+            pace.WaitForNextFrame();
         }
 
         // Closed by the user before the last frame: draw one more so the screenshot still shows the scene.
@@ -115,6 +121,13 @@ public sealed class WindowHost
             EndDrawing();
         }
         return exitCode;
+    }
+
+    private int FrameRate()
+    {
+        if (_options.MaxFrameRate is > 0 and var chosen) return chosen;
+        var display = GetMonitorRefreshRate(GetCurrentMonitor());
+        return display > 0 ? display : HostOptions.FallbackFrameRate;
     }
 
     private void TrackWindowState(ref bool focused, ref bool minimised)

@@ -11,6 +11,8 @@ internal static class CommandLine
           scene, --scene NAME   start in the named scene
           --headless            run without a window, sound or GPU (fixed 60 Hz steps, as fast as possible)
           --frames N            stop after N frames
+          --fps N               draw at most N frames a second (default: the display's refresh rate,
+                                or 60; also MaxFrameRate in settings.json, TOLVIK_MAX_FPS)
           --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
           --seed N              seed the game's random source (reproducible headless runs)
           --practice SIDE       start a practice match as kicker or goalie (opens testGameplayUI)
@@ -62,6 +64,7 @@ internal static class CommandLine
                 case "--scene": options = WithScene(options, Value()); break;
                 case "--headless": NoValue(); options = options with { Headless = true }; break;
                 case "--frames": options = options with { Frames = Count(name, Value()) }; break;
+                case "--fps": options = options with { MaxFrameRate = Count(name, Value()) }; break;
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
                 case "--log": options = options with { LogPath = Value() }; break;

@@ -6,6 +6,9 @@ internal sealed record LaunchOptions
     public string? Scene { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>The window's frame-rate cap from the command line; null leaves it to the settings or the display.</summary>
+    public int? MaxFrameRate { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Seed { get; init; }
     public string? LogPath { get; init; }

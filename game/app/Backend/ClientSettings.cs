@@ -20,6 +20,9 @@ public sealed class ClientSettings
     public ProviderSettings Google { get; set; } = new();
     public ProviderSettings Facebook { get; set; } = new();
 
+    /// <summary>The most frames a second the window draws; 0 follows the display's refresh rate (60 when unknown).</summary>
+    public int MaxFrameRate { get; set; }
+
     /// <summary>The e-mail and password the e-mail sign-in fields start with (a tester's convenience; empty normally).</summary>
     public string Email { get; set; } = "";
     public string Password { get; set; } = "";
@@ -52,6 +55,7 @@ public sealed class ClientSettings
         Override(environment, "TOLVIK_GOOGLE_CLIENT_ID", v => settings.Google.ClientId = v);
         Override(environment, "TOLVIK_GOOGLE_CLIENT_SECRET", v => settings.Google.ClientSecret = v);
         Override(environment, "TOLVIK_FACEBOOK_APP_ID", v => settings.Facebook.ClientId = v);
+        Override(environment, "TOLVIK_MAX_FPS", v => settings.MaxFrameRate = int.TryParse(v, out var fps) && fps > 0 ? fps : settings.MaxFrameRate);
         if (settings.UsesLocalService) return settings;
         if (string.IsNullOrWhiteSpace(settings.WebSocketUrl))
             settings.WebSocketUrl = DeriveSocketUrl(settings.ServerUrl);
