@@ -99,7 +99,10 @@ public static class ServerCommands
         return await Guarded(async () =>
         {
             var app = VantorServer.Build(settings);
+            var files = OpenFileLimit.RaiseToHardLimit();
             await VantorServer.StartAsync(app, cancel);
+            if (files is var (before, hard, now))
+                app.Logger.LogInformation("Open-file limit: soft {Before}, hard {Hard}; now {Now} (one per realtime connection)", before, hard, now);
             await app.WaitForShutdownAsync(cancel);
             return Ok;
         });

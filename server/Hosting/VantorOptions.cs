@@ -34,6 +34,7 @@ public sealed class VantorOptions
     public FacebookOptions Facebook { get; set; } = new();
     public ClubOptions Clubs { get; set; } = new();
     public RewardOptions Rewards { get; set; } = new();
+    public Operations.OperationsOptions Operations { get; set; } = new();
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;

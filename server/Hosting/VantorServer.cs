@@ -5,6 +5,7 @@ using Vantor.Server.Api.Endpoints;
 using Vantor.Server.Auth;
 using Vantor.Server.Data;
 using Vantor.Server.Economy;
+using Vantor.Server.Operations;
 using Vantor.Server.Players;
 using Vantor.Server.Realtime;
 using Vantor.Server.Social;
@@ -32,7 +33,7 @@ public static class VantorServer
             throw new InvalidOperationException("No app is registered: set Vantor:Apps:0:Id (20 characters) and Vantor:Apps:0:Secret (30 characters).");
         var apiKeys = new ApiKeys(options); // checks the registered apps now rather than at the first request
 
-        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.UseUrls(OperationsSetup.ListenUrls(options));
         // Continue a socket's work on the thread that completed its read or write instead of passing it to
         // the thread pool twice more (transport to request, request to transport). Every relayed game action
         // crosses both, so under load each hop saved is a wait for a core saved. Socket completions still
@@ -81,12 +82,14 @@ public static class VantorServer
         services.AddSingleton<News>();
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
 
-        builder.AddRealtimeMatchService();
+        builder.AddOperations(options);
+        builder.AddRealtimeMatchService(options.Operations);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<CallerMiddleware>();
         app.MapRealtimeMatchService();
+        app.MapOperations(options);
         app.MapGet("/health", async (Database database, CancellationToken cancel) =>
         {
             await using var db = await database.OpenAsync(cancel);

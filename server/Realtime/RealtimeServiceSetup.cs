@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
+using Vantor.Server.Operations;
 using Vantor.Server.Players;
 using Vantor.Server.Realtime.Connections;
 using Vantor.Server.Realtime.Cluster;
@@ -23,7 +24,8 @@ public static class RealtimeServiceSetup
     /// only on loopback; with a membership connection string it joins the nodes of that cluster.
     /// Call it after the server's own services: it answers the player records' online flag.
     /// </summary>
-    public static IHostApplicationBuilder AddRealtimeMatchService(this IHostApplicationBuilder builder)
+    /// <param name="operations">What the node shows its operators (the grain runtime's dashboard); none by default.</param>
+    public static IHostApplicationBuilder AddRealtimeMatchService(this IHostApplicationBuilder builder, OperationsOptions? operations = null)
     {
         var section = builder.Configuration.GetSection(RealtimeOptions.Section);
         var options = section.Get<RealtimeOptions>() ?? new RealtimeOptions();
@@ -49,10 +51,15 @@ public static class RealtimeServiceSetup
         services.AddHostedService<SilentConnectionSweeper>();
 
         var cluster = options.Cluster;
+        operations ??= new OperationsOptions();
         var siloPort = cluster.SiloPort != 0 ? cluster.SiloPort : FreeLoopbackPort();
         if (string.IsNullOrWhiteSpace(cluster.MembershipConnectionString))
         {
-            builder.UseOrleans(silo => silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: cluster.ServiceId, clusterId: cluster.ClusterId));
+            builder.UseOrleans(silo =>
+            {
+                silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: cluster.ServiceId, clusterId: cluster.ClusterId);
+                silo.AddDashboardTo(operations);
+            });
         }
         else
         {
@@ -71,6 +78,7 @@ public static class RealtimeServiceSetup
                     o.ConnectionString = cluster.MembershipConnectionString;
                 });
                 silo.ConfigureEndpoints(IPAddress.Parse(cluster.AdvertisedAddress), siloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
+                silo.AddDashboardTo(operations);
             });
         }
         return builder;

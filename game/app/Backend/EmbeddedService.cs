@@ -68,6 +68,7 @@ public sealed class EmbeddedService : IAsyncDisposable
                 options.PublicUrl = "";
                 options.Storage = new StorageOptions { SqlitePath = databasePath, PostgresConnectionString = "" };
                 options.Apps = [new RegisteredApp { Id = identity.AppId, Secret = identity.AppSecret }];
+                options.Operations.Metrics = false; // nobody scrapes a game's own service
             });
             await VantorServer::Vantor.Server.Hosting.VantorServer.StartAsync(app, cancel);
             var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');

@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
@@ -7,6 +8,12 @@ namespace Vantor.Server.Realtime.Connections;
 internal sealed class ConnectionRegistry
 {
     private readonly ConcurrentDictionary<Guid, PlayerConnection> _connections = new();
+
+    public ConnectionRegistry(IMeterFactory meters)
+    {
+        meters.Create(Operations.ServiceMeter.Name).CreateObservableGauge("vantor.connections.open", () => _connections.Count,
+            unit: "{connection}", description: "Realtime connections this node holds");
+    }
 
     public int Count => _connections.Count;
 

@@ -1,0 +1,46 @@
+using System.Net;
+using System.Net.Sockets;
+using Vantor.Server.Tests.Support;
+
+namespace Vantor.Server.Tests.Operations;
+
+public sealed class MetricsTests
+{
+    [Fact]
+    public async Task A_loopback_service_serves_its_metrics_for_a_scraper_and_the_dashboard_only_on_its_own_port()
+    {
+        var dashboardPort = FreePort();
+        await using var server = await TestServer.StartAsync("sqlite", o => o.Operations.DashboardPort = dashboardPort);
+        var player = await server.PlayerAsync("metered");
+        player.Expect(200, await player.GetAsync("/u-sdk-api/player"));
+
+        using var http = new HttpClient();
+        var text = await http.GetStringAsync(server.BaseUrl + "/metrics");
+        Assert.Contains("vantor_connections_open", text);
+        Assert.Contains("http_server_request_duration_seconds_bucket", text);
+        Assert.Contains("http_route=\"/u-sdk-api/player\"", text);
+        Assert.Contains("dotnet_gc_collections", text);
+        Assert.Contains("dotnet_thread_pool_thread_count", text);
+
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://127.0.0.1:{dashboardPort}/dashboard")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "/dashboard")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_public_address_has_no_metrics_unless_an_operator_turns_them_on()
+    {
+        Assert.False(Vantor.Server.Operations.OperationsSetup.MetricsOn(new() { Urls = ["http://0.0.0.0:5080"] }));
+        Assert.True(Vantor.Server.Operations.OperationsSetup.MetricsOn(new() { Urls = ["http://0.0.0.0:5080"], Operations = { Metrics = true } }));
+
+        await using var server = await TestServer.StartAsync("sqlite", o => o.Operations.Metrics = false);
+        using var http = new HttpClient();
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "/metrics")).StatusCode);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
