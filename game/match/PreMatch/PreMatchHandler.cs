@@ -176,6 +176,7 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
     {
         if (_decided) return false;
         MatchCountdown = false;
+        Session.ConsumeBoostTicket = false; // nothing was played: the mark goes, as on every way back from here
         GiveUp(notice);
         return true;
     }
