@@ -144,7 +144,12 @@ internal sealed class BotClient : IMatchFlowApp
 
         while (_options.Matches is not { } limit || _played < limit)
         {
-            if (connection.IsCompleted) throw new InvalidOperationException("the realtime channel closed");
+            if (connection.IsCompleted)
+            {
+                // The service went away: as in the game, a match in play ends uncounted (and is reported so).
+                LostConnection.Handle(_session);
+                throw new InvalidOperationException("the realtime channel closed");
+            }
             var idle = !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
                        _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene;
             if (idle && _club is not null) await LookAfterClub();
@@ -254,6 +259,7 @@ internal sealed class BotClient : IMatchFlowApp
             return;
         }
         if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won, "played");
+        else if (_session.matchControl is { NotCounted: true } lost) Report(lost, false, "not counted");
         _searching = false;
         _world.LoadScene(LobbyScene);
     }

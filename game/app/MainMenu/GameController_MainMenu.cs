@@ -29,6 +29,15 @@ public sealed class GameController_MainMenu : Behaviour
     /// <summary>The start sequence; complete once the player is loaded and the channel asked to connect.</summary>
     public Task? StartSequence { get; private set; }
 
+    /// <summary>
+    /// True once the start sequence has loaded the whole player (record, club, news); false while it loads,
+    /// and after it stopped for want of an answer. Searches wait for it: their requests carry the player.
+    /// </summary>
+    public bool PlayerLoaded { get; private set; }
+
+    /// <summary>Raised when <see cref="PlayerLoaded"/> changes, on the main thread.</summary>
+    public event Action<bool>? PlayerLoadedChanged;
+
     private static TolvikHandler Root => TolvikHandler.Instance ?? throw new InvalidOperationException("the app root is missing");
 
     protected override void OnCreated()
@@ -45,23 +54,52 @@ public sealed class GameController_MainMenu : Behaviour
 
     protected override void OnStarted() => StartSequence = Begin();
 
+    /// <summary>
+    /// Loads the player again from the start, as entering the menu does, on the home page: after a reconnect
+    /// the backend may have restarted, or the first load may have stopped half way. A load still running is
+    /// the one returned.
+    /// </summary>
+    public Task Reload()
+    {
+        if (StartSequence is { IsCompleted: false } running) return running;
+        NH.ResetToDefault();
+        return StartSequence = Begin();
+    }
+
     private async Task Begin()
     {
         var root = Root;
+        SetPlayerLoaded(false);
         root.ToggleLoadingPanel(true);
         root.CloseLoadingScenePanel();
-        _ = NH.ToggleHomePage(true);
+        var news = NH.ToggleHomePage(true);
         try
         {
             await LoadPlayer(root);
+            await news;
+            SetPlayerLoaded(true);
         }
-        catch (Exception e) when (e is VantorException or JsonException)
+        catch (VantorException e)
         {
-            // Without an answer the menu cannot fill: say so instead of leaving the player behind the panel.
+            // No answer: the backend is away. The reconnect panel loads the player again once it is back; until
+            // then nothing starts from a half-loaded player.
+            root.Services.Log.Error("Main menu start stopped: " + e.Message);
+            WebSocketHandler.ShowReconnectPanel();
+        }
+        catch (JsonException e)
+        {
+            // An answer the game cannot read: say so instead of leaving the player behind the panel.
             root.Services.Log.Error("Main menu start stopped: " + e.Message);
             root.ToggleLoadingPanel(false);
             root.ToggleErrorDialogBox("the game could not load your player (" + e.Message + ")", true);
         }
+    }
+
+    private void SetPlayerLoaded(bool loaded)
+    {
+        if (PlayerLoaded == loaded) return;
+        PlayerLoaded = loaded;
+        PlayerLoadedChanged?.Invoke(loaded);
     }
 
     private async Task LoadPlayer(TolvikHandler root)

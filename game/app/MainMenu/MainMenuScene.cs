@@ -58,11 +58,14 @@ public static class MainMenuScene
         var controller = scene.Create(NavigationHandler.ObjectName);
         controller.Attach(nav);
         // The menu shows the result the match handed over once the player is loaded.
-        controller.Attach(new GameController_MainMenu()).PGC = postGame;
+        var menu = controller.Attach(new GameController_MainMenu());
+        menu.PGC = postGame;
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root)
         {
             var online = Match.OnlineMenu.Install(root, nav);
+            // Searches start only from a loaded player.
+            menu.PlayerLoadedChanged += online.AllowSearch;
             // A club rematch starts again from the page the club's search began on.
             postGame.ClubMatchPage = online.ToggleClubMatchPage;
             postGame.ClubLeaguePage = online.ToggleClubLeagueMatchPage;

@@ -72,6 +72,15 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
         menu.RewardHolder.SetActive(won);
         menu.LoseText.SetActive(!won);
         menu.LoseTrophy.SetActive(!won);
+        menu.NotCountedText.SetActive(false);
+    }
+
+    public void ShowNotCounted(bool isClub)
+    {
+        var menu = Menu(isClub);
+        foreach (var shown in new[] { menu.WinText, menu.WinTrophy, menu.RewardHolder, menu.LoseText, menu.LoseTrophy })
+            shown.SetActive(false);
+        menu.NotCountedText.SetActive(true);
     }
 
     public void ShowScore(bool isClub, string score, string opponent)

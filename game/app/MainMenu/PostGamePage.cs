@@ -19,6 +19,7 @@ internal static class PostGamePage
     public const string WinCaption = "You won the match.", ForfeitWinCaption = "Your opponent did not finish the match: a win by forfeit.";
     public const string LoseCaption = "No reward this time: win a match to earn coins and experience.";
     public const string ForfeitLoseCaption = "Your side was not complete at the end: the match is lost.";
+    public const string NotCountedNote = "Nothing was won or lost: your coins, experience and rank stay as they were.";
 
     public static readonly Vector2 CardSize = new(960, 580);
     private static readonly Vector2 TopLeft = new(0, 1), Centre = new(0.5f, 0.5f), Left = new(0, 0.5f);
@@ -70,6 +71,14 @@ internal static class PostGamePage
 
         var win = ResultText(column.Object, prefix + "ResultTextHolder_Win", "VICTORY!", WinCaption, theme.Success);
         var lose = ResultText(column.Object, prefix + "ResultTextHolder_Lose", "DEFEAT", LoseCaption, theme.Danger);
+        var notCounted = ResultText(column.Object, prefix + "ResultTextHolder_NotCounted", "NOT COUNTED", Match.MatchNotices.ConnectionLost, theme.Accent);
+        // Where a trophy and a reward would be, under the score: what the player keeps.
+        var note = notCounted.AddLabel("Not Counted Note", NotCountedNote, theme.Body, TextAlign.Left);
+        note.Rect.Stretch(Vector2.Zero, new Vector2(1, 0));
+        note.Rect.OffsetMin = new Vector2(0, -150);
+        note.Rect.OffsetMax = new Vector2(0, -66);
+        note.Wrap = true;
+        note.AutoShrink = true;
         var score = column.Object.AddLabel(ScoreText, "", theme.Heading, TextAlign.Left);
         score.Rect.Stretch(new Vector2(0, 1), Vector2.One);
         score.Rect.OffsetMin = new Vector2(0, -168);
@@ -95,7 +104,7 @@ internal static class PostGamePage
         var back = AppUi.BottomButton(card, BackButton, "Back to menu", -150, theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }, 260);
         var rematch = AppUi.BottomButton(card, RematchButton, "Rematch", 150, theme.Pitch, 260);
         card.Parent!.SetActive(false);
-        return new PostGameMenu(card.Parent!, characters, win, lose, trophyWin, trophyLose, reward.Object, coins, experience, score, back, rematch);
+        return new PostGameMenu(card.Parent!, characters, win, lose, notCounted, trophyWin, trophyLose, reward.Object, coins, experience, score, back, rematch);
     }
 
     /// <summary>A big word in the result's colour over a line that says what it means.</summary>
@@ -159,6 +168,7 @@ internal sealed record PostGameMenu(
     Image[] Characters,
     SceneObject WinText,
     SceneObject LoseText,
+    SceneObject NotCountedText,
     SceneObject WinTrophy,
     SceneObject LoseTrophy,
     SceneObject RewardHolder,

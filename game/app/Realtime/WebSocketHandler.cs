@@ -19,7 +19,11 @@ public sealed class WebSocketHandler : Behaviour
     public const string ReconnectPanelPath = "TolvikHandler/Canvas/Reconnect Panel";
     public const int PingIntervalMilliseconds = 5000;
 
+    /// <summary>What the reconnect panel says when the loss ended nothing in particular.</summary>
+    public const string LostConnectionText = "The game lost its connection to the server.";
+
     private bool _subscribed;
+    private string? _panelReason;
     private bool _closingOnPurpose;
     private int _connection;
 
@@ -34,6 +38,12 @@ public sealed class WebSocketHandler : Behaviour
 
     /// <summary>Where match-service messages other than the pong go; the match flow sets it.</summary>
     public static Action<MessageData>? Dispatcher { get; set; }
+
+    /// <summary>
+    /// Told when the connection ends without the game asking for it; the match flow ends what the connection
+    /// carried and answers what the reconnect panel should say about it (null for the plain text).
+    /// </summary>
+    public static Func<string?>? ConnectionLost { get; set; }
 
     /// <summary>The connection in progress: completes when it ends.</summary>
     public Task? Connection { get; private set; }
@@ -83,7 +93,7 @@ public sealed class WebSocketHandler : Behaviour
 
     private async Task Connect()
     {
-        DcPanel?.SetActive(false);
+        HidePanel();
         if (!_subscribed)
         {
             // Once per handler: a second set would hand every message to the dispatcher twice.
@@ -105,17 +115,39 @@ public sealed class WebSocketHandler : Behaviour
         {
             Log("Realtime connection failed: " + e.Message);
         }
-        if (connection == _connection && !_closingOnPurpose && !IsDestroyed)
-        {
-            TolvikHandler.Instance?.ToggleLoadingPanel(false);
-            DcPanel?.SetActive(true);
-        }
+        if (connection == _connection && !_closingOnPurpose && !IsDestroyed) ShowPanel(ConnectionLost?.Invoke());
     }
 
-    /// <summary>Bound to the reconnect panel: finds the backend again (the local service may have restarted) and reconnects.</summary>
+    /// <summary>
+    /// Shows the reconnect panel (and takes the loading panel away). A <paramref name="reason"/> (a match that
+    /// was not counted) stays on the panel until the player answers it, even when the panel is shown again.
+    /// </summary>
+    public static void ShowReconnectPanel(string? reason = null) => _Instance?.ShowPanel(reason);
+
+    private void ShowPanel(string? reason)
+    {
+        TolvikHandler.Instance?.ToggleLoadingPanel(false);
+        if (reason is not null) _panelReason = reason;
+        if (DcPanel is not { IsDestroyed: false } panel) return;
+        if (panel.FindChild("Card/Dialog Text")?.GetBehaviour<Label>() is { } text) text.Text = _panelReason ?? LostConnectionText;
+        panel.SetActive(true);
+    }
+
+    private void HidePanel()
+    {
+        _panelReason = null;
+        DcPanel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Bound to the reconnect panel: finds the backend again (the local service may have restarted), then, in
+    /// the menu, loads the player again from the start before anything else (the backend may have restarted,
+    /// or the menu's own load stopped half way), which connects once the player is loaded; elsewhere it
+    /// reconnects the channel alone.
+    /// </summary>
     public async Task Reconnect()
     {
-        DcPanel?.SetActive(false);
+        HidePanel();
         if (TolvikHandler.Instance is { } root)
         {
             try
@@ -127,9 +159,14 @@ public sealed class WebSocketHandler : Behaviour
             catch (Exception e)
             {
                 Log("The backend could not be reached: " + e.Message);
-                DcPanel?.SetActive(true);
+                ShowPanel(null);
                 return;
             }
+        }
+        if (GCMM is { IsDestroyed: false } menu)
+        {
+            await menu.Reload();
+            return;
         }
         await ConnectToVantorWebSocketServer();
     }
@@ -137,7 +174,7 @@ public sealed class WebSocketHandler : Behaviour
     /// <summary>Bound to the reconnect panel: back to the sign-in scene.</summary>
     public async Task Disconnect()
     {
-        DcPanel?.SetActive(false);
+        HidePanel();
         if (TolvikHandler.Instance is { } root) await root.LoadSceneSynchronously(TolvikHandler.LoginScene);
     }
 
@@ -173,7 +210,7 @@ public sealed class WebSocketHandler : Behaviour
     private void OnError(VantorSocketError error)
     {
         Log(error.Message + " " + error.ErrorCode);
-        if (error.ErrorCode == 0) DcPanel?.SetActive(true);
+        if (error.ErrorCode == 0) ShowPanel(null);
     }
 
     private void OnMessage(MessageData message)
@@ -224,5 +261,6 @@ public sealed class WebSocketHandler : Behaviour
         _Instance?.Unsubscribe();
         _Instance = null;
         Dispatcher = null;
+        ConnectionLost = null;
     }
 }

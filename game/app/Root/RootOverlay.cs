@@ -183,7 +183,7 @@ internal sealed class RootOverlay
         var theme = UiTheme.Current;
         var card = AppUi.Modal(canvas, "Reconnect Panel", new Vector2(620, 300));
         AppUi.Heading(card, "Title", "Connection lost");
-        AppUi.Body(card, "Dialog Text", "The game lost its connection to the server.", 84, 100);
+        AppUi.Body(card, "Dialog Text", Realtime.WebSocketHandler.LostConnectionText, 84, 100);
         AppUi.BottomButton(card, "Reconnect", "Reconnect", -125);
         AppUi.BottomButton(card, "Disconnect", "Sign out", 125, theme.Danger);
         card.Parent!.SetActive(false);

@@ -74,10 +74,13 @@ public interface IPracticeMatch
     Task PlayRound(NewMatchControl control);
 }
 
-/// <summary>What happens when the match is decided: rewards, leaving the scene.</summary>
+/// <summary>What happens when the match is decided (rewards, leaving the scene), or ends without a result.</summary>
 public interface IMatchEnding
 {
     Task EndMatch(NewMatchControl control, bool Win);
+
+    /// <summary>The match ended undecided because the connection to the match service was lost: nothing is claimed.</summary>
+    Task EndNotCounted(NewMatchControl control);
 }
 
 /// <summary>The app around the match scene.</summary>
@@ -123,6 +126,7 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public void Request(string powerUp) { }
     public void ClearUsedMark() { }
     public Task EndMatch(NewMatchControl control, bool Win) => Task.CompletedTask;
+    public Task EndNotCounted(NewMatchControl control) => Task.CompletedTask;
     public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
 }

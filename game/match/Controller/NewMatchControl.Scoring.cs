@@ -107,8 +107,34 @@ public sealed partial class NewMatchControl
     /// <summary>The match is decided; what follows (rewards, leaving the scene) belongs to the match ending.</summary>
     public async Task EndMatch(bool Win)
     {
+        if (NotCounted) return; // a round still settling after the connection was lost decides nothing
         MatchWon = Win;
         await Ending.EndMatch(this, Win);
+    }
+
+    /// <summary>Set once the match has ended without a result, because the connection to the match service was lost.</summary>
+    public bool NotCounted { get; private set; }
+
+    /// <summary>
+    /// The service announced that another player left. The match ends by that departure (a forfeit) even when
+    /// the connection goes too while the round in play settles: the service knew of it and records it.
+    /// </summary>
+    internal bool DepartureAnnounced;
+
+    /// <summary>
+    /// The client's own connection to the match service ended before the match was decided (the service
+    /// stopped or restarted, or this machine's network failed). No service is left to record the match and
+    /// no other action can arrive, so it ends here without a result: nothing is claimed, and the menu says
+    /// the match was not counted. Returns false when there was nothing to end (decided, practice, or a
+    /// departure the service had already announced).
+    /// </summary>
+    public bool EndWithoutResult()
+    {
+        if (MatchWon.HasValue || NotCounted || IsPractice || DepartureAnnounced) return false;
+        NotCounted = true;
+        Log("Connection lost: the match is not counted");
+        Forget(() => Ending.EndNotCounted(this));
+        return true;
     }
 
     /// <summary>
@@ -118,7 +144,7 @@ public sealed partial class NewMatchControl
     /// </summary>
     public void PlayerLeft(string playerId)
     {
-        if (MatchWon.HasValue || IsPractice || playerId == PlayerId) return;
+        if (MatchWon.HasValue || NotCounted || IsPractice || playerId == PlayerId) return;
         var partnerLeft = IsClub && playerId == PartyPlayerId;
         Log(partnerLeft ? "Partner left the match" : "Opponent left the match");
         Forget(() => EndMatch(!partnerLeft));

@@ -8,6 +8,9 @@ public sealed partial class MatchHandler
 
     /// <summary>The name of the player the last match was played against.</summary>
     public string LastOpponentUsername = "";
+
+    /// <summary>The last match ended without a result (the connection was lost): it won and lost nothing.</summary>
+    public bool LastMatchNotCounted;
 }
 
 /// <summary>

@@ -4,9 +4,10 @@ using VantorSDK;
 namespace Tolvik.Game.Match;
 
 /// <summary>
-/// Ends a decided match for the local player: the ranking change on the leaderboard, the coins and the
-/// experience of a win on the backend, then the way back to the main menu with the result handed over to
-/// the post-game screen. The backend checks every claim against the match the match service recorded.
+/// Ends a match for the local player. A decided match claims the ranking change on the leaderboard and the
+/// coins and experience of a win on the backend, which checks every claim against the match the match
+/// service recorded; a match that ended undecided because the connection was lost claims nothing. Either
+/// way the player goes back to the main menu with the result handed over to the post-game screen.
 /// </summary>
 public sealed class MatchRewards(MatchHandler session) : IMatchEnding
 {
@@ -23,8 +24,21 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
             // No answer from the backend: the rest of the rewards are lost, but the player still gets back.
             session.Log("A reward step failed: " + e.Message);
         }
+        BackToMenu(control, Win, counted: true);
+    }
+
+    public Task EndNotCounted(NewMatchControl control)
+    {
+        session.App.ShowNotice(MatchNotices.ConnectionLost);
+        BackToMenu(control, won: false, counted: false);
+        return Task.CompletedTask;
+    }
+
+    private void BackToMenu(NewMatchControl control, bool won, bool counted)
+    {
         session.PostGameGetDetail = true;
-        session.WonMatch = Win;
+        session.WonMatch = won;
+        session.LastMatchNotCounted = !counted;
         session.LastScore = FinalScore.Of(control);
         session.LastOpponentUsername = session.EnemyPlayerUsername;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;

@@ -36,11 +36,15 @@ public sealed class PostGameController(MatchHandler session)
         if (matchType == MatchHandler.MatchType.Practice) return;
         var club = MatchHandler.IsClubMatch(matchType);
         View.DressCharacters(club, session.PD, club ? session.PartyCharacter : null);
-        // A result the score does not show came from a player leaving (or going silent) before the end.
-        var byForfeit = session.LastScore is { } score && score.Ahead != wonMatch;
-        View.ShowResult(club, wonMatch, byForfeit);
+        if (session.LastMatchNotCounted) View.ShowNotCounted(club);
+        else
+        {
+            // A result the score does not show came from a player leaving (or going silent) before the end.
+            var byForfeit = session.LastScore is { } score && score.Ahead != wonMatch;
+            View.ShowResult(club, wonMatch, byForfeit);
+        }
         View.ShowScore(club, session.LastScore?.Text ?? "", session.LastOpponentUsername);
-        if (wonMatch) DisplayFinalReward(club);
+        if (wonMatch && !session.LastMatchNotCounted) DisplayFinalReward(club);
         if (!club)
         {
             session.Log("Ticket Type: " + session._BoostTicketType);
@@ -87,6 +91,9 @@ public interface IPostGameView
     /// </summary>
     void ShowResult(bool club, bool won, bool byForfeit);
 
+    /// <summary>Shows that the match ended without a result (the connection was lost): no trophy, no reward.</summary>
+    void ShowNotCounted(bool club);
+
     /// <summary>The final score and the opponent's name; empty texts when the session does not know them.</summary>
     void ShowScore(bool club, string score, string opponent);
 
@@ -101,6 +108,7 @@ internal sealed class NoPostGameView : IPostGameView
     public void OpenMenu(bool club, bool offersRematch) { }
     public void DressCharacters(bool club, PlayerData player, PlayerData? partner) { }
     public void ShowResult(bool club, bool won, bool byForfeit) { }
+    public void ShowNotCounted(bool club) { }
     public void ShowScore(bool club, string score, string opponent) { }
     public void ShowReward(bool club, int coins, int experience) { }
     public void BackToHome(bool club) { }

@@ -164,12 +164,21 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
     }
 
     /// <summary>The opponent left before round one: nothing was played, so this client simply goes back.</summary>
-    public void OpponentLeft()
+    public void OpponentLeft() => Abandon(MatchNotices.OpponentNotLoaded);
+
+    /// <summary>
+    /// The connection to the match service was lost before round one: no answer can arrive any more, so this
+    /// client goes back at once. False when the screen had already decided.
+    /// </summary>
+    public bool ConnectionLost() => Abandon(MatchNotices.ConnectionLost);
+
+    private bool Abandon(string notice)
     {
-        if (_decided) return;
-        _decided = true;
+        if (_decided) return false;
         MatchCountdown = false;
-        GiveUp(MatchNotices.OpponentNotLoaded);
+        Session.ConsumeBoostTicket = false; // nothing was played: the mark goes, as on every way back from here
+        GiveUp(notice);
+        return true;
     }
 
     private void GiveUp(string notice)

@@ -138,6 +138,8 @@ public static class RealtimeMatchDispatcher
             session.App.ShowNotice(MatchNotices.SetUpFailed);
             return;
         }
+        // The connection may have gone while the others were loading: the search is over then.
+        if (session._MatchState != MatchHandler.MatchState.WAITINGFORPLAYER) return;
         session._MatchState = MatchHandler.MatchState.INMATCH;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
         session.App.LoadScene(MatchScenes.Match);
@@ -190,6 +192,7 @@ public static class RealtimeMatchDispatcher
     /// </summary>
     private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
     {
+        control.DepartureAnnounced = true;
         if (control.matchPhase is NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd
                 or NewMatchControl.MatchPhase.End && !control.isNewRound)
         {

@@ -23,6 +23,10 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
     private Label? _notice;
     private Label? _progress;
 
+    /// <summary>The buttons that start a search; they answer only while the menu has the player loaded.</summary>
+    private readonly List<Button> _searchButtons = [];
+    private bool _searchAllowed;
+
     private OnlineMenu(TolvikHandler root, MatchHandler session)
     {
         _root = root;
@@ -57,8 +61,27 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         session.ClubSource = () => nav.GCMM?.CD; // the club the menu loads once it has started
         menu._nav = nav;
         WebSocketHandler.Dispatcher = message => menu.Dispatch(message);
+        WebSocketHandler.ConnectionLost = menu.ConnectionLost;
         menu.BuildPages(nav);
         return menu;
+    }
+
+    /// <summary>
+    /// The menu has loaded the player (or starts loading it again): searches and invitations start only from a
+    /// loaded record, whose id every request carries. Until then their buttons do not answer.
+    /// </summary>
+    public void AllowSearch(bool allowed)
+    {
+        _searchAllowed = allowed;
+        foreach (var button in _searchButtons)
+            if (!button.IsDestroyed) button.Interactable = allowed;
+    }
+
+    /// <summary>The realtime connection ended unasked: what it carried ends, and searches wait for the menu's next load.</summary>
+    private string? ConnectionLost()
+    {
+        AllowSearch(false);
+        return LostConnection.Handle(_session) ? MatchNotices.ConnectionLost : null;
     }
 
     private async void Dispatch(MessageData message)
@@ -85,12 +108,16 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         ranked.Clicked.Add(() => _ = page.RankMatch());
         var friendly = AppUi.BottomButton(nav.OneVsOneMatchPage, FriendlyButton, "Friendly match", 130, theme.Accent);
         friendly.Clicked.Add(() => _ = page.FriendlyMatch());
+        _searchButtons.Clear();
+        _searchButtons.Add(ranked);
+        _searchButtons.Add(friendly);
 
         var cancel = AppUi.BottomButton(nav.WaitingForPlayerGMenu, CancelButton, "Cancel", 0, theme.Danger);
         cancel.Clicked.Add(room.CancelMatch);
         _progress = AppUi.Body(nav.WaitingForPlayerGMenu, "Progress Text", "", 170, 110);
 
         BuildClubPages(nav, theme);
+        AllowSearch(false); // a new menu loads the player first
 
         var canvas = nav.OneVsOneMatchPage.Parent!;
         _notice = AppUi.Body(canvas, "Match Notice", "", 8, 8);
@@ -111,6 +138,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         var club = ClubPage;
         var search = AppUi.BottomButton(clubPage, ClubMatchPages.SearchButton, "Find club match", -240, theme.Pitch, 260);
         search.Clicked.Add(() => _ = club.FindClubMatch());
+        _searchButtons.Add(search);
         var board = AppUi.BottomButton(clubPage, ClubMatchPages.LeaderboardButton, "Club leaderboard", 40, theme.NavyRaised, 260);
         board.Clicked.Add(() => { nav.ResetToDefault(); _ = nav.ToggleLeaderboardPage(true); });
         var toLeague = AppUi.BottomButton(clubPage, "Club League Button", "Club league", 320, theme.NavyRaised, 260);
@@ -123,6 +151,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         var league = LeaguePage;
         var leagueSearch = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueSearchButton, "Find league match", -140, theme.Pitch, 260);
         leagueSearch.Clicked.Add(() => _ = league.FindClubLeagueMatch());
+        _searchButtons.Add(leagueSearch);
         var leagueInvite = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueInviteButton, "Invite a club mate", 140, theme.NavyRaised, 260);
         leagueInvite.Clicked.Add(() => _ = league.InvitePlayerToClubLeague(""));
 
@@ -189,9 +218,10 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
 
     // --- what the profile overlay asks of the match pages ---
 
-    public Task InviteToFriendlyMatch(string playerId) => Page?.FriendlyMatch(playerId) ?? Task.CompletedTask;
+    public Task InviteToFriendlyMatch(string playerId) =>
+        _searchAllowed && Page is { } page ? page.FriendlyMatch(playerId) : Task.CompletedTask;
 
-    public Task InviteToClubMatch(string playerId, bool friendly) => ClubPage is not { } club
+    public Task InviteToClubMatch(string playerId, bool friendly) => !_searchAllowed || ClubPage is not { } club
         ? Task.CompletedTask
         : friendly ? club.InvitePlayerToClubMatchFriendly(playerId) : club.InvitePlayerToClubMatch(playerId);
 

@@ -70,7 +70,10 @@ public sealed class LocalServiceTests
             run.WaitFor(() => run.IsShown(WebSocketHandlerPanel), "the reconnect panel");
 
             run.Ui.Click("Reconnect");
-            run.WaitFor(() => VantorWebSocket.State() == WebSocketState.Open && !run.IsShown(WebSocketHandlerPanel), "the channel to open again");
+            var menu = run.Behaviour<Tolvik.Game.App.MainMenu.GameController_MainMenu>("GameController");
+            run.WaitFor(() => VantorWebSocket.State() == WebSocketState.Open && !run.IsShown(WebSocketHandlerPanel) && menu.PlayerLoaded,
+                "the player to load again and the channel to open");
+            Assert.Equal("Survivor", run.Root.PD.Username);
             Assert.True(services.LocalService!.IsOwner);
             Assert.Equal(before, Vantor.ClientData.ServerUrl); // the service came back on its old address
             run.Root.PingDisplay.Text = "";

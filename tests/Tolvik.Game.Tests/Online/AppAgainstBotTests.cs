@@ -41,26 +41,10 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
             Assert.True(run.IsShown("Waiting For Player"));
 
             // Frames at the bot's pace: real time before the match, twenty times faster during it.
-            var wall = Stopwatch.StartNew();
-            double mark = 0, markWall = 0;
-            var inMatchBefore = false;
-            void Step()
-            {
-                run.World.Step();
-                var inMatch = MatchHandler._Instance is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
-                if (inMatch != inMatchBefore) { (mark, markWall, inMatchBefore) = (run.World.Clock.UnscaledTime, wall.Elapsed.TotalSeconds, inMatch); }
-                var ahead = (run.World.Clock.UnscaledTime - mark) / (inMatch ? 20 : 1) - (wall.Elapsed.TotalSeconds - markWall);
-                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.002)));
-            }
-            void Until(Func<bool> condition, string what, int seconds)
-            {
-                var deadline = DateTime.UtcNow.AddSeconds(seconds);
-                while (!condition())
-                {
-                    if (DateTime.UtcNow > deadline) throw new TimeoutException($"waited for {what} in {run.Scene}; bot: {(bot.HasExited ? botOutput.Result : "running")}");
-                    Step();
-                }
-            }
+            var pace = new BotPace(run);
+            void Step() => pace.Step();
+            void Until(Func<bool> condition, string what, int seconds) =>
+                pace.Until(condition, what, seconds, () => "bot: " + (bot.HasExited ? botOutput.Result : "running"));
 
             Until(() => run.Scene == GameplayScene.Name && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
             var control = NewMatchControl.Instance!;

@@ -18,7 +18,7 @@ public sealed class OnlineRig : IAsyncDisposable
     public const string AppSecret = "e2e-secret-0000000000000000001";
     public const string BotPassword = "bot password for the e2e run";
 
-    private readonly Process _server;
+    private Process _server;
     private readonly string _folder;
     private readonly HttpClient _http = new();
 
@@ -36,6 +36,29 @@ public sealed class OnlineRig : IAsyncDisposable
     {
         var folder = Directory.CreateTempSubdirectory("tolvik-e2e-").FullName;
         var url = "http://127.0.0.1:" + FreePort();
+        var rig = new OnlineRig(StartServer(folder, url), folder, url);
+        if (await rig.AnswersAsync()) return rig;
+        await rig.DisposeAsync();
+        throw new InvalidOperationException("the backend did not start");
+    }
+
+    /// <summary>Kills the backend at once, as a crash or a pulled plug would: connections drop, nothing is flushed.</summary>
+    public async Task KillAsync()
+    {
+        _server.Kill(entireProcessTree: true);
+        await _server.WaitForExitAsync();
+    }
+
+    /// <summary>Starts the backend again on the same address and database.</summary>
+    public async Task RestartAsync()
+    {
+        _server.Dispose();
+        _server = StartServer(_folder, ServerUrl);
+        if (!await AnswersAsync()) throw new InvalidOperationException("the backend did not start again");
+    }
+
+    private static Process StartServer(string folder, string url)
+    {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         foreach (var arg in new[] { Built("server", "Vantor.Server.dll"), "server", "--Vantor:Urls:0=" + url,
                      "--Vantor:Storage:SqlitePath=" + Path.Combine(folder, "vantor.db"),
@@ -44,21 +67,33 @@ public sealed class OnlineRig : IAsyncDisposable
         var server = Process.Start(start)!;
         _ = server.StandardOutput.ReadToEndAsync();
         _ = server.StandardError.ReadToEndAsync();
-        var rig = new OnlineRig(server, folder, url);
+        return server;
+    }
+
+    private async Task<bool> AnswersAsync()
+    {
         for (var i = 0; i < 300; i++)
         {
             try
             {
-                using var health = await rig._http.GetAsync("/health");
-                if (health.IsSuccessStatusCode) return rig;
+                using var health = await _http.GetAsync("/health");
+                if (health.IsSuccessStatusCode) return true;
             }
             catch (HttpRequestException) { }
-            if (server.HasExited) break;
+            if (_server.HasExited) return false;
             await Task.Delay(100);
         }
-        await rig.DisposeAsync();
-        throw new InvalidOperationException("the backend did not start");
+        return false;
     }
+
+    /// <summary>What the game reads from the environment to play against this backend instead of a local service.</summary>
+    public string? GameSetting(string name) => name switch
+    {
+        "TOLVIK_SERVER_URL" => ServerUrl,
+        "TOLVIK_APP_ID" => AppId,
+        "TOLVIK_APP_SECRET" => AppSecret,
+        _ => null,
+    };
 
     /// <summary>A bot process playing <paramref name="matches"/> matches; its report lines are read when it exits.</summary>
     public BotProcess StartBot(string name, int seed, int matches = 1, params string[] extra)
@@ -154,6 +189,24 @@ public sealed class BotProcess(Process process, string reportPath, string name)
 
     public async Task<List<BotMatchReport>> FinishAsync(TimeSpan within)
     {
+        await ExitAsync(within);
+        Assert.True(process.ExitCode == 0, $"{Name} exited with {process.ExitCode}: {await _output}\n{await _errors}");
+        return Reports();
+    }
+
+    /// <summary>What the bot reported before it stopped, whatever its exit code (a bot whose service went away fails).</summary>
+    public async Task<List<BotMatchReport>> ReportedAsync(TimeSpan within)
+    {
+        await ExitAsync(within);
+        return Reports();
+    }
+
+    private List<BotMatchReport> Reports() => File.Exists(reportPath)
+        ? File.ReadAllLines(reportPath).Select(l => JsonSerializer.Deserialize<BotMatchReport>(l)!).ToList()
+        : [];
+
+    private async Task ExitAsync(TimeSpan within)
+    {
         using var timeout = new CancellationTokenSource(within);
         try { await process.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
@@ -161,10 +214,6 @@ public sealed class BotProcess(Process process, string reportPath, string name)
             process.Kill(entireProcessTree: true);
             Assert.Fail($"{Name} did not finish in {within}: {await _output}\n{await _errors}");
         }
-        Assert.True(process.ExitCode == 0, $"{Name} exited with {process.ExitCode}: {await _output}\n{await _errors}");
-        return File.Exists(reportPath)
-            ? File.ReadAllLines(reportPath).Select(l => JsonSerializer.Deserialize<BotMatchReport>(l)!).ToList()
-            : [];
     }
 
     public Task<string> OutputAsync() => _output;

@@ -71,6 +71,22 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
             Assert.False(run.IsShown(root), what);
         }
 
+        // A match the lost connection left undecided says so in either menu, with neither trophy nor reward.
+        foreach (var (type, root, prefix) in new[] { (MatchHandler.MatchType.OneVsOne, "OneVsOne GMenu", "OneVsOne_"), (MatchHandler.MatchType.Club, "Club GMenu", "TwoVsTwo_") })
+        {
+            HandOver(session, type, false, BoostTicketType.COIN1dot5, notCounted: true);
+            handOver.LoadPostGameDetail(run.Root.MatchSession);
+            run.World.Step();
+            Assert.True(run.IsShown(root), root);
+            var holder = run.World.Find(prefix + "ResultTextHolder_NotCounted");
+            Assert.Equal(MatchNotices.ConnectionLost, holder?.FindChild(PostGamePage.CaptionText)?.GetBehaviour<Tolvik.Engine.UI.Label>()?.Text);
+            foreach (var part in new[] { "ResultTextHolder_Win", "ResultTextHolder_Lose", "Trophy_Win", "Trophy_Lose", "RewardHolder" })
+                Assert.False(run.IsShown(prefix + part), prefix + part);
+            Assert.Equal((false, BoostTicketType.None), (session.ConsumeBoostTicket, session._BoostTicketType));
+            run.Ui.Click(PostGamePage.BackButton);
+            run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page after " + root);
+        }
+
         // The photographed figure wears its gloves, not the big power glove of a power-up.
         var figure = run.Behaviour<Tolvik.Game.App.Navigation.NavigationHandler>("GameController").OPC.Portrait!.CharacterDisplayModel;
         Assert.All(figure.PiecesNamed("PowerGlove"), piece => Assert.False(piece.ActiveSelf));
@@ -122,9 +138,11 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
 
     /// <summary>What the end of a match leaves in the session for the menu.</summary>
     /// <param name="forfeit">The other side left: the score does not show the result.</param>
-    private static void HandOver(MatchHandler session, MatchHandler.MatchType type, bool won, BoostTicketType? ticket, bool forfeit = false)
+    /// <param name="notCounted">The connection was lost before the match was decided.</param>
+    private static void HandOver(MatchHandler session, MatchHandler.MatchType type, bool won, BoostTicketType? ticket, bool forfeit = false, bool notCounted = false)
     {
         session._MatchType = type;
+        session.LastMatchNotCounted = notCounted;
         session.PostGameGetDetail = true;
         session.WonMatch = won;
         session.ConsumeBoostTicket = ticket is not null;
