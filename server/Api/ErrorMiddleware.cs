@@ -33,6 +33,11 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         {
             // The client went away; there is no one to answer.
         }
+        catch (Exception unavailable) when (Storage.DbErrors.IsUnavailable(unavailable))
+        {
+            log.LogWarning("Request {Method} {Path}: storage unavailable ({Reason})", context.Request.Method, context.Request.Path.Value, unavailable.Message);
+            await WriteAsync(context, new ApiException(503, "Service Unavailable", "The server is busy; try again in a moment."), retryAfterSeconds: 1);
+        }
         catch (Exception fault)
         {
             log.LogError(fault, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
@@ -40,11 +45,12 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         }
     }
 
-    private static Task WriteAsync(HttpContext context, ApiException refusal)
+    private static Task WriteAsync(HttpContext context, ApiException refusal, int? retryAfterSeconds = null)
     {
         if (context.Response.HasStarted) return Task.CompletedTask;
         context.Response.Clear();
         context.Response.StatusCode = refusal.Status;
+        if (retryAfterSeconds is { } seconds) context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var record = new ErrorRecord(refusal.Title, refusal.Status, refusal.Message);
         return context.Response.WriteAsJsonAsync(record, WireJson.Default.ErrorRecord);
     }

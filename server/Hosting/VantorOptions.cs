@@ -76,6 +76,16 @@ public sealed class StorageOptions
     /// <summary>A PostgreSQL connection string; when empty the SQLite file below is used.</summary>
     public string PostgresConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// The most PostgreSQL connections this node holds open. PostgreSQL serves 100 by default for everyone, and
+    /// a node that opened one per concurrent request would take them all; requests beyond this wait for one.
+    /// A connection string's own "Maximum Pool Size" wins.
+    /// </summary>
+    public int MaxPoolSize { get; set; } = 32;
+
+    /// <summary>How long a request waits for a free PostgreSQL connection before it is answered 503.</summary>
+    public TimeSpan ConnectionWait { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>The SQLite database file (created with its folder when missing); empty: vantor.db in the data folder.</summary>
     public string SqlitePath { get; set; } = "";
 }

@@ -26,7 +26,7 @@ public sealed class Database : IAsyncDisposable
         if (options.PostgresConnectionString.Length > 0)
         {
             Dialect = SqlDialect.Postgres;
-            _connectionString = options.PostgresConnectionString;
+            _connectionString = BoundedPool(options);
             _postgres = NpgsqlDataSource.Create(_connectionString);
         }
         else
@@ -43,6 +43,18 @@ public sealed class Database : IAsyncDisposable
                 DefaultTimeout = 30,
             }.ToString();
         }
+    }
+
+    /// <summary>The connection string with the pool's size and wait set, unless the string sets them itself.</summary>
+    private static string BoundedPool(StorageOptions options)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString);
+        var given = new DbConnectionStringBuilder { ConnectionString = options.PostgresConnectionString };
+        if (!given.ContainsKey("Maximum Pool Size") && !given.ContainsKey("MaxPoolSize") && !given.ContainsKey("Max Pool Size"))
+            builder.MaxPoolSize = Math.Max(1, options.MaxPoolSize);
+        if (!given.ContainsKey("Timeout"))
+            builder.Timeout = Math.Max(1, (int)Math.Ceiling(options.ConnectionWait.TotalSeconds));
+        return builder.ConnectionString;
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
