@@ -102,6 +102,7 @@ internal sealed partial class PlayerConnection
             FailProtocol("unsupported version", "This server speaks version 1.2 only.");
             return null;
         }
+        if (!ClaimConnectOutcome()) return null; // the connect time ran out while this frame was on its way
         _connected = true;
         Enqueue(new Outbound(OutboundKind.Frame, StompWriter.Connected));
         return Attach();
@@ -132,7 +133,7 @@ internal sealed partial class PlayerConnection
     private void Fail(string reason, WebSocketCloseStatus status, string detail)
     {
         LogProtocolError(_services.Log, Player.PlayerId, reason);
-        Finish(StompWriter.Error(reason, detail), status);
+        Finish(StompWriter.Error(reason, detail), status, reason);
     }
 
     [LoggerMessage(LogLevel.Information, "Closed the connection of {PlayerId}: {Reason}")]
