@@ -148,7 +148,7 @@ internal sealed partial class PlayerConnection
     [LoggerMessage(LogLevel.Warning, "Could not release {PlayerId} from the match service")]
     private static partial void LogDetachFailed(ILogger log, Exception e, string playerId);
 
-    [LoggerMessage(LogLevel.Warning, "Disconnected {PlayerId}: {Limit} messages waited for its socket")]
+    [LoggerMessage(LogLevel.Warning, "Disconnected {PlayerId}: {Limit} frames waited for its socket")]
     private static partial void LogTooSlow(ILogger log, string playerId, int limit);
 
     [LoggerMessage(LogLevel.Information, "Closed an older connection of {PlayerId}: it connected again")]
