@@ -101,7 +101,9 @@ public sealed class EndpointTests(ITestOutputHelper output)
     };
 
     [Theory]
-    [MemberData(nameof(MalformedInput))]
+    // Not enumerated at discovery: the runner would serialise the 10 MB frame there, element by element,
+    // and take gigabytes to do it in every run of this project, whatever its filter.
+    [MemberData(nameof(MalformedInput), DisableDiscoveryEnumeration = true)]
     public async Task MalformedInput_GetsAnErrorAndAClose_AndLeavesTheServerAndOthersUnharmed(string what, byte[] frame)
     {
         await using var server = await TestServer.StartAsync("sqlite");
