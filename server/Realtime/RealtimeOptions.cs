@@ -24,8 +24,9 @@ public sealed class RealtimeOptions
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
-    /// How many messages may wait for one connection's socket. A client that falls this far behind is
-    /// disconnected, so a slow reader never holds up the players it shares a match with.
+    /// How many frames (messages, pongs, receipts, whatever their kind) may wait for one connection's socket.
+    /// A client that falls this far behind, or does not read at all, is disconnected, so a slow reader never
+    /// holds up the players it shares a match with nor grows the server's memory.
     /// </summary>
     public int OutgoingQueueLimit { get; set; } = 512;
 

@@ -57,6 +57,7 @@ public static class MatchActionDispatcher
             case GameActionType.KickerSwipe:
             {
                 var kick = KickerSwipeInfo.ConvertFromJson(data);
+                if (!NamesItsSender(control, type, kick.PlayerId, senderId)) break;
                 control.KickerPlayerId = kick.PlayerId;
                 control.kickForce = Vector3Delegate.ConvertTo(kick.direction);
                 control.kickInterval = kick.interval;
@@ -70,6 +71,7 @@ public static class MatchActionDispatcher
             case GameActionType.KickerCurve:
             {
                 var curve = CurveSwipeInfo.ConvertFromJson(data);
+                if (!NamesItsSender(control, type, curve.PlayerId, senderId)) break;
                 control.Log("Kicker Swiped (curve)");
                 control.KickerPlayerId = curve.PlayerId;
                 control.midPoint = Vector3Delegate.ConvertTo(curve.midPoint);
@@ -80,8 +82,11 @@ public static class MatchActionDispatcher
             }
 
             case GameActionType.GoalieSwipe:
-                await ReplayShotAndDive(control, GoalieSwipeInfo.ConvertFromJson(data));
+            {
+                var dive = GoalieSwipeInfo.ConvertFromJson(data);
+                if (NamesItsSender(control, type, dive.PlayerId, senderId)) await ReplayShotAndDive(control, dive);
                 break;
+            }
 
             case GameActionType.GoalieAFK:
                 await ReplayShot(control);
@@ -115,6 +120,17 @@ public static class MatchActionDispatcher
                 control.PlayerLeft(data);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A kick or a dive names the player who made it, and that player becomes the round's kicker or keeper:
+    /// one that names anyone but its sender is not taken.
+    /// </summary>
+    private static bool NamesItsSender(NewMatchControl control, GameActionType type, string named, string senderId)
+    {
+        if (named == senderId) return true;
+        control.Log($"Ignored a {type} that names another player");
+        return false;
     }
 
     private static async Task ReplayShotAndDive(NewMatchControl control, GoalieSwipeInfo dive)

@@ -159,6 +159,7 @@ public static class RealtimeMatchDispatcher
             case GameActionType.CurrentPlayerLoaded:
                 session.Log("Game Match State: " + session._GameMatchState);
                 if (session._GameMatchState != MatchHandler.GameMatchState.PreMatch || preMatch is null) return;
+                if (action.ActionData != action.PlayerId) return; // each player reports only its own load
                 await preMatch.OtherPlayerLoaded(action.ActionData);
                 break;
             case GameActionType.PlayersLoadedFinish:
@@ -171,7 +172,7 @@ public static class RealtimeMatchDispatcher
                 break;
             case GameActionType.PlayerDisconnected:
                 session.Log(action.ActionData + " has disconnected");
-                if (action.ActionData == session.PD.PlayerId) return;
+                if (!IsDepartureOfAnotherPlayer(session, action)) return;
                 if (session._GameMatchState == MatchHandler.GameMatchState.PreMatch && preMatch is not null)
                     preMatch.OpponentLeft();
                 else if (control is { IsDestroyed: false } && control.MatchWon is null && !control.IsPractice)
@@ -182,6 +183,21 @@ public static class RealtimeMatchDispatcher
                     await MatchActionDispatcher.Dispatch(control, action.PlayerId, type, action.ActionData);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A departure counts only as the match service's own notice that another player of this match has gone:
+    /// the service sends it for this session in the departed player's name, and relays no such action from a
+    /// client. One that names a player outside the match, this client's own player, or someone other than
+    /// the player it comes from, or that belongs to another session, changes nothing.
+    /// </summary>
+    private static bool IsDepartureOfAnotherPlayer(MatchHandler session, GameAction action)
+    {
+        var leaver = action.ActionData;
+        var counts = leaver == action.PlayerId && leaver != session.PD.PlayerId && session.PlayerIdList.Contains(leaver) &&
+                     action.SessionId == session.SessionId;
+        if (!counts) session.Log("Ignored a departure that is not this match's");
+        return counts;
     }
 
     /// <summary>

@@ -102,6 +102,7 @@ internal sealed partial class PlayerConnection
             FailProtocol("unsupported version", "This server speaks version 1.2 only.");
             return null;
         }
+        if (!ClaimConnectOutcome()) return null; // the connect time ran out while this frame was on its way
         _connected = true;
         Enqueue(new Outbound(OutboundKind.Frame, StompWriter.Connected));
         return Attach();
@@ -132,7 +133,7 @@ internal sealed partial class PlayerConnection
     private void Fail(string reason, WebSocketCloseStatus status, string detail)
     {
         LogProtocolError(_services.Log, Player.PlayerId, reason);
-        Finish(StompWriter.Error(reason, detail), status);
+        Finish(StompWriter.Error(reason, detail), status, reason);
     }
 
     [LoggerMessage(LogLevel.Information, "Closed the connection of {PlayerId}: {Reason}")]
@@ -147,7 +148,7 @@ internal sealed partial class PlayerConnection
     [LoggerMessage(LogLevel.Warning, "Could not release {PlayerId} from the match service")]
     private static partial void LogDetachFailed(ILogger log, Exception e, string playerId);
 
-    [LoggerMessage(LogLevel.Warning, "Disconnected {PlayerId}: {Limit} messages waited for its socket")]
+    [LoggerMessage(LogLevel.Warning, "Disconnected {PlayerId}: {Limit} frames waited for its socket")]
     private static partial void LogTooSlow(ILogger log, string playerId, int limit);
 
     [LoggerMessage(LogLevel.Information, "Closed an older connection of {PlayerId}: it connected again")]

@@ -14,7 +14,7 @@ namespace Vantor.Server.Realtime.Connections;
 /// The match-service side: each envelope is read, its payload checked, and handed to the player's grain.
 /// Game actions are the exception: they go straight to the other members' connections (see the Relay
 /// part). The acting player is always the one this connection signed in as; player ids inside a payload
-/// never choose who acts.
+/// never choose who acts, and an action whose data speaks for another player is not relayed.
 /// </summary>
 internal sealed partial class PlayerConnection
 {
@@ -91,6 +91,11 @@ internal sealed partial class PlayerConnection
                 || !SessionMatches(action.SessionId, sessionId))
             {
                 LogRefused(_services.Log, Player.PlayerId, "a game action in another player's name or for another session");
+                return null;
+            }
+            if (!GameActionActor.SpeaksOnlyForSender(action.ActionType, action.ActionData, _playerIdUtf8))
+            {
+                LogRefused(_services.Log, Player.PlayerId, "a game action whose data speaks for another player");
                 return null;
             }
             var isShot = GameActionCheck.IsShot(action.ActionType);

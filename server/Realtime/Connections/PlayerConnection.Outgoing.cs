@@ -8,8 +8,8 @@ namespace Vantor.Server.Realtime.Connections;
 /// <summary>
 /// The outgoing side. Grains and the receive loop only enqueue; a send loop writes the queue to the socket
 /// and stops when it is empty, so no caller ever waits for a socket. Messages that arrive before the client
-/// subscribes wait (they count toward the limit) and go out once it does. A client whose queue reaches the
-/// limit is too slow to keep up and is disconnected.
+/// subscribes wait and go out once it does. Every waiting frame, whatever its kind, counts toward the
+/// limit; a client whose frames reach it is too slow to keep up, or does not read at all, and is disconnected.
 /// Where the send loop starts depends on the caller: a grain's turn hands it to the thread pool (a grain
 /// never runs socket code), while a connection's own receive loop, relaying a game action or answering a
 /// ping, starts it on its own thread. The loop then runs until its first write that cannot finish at once,
@@ -28,6 +28,7 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
     private bool _dropMessages;            // unsubscribed: messages are no longer kept
     private ulong _messageIds;
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
+    private string _closeReason = "";
     private TaskCompletionSource? _finalSent;
 
     /// <summary>Queues an item for this connection. Never blocks; drops the connection when it cannot keep up.</summary>
@@ -47,25 +48,20 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         lock (_gate)
         {
             if (_closed) return;
-            if (item.Kind == OutboundKind.Message && _messagePrefix is null)
-            {
-                if (_dropMessages) return;
-                _unsubscribed ??= new Queue<Outbound>(2);
-                if (_unsubscribed.Count >= _services.Options.OutgoingQueueLimit) overflow = true;
-                else _unsubscribed.Enqueue(item);
-            }
+            var unsubscribedMessage = item.Kind == OutboundKind.Message && _messagePrefix is null;
+            if (unsubscribedMessage && _dropMessages) return;
+            // Every frame counts, receipts and pongs as much as relayed messages: a client that asks for a
+            // receipt on each frame it sends and never reads would otherwise grow this queue without end.
+            // Only the frames that end the connection go in regardless.
+            var ending = item.Kind is OutboundKind.FinalFrame or OutboundKind.Replaced;
+            if (!ending && Waiting >= _services.Options.OutgoingQueueLimit) overflow = _closed = true;
+            else if (unsubscribedMessage) (_unsubscribed ??= new Queue<Outbound>(2)).Enqueue(item);
             else
             {
-                _queue ??= new Queue<Outbound>(4);
-                if (item.Kind == OutboundKind.Message && _queue.Count >= _services.Options.OutgoingQueueLimit) overflow = true;
-                else
-                {
-                    _queue.Enqueue(item);
-                    if (item.Kind is OutboundKind.FinalFrame or OutboundKind.Replaced) _closed = true;
-                    start = StartSending();
-                }
+                (_queue ??= new Queue<Outbound>(4)).Enqueue(item);
+                if (ending) _closed = true;
+                start = StartSending();
             }
-            if (overflow) _closed = true;
         }
         if (overflow)
         {
@@ -82,6 +78,9 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         }
         else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    /// <summary>Under the gate: the frames waiting for the socket, kept until the subscription or ready to send.</summary>
+    private int Waiting => (_queue?.Count ?? 0) + (_unsubscribed?.Count ?? 0);
 
     /// <summary>Under the gate: claims the send loop; false when it already runs.</summary>
     private bool StartSending()
@@ -122,20 +121,25 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Queues a last frame (ERROR, or the RECEIPT of a DISCONNECT) and closes after it.</summary>
-    private void Finish(byte[] frame, WebSocketCloseStatus status)
+    /// <summary>
+    /// Queues a last frame (ERROR, or the RECEIPT of a DISCONNECT) and closes after it with that status and
+    /// reason. Only the first last frame counts: the connect deadline and the receive loop may both end a
+    /// connection at once.
+    /// </summary>
+    private void Finish(byte[] frame, WebSocketCloseStatus status, string reason = "")
     {
         _finished = true;
         lock (_gate)
         {
-            if (_closed) return;
+            if (_closed || _finalSent is not null) return;
             _closeStatus = status;
+            _closeReason = reason;
             _finalSent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
         Enqueue(new Outbound(OutboundKind.FinalFrame, frame));
     }
 
-    private Task WaitForFinalFrame() => _finalSent?.Task.WaitAsync(TimeSpan.FromSeconds(5)) ?? Task.CompletedTask;
+    private Task WaitForFinalFrame() => _finalSent?.Task.WaitAsync(FinalFrameWait) ?? Task.CompletedTask;
 
     private void CloseQueue()
     {
@@ -178,12 +182,12 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
                         break;
                     case OutboundKind.FinalFrame:
                         if (item.Body.Length > 0) await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
-                        await CloseOutput(_closeStatus);
+                        await CloseOutput(_closeStatus, _closeReason);
                         _finalSent?.TrySetResult();
                         return;
                     case OutboundKind.Replaced:
                         LogReplaced(_services.Log, Player.PlayerId);
-                        await CloseOutput(WebSocketCloseStatus.PolicyViolation);
+                        await CloseOutput(WebSocketCloseStatus.PolicyViolation, "connected again");
                         _socket.Abort();
                         return;
                 }
@@ -211,12 +215,12 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         }
     }
 
-    private async Task CloseOutput(WebSocketCloseStatus status)
+    private async Task CloseOutput(WebSocketCloseStatus status, string reason)
     {
         if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            await _socket.CloseOutputAsync(status, "", limit.Token);
+            await _socket.CloseOutputAsync(status, reason, limit.Token);
         }
     }
 }

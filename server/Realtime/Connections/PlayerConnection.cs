@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Vantor.Server.Realtime.Grains;
 using Vantor.Server.Realtime.Messages;
 using Vantor.Server.Realtime.Seams;
+using Vantor.Server.Realtime.Stomp;
 
 namespace Vantor.Server.Realtime.Connections;
 
@@ -16,6 +17,9 @@ namespace Vantor.Server.Realtime.Connections;
 internal sealed partial class PlayerConnection : IPlayerLink
 {
     private const int FirstReceiveBuffer = 4096;
+    private const string NoConnectReason = "no CONNECT in time";
+    private static readonly TimeSpan FinalFrameWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan PeerCloseWait = TimeSpan.FromSeconds(2);
 
     private readonly WebSocket _socket;
     private readonly ConnectionServices _services;
@@ -24,7 +28,8 @@ internal sealed partial class PlayerConnection : IPlayerLink
     private IPlayerLink? _link;
     private bool _connected;
     private bool _attached;
-    private bool _finished; // a final frame is queued or the socket is gone: nothing more is read
+    private volatile bool _finished; // a final frame is queued or the socket is gone: nothing more is read
+    private int _connectDecided;     // 1 once CONNECT was accepted or the connect time ran out
 
     public PlayerConnection(WebSocket socket, RealtimePlayer player, ConnectionServices services)
     {
@@ -51,32 +56,14 @@ internal sealed partial class PlayerConnection : IPlayerLink
         _services.Registry.Add(this);
         try
         {
-            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted))
-            {
-                deadline.CancelAfter(_services.Options.ConnectTimeout);
-                try
-                {
-                    while (!_connected && !_finished && await ReceiveOne(deadline.Token)) { }
-                }
-                catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
-                {
-                    LogNoConnect(_services.Log, Player.PlayerId);
-                    return;
-                }
-                if (_finished)
-                {
-                    await WaitForFinalFrame();
-                    await AwaitPeerClose();
-                    return;
-                }
-            }
-            while (!_finished && await ReceiveOne(aborted)) { }
+            if (await ReceiveConnectInTime(aborted))
+                while (!_finished && await ReceiveOne(aborted)) { }
             if (!_finished && _socket.State == WebSocketState.CloseReceived)
                 Finish([], WebSocketCloseStatus.NormalClosure); // the peer closed first: answer its close
             await WaitForFinalFrame();
             await AwaitPeerClose();
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or TimeoutException)
         {
             // The peer went away; the clean-up below is all there is to do.
         }
@@ -85,6 +72,47 @@ internal sealed partial class PlayerConnection : IPlayerLink
             await Release();
         }
     }
+
+    /// <summary>
+    /// Reads until CONNECT has been handled; false when the connection ended first. A socket that sends no
+    /// CONNECT within the connect time gets an ERROR frame and a close saying so. The pending receive is
+    /// not cancelled for it (a cancelled receive aborts the socket, and the peer would see only a dropped
+    /// connection): it goes on until the peer answers the close, and a peer that never does is dropped.
+    /// </summary>
+    private async Task<bool> ReceiveConnectInTime(CancellationToken aborted)
+    {
+        var receiving = ReceiveUntilConnected(aborted);
+        using (var deadlineGone = new CancellationTokenSource())
+        {
+            var deadline = Task.Delay(_services.Options.ConnectTimeout, deadlineGone.Token);
+            if (await Task.WhenAny(receiving, deadline) == receiving)
+            {
+                deadlineGone.Cancel();
+                return await receiving;
+            }
+        }
+        if (!ClaimConnectOutcome()) return await receiving; // CONNECT came as the time ran out, and was taken
+        LogNoConnect(_services.Log, Player.PlayerId);
+        var seconds = _services.Options.ConnectTimeout.TotalSeconds;
+        Finish(StompWriter.Error(NoConnectReason, $"CONNECT must come within {seconds:0.###} s of the handshake."),
+            WebSocketCloseStatus.PolicyViolation, NoConnectReason);
+        // The final frame's own wait, then the peer's close answer; a peer that never answers is dropped.
+        if (await Task.WhenAny(receiving, Task.Delay(FinalFrameWait + PeerCloseWait)) != receiving) _socket.Abort();
+        return await receiving;
+    }
+
+    private async Task<bool> ReceiveUntilConnected(CancellationToken aborted)
+    {
+        while (!_connected)
+            if (_finished || !await ReceiveOne(aborted)) return false;
+        return !_finished;
+    }
+
+    /// <summary>
+    /// The connect deadline and the CONNECT frame race; the first to claim the outcome decides it, so a
+    /// CONNECT handled as the deadline passes is either answered or refused, never both.
+    /// </summary>
+    private bool ClaimConnectOutcome() => Interlocked.Exchange(ref _connectDecided, 1) == 0;
 
     /// <summary>Reads and handles one WebSocket message; false when the connection is over.</summary>
     // Pooled: it runs once per message, and its state would otherwise be a new object each time.
@@ -133,7 +161,7 @@ internal sealed partial class PlayerConnection : IPlayerLink
     private async Task AwaitPeerClose()
     {
         if (_socket.State != WebSocketState.CloseSent) return;
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        using var limit = new CancellationTokenSource(PeerCloseWait);
         var scratch = ArrayPool<byte>.Shared.Rent(FirstReceiveBuffer);
         try
         {

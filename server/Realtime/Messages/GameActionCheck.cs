@@ -10,18 +10,20 @@ namespace Vantor.Server.Realtime.Messages;
 /// </summary>
 internal static class GameActionCheck
 {
-    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType)
+    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType,
+        ReadOnlySpan<byte> actionData)
     {
         public ReadOnlySpan<byte> SessionId { get; } = sessionId;
         public ReadOnlySpan<byte> PlayerId { get; } = playerId;
         public ReadOnlySpan<byte> ActionType { get; } = actionType;
+        public ReadOnlySpan<byte> ActionData { get; } = actionData;
     }
 
     /// <summary>False when the bytes are not a well-formed game action.</summary>
     public static bool TryRead(ReadOnlySpan<byte> bytes, out Fields fields)
     {
         fields = default;
-        ReadOnlySpan<byte> session = default, player = default, action = default;
+        ReadOnlySpan<byte> session = default, player = default, action = default, data = default;
         var at = 0;
         while (at < bytes.Length)
         {
@@ -52,12 +54,13 @@ internal static class GameActionCheck
                     if (field == 1) session = value;
                     else if (field == 2) player = value;
                     else if (field == 3) action = value;
+                    else if (field == 4) data = value;
                     break;
                 default:
                     return false; // groups are not part of the schema
             }
         }
-        fields = new Fields(session, player, action);
+        fields = new Fields(session, player, action, data);
         return true;
     }
 

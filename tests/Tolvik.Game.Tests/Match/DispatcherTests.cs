@@ -43,6 +43,22 @@ public class DispatcherTests
         Assert.Equal(("them", new Vector3(2, 2, 16.14f)), (control.KickerPlayerId, control.endPoint));
     }
 
+    [Fact]
+    public async Task AKickOrADive_ThatNamesAnyoneButItsSender_IsNotTaken()
+    {
+        var control = Guest();
+        var (kicker, keeper) = (control.KickerPlayerId, control.GoaliePlayerId);
+        await MatchActionDispatcher.Dispatch(control, "them", GameActionType.KickerCurve,
+            CurveSwipeInfo.ConvertToJson("me", new Vector3(1, 4, 1), new Vector3(2, 2, 16.14f)));
+        await MatchActionDispatcher.Dispatch(control, "them", GameActionType.KickerSwipe,
+            KickerSwipeInfo.ConvertToJson("someone-else", new Vector3(0, 5, 20), 0.2f));
+        await MatchActionDispatcher.Dispatch(control, "them", GameActionType.GoalieSwipe,
+            GoalieSwipeInfo.ConvertToJson("me", new Vector2(0.3f, -1.2f), 0.2f, 0.35f));
+
+        Assert.False(control.doneShowTraject);
+        Assert.Equal((kicker, keeper, 0f), (control.KickerPlayerId, control.GoaliePlayerId, control.blockInterval));
+    }
+
     [Theory]
     [InlineData("None")]
     [InlineData("Kicker_FireBall")]

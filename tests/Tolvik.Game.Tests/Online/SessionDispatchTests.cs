@@ -1,6 +1,7 @@
 using Tolvik.Engine.Core;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
+using Tolvik.Game.Tests.Match;
 using VantorSDK;
 
 namespace Tolvik.Game.Tests.Online;
@@ -79,6 +80,30 @@ public sealed class SessionDispatchTests
         await RealtimeMatchDispatcher.Dispatch(session, new MessageData { messageType = "MATCHMAKINGRESULT", message = "not base64!" });
         await RealtimeMatchDispatcher.Dispatch(session, Result("FRIENDLYMATCHJOINREQUEST", "friend"));
         Assert.Equal(["friend"], app.Invitations);
+    }
+
+    [Theory]
+    [InlineData("them", "them", "s1", true)]
+    [InlineData("them", "a-third-player", "s1", false)]
+    [InlineData("a-third-player", "a-third-player", "s1", false)]
+    [InlineData("them", "me", "s1", false)]
+    [InlineData("me", "them", "s1", false)]
+    [InlineData("them", "them", "an-earlier-session", false)]
+    public async Task ADeparture_EndsTheMatch_OnlyAsTheSessionsNoticeOfTheOtherPlayer(string actor, string leaver, string sessionId, bool ends)
+    {
+        var (session, app, _) = NewSession();
+        var client = new MatchClient(new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne), new("me", "Me", "them", "Them"), seed: 9);
+        client.World.Step();
+        session._MatchState = MatchHandler.MatchState.INMATCH;
+        session.SessionId = "s1";
+        session.PlayerIdList = ["me", "them"];
+        session.matchControl = client.Control;
+
+        var notice = new GameAction { SessionId = sessionId, PlayerId = actor, ActionType = "PlayerDisconnected", ActionData = leaver };
+        await RealtimeMatchDispatcher.Dispatch(session, new MessageData { messageType = "GAMEACTION", message = notice.ToBase64(), sessionId = sessionId });
+
+        Assert.Equal(ends ? true : null, client.Control.MatchWon);
+        Assert.Equal(ends ? [MatchNotices.OpponentLeft] : [], app.Notices);
     }
 
     [Theory]

@@ -3,11 +3,12 @@ using System.Text;
 using Vantor.Server.Tests.Realtime.Support;
 using Vantor.Server.Tests.Support;
 using VantorSDK;
+using Xunit.Abstractions;
 
 namespace Vantor.Server.Tests.Realtime;
 
 /// <summary>The channel's frames, limits and refusals, spoken as raw frames over a real WebSocket.</summary>
-public sealed class EndpointTests
+public sealed class EndpointTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(null)]
@@ -100,7 +101,9 @@ public sealed class EndpointTests
     };
 
     [Theory]
-    [MemberData(nameof(MalformedInput))]
+    // Not enumerated at discovery: the runner would serialise the 10 MB frame there, element by element,
+    // and take gigabytes to do it in every run of this project, whatever its filter.
+    [MemberData(nameof(MalformedInput), DisableDiscoveryEnumeration = true)]
     public async Task MalformedInput_GetsAnErrorAndAClose_AndLeavesTheServerAndOthersUnharmed(string what, byte[] frame)
     {
         await using var server = await TestServer.StartAsync("sqlite");
@@ -137,7 +140,7 @@ public sealed class EndpointTests
     }
 
     [Fact]
-    public async Task AFrameBeforeConnect_IsRefused_AndSilenceBeforeConnectIsClosed()
+    public async Task AFrameBeforeConnect_IsRefused_AndSilenceBeforeConnect_GetsAnErrorAndACloseThatSaySo()
     {
         await using var server = await TestServer.StartAsync("sqlite", settings: ["--Vantor:Realtime:ConnectTimeout=00:00:00.500"]);
         var (player, email) = await RealtimePlayers.SignInAsync(server, "oda");
@@ -145,9 +148,45 @@ public sealed class EndpointTests
         {
             await early.SendTextAsync("SUBSCRIBE\nid:0\ndestination:" + early.OwnQueue + "\n\n\0");
             await early.ExpectErrorAndCloseAsync();
+            Assert.Equal((WebSocketCloseStatus.ProtocolError, "not connected"), early.Closed);
         }
         await using var silent = await StompPeer.OpenAsync(server.BaseUrl, player.Token, player.Id, email);
-        Assert.Null(await silent.TryReceiveAsync(TimeSpan.FromSeconds(10)));
+        var error = await silent.ExpectErrorAndCloseAsync();
+        Assert.Equal("no CONNECT in time", error.Headers["message"]);
+        Assert.Equal("CONNECT must come within 0.5 s of the handshake.", error.Body);
+        Assert.Equal((WebSocketCloseStatus.PolicyViolation, "no CONNECT in time"), silent.Closed);
+    }
+
+    [Fact]
+    public async Task AClientThatNeverReads_AndAsksAReceiptForEveryFrame_IsClosed_WithTheServersMemoryBounded()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var peer = await StompPeer.JoinAsync(server, "rex");
+
+        // Each frame asks for a receipt as long as a header line may be, so each waiting answer holds 4 KB;
+        // twelve frames go in one message. Without a limit the server would keep every receipt it cannot send.
+        var receiptId = new string('r', 4000);
+        var message = Bytes(string.Concat(Enumerable.Repeat($"UNSUBSCRIBE\nid:none\nreceipt:{receiptId}\n\n\0", 12)));
+        const long bound = 64L << 20;
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        long peak = 0;
+        var closed = false;
+        for (var sent = 0; sent < 10_000 && !closed; sent++)
+        {
+            try
+            {
+                await peer.SendBytesAsync(message);
+            }
+            catch (WebSocketException)
+            {
+                closed = true;
+            }
+            if (sent % 100 != 0) continue;
+            peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true) - before);
+            Assert.True(peak < bound, $"The server held {peak >> 20} MB for a client that reads nothing ({sent * 12} frames sent).");
+        }
+        Assert.True(closed, $"A client that read nothing of {10_000 * 12} receipts was not closed.");
+        output.WriteLine($"peak growth of the managed heap while the client read nothing: {peak / 1024.0 / 1024:F1} MB");
     }
 
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);

@@ -68,9 +68,10 @@ public sealed class MatchFlowTests
         await using var eve = await StompPeer.JoinAsync(server, "eve");
         var (match, _) = await MatchAsync(ada, bob);
 
-        await ada.SendActionAsync(match.SessionId, "KickerCurve", "{\"PlayerId\":\"a\"}");
+        var curve = Record(ada.PlayerId);
+        await ada.SendActionAsync(match.SessionId, "KickerCurve", curve);
         var relayed = (await bob.ExpectAsync("GAMEACTION")).Action();
-        Assert.Equal(("KickerCurve", ada.PlayerId, match.SessionId, "{\"PlayerId\":\"a\"}"), (relayed.ActionType, relayed.PlayerId, relayed.SessionId, relayed.ActionData));
+        Assert.Equal(("KickerCurve", ada.PlayerId, match.SessionId, curve), (relayed.ActionType, relayed.PlayerId, relayed.SessionId, relayed.ActionData));
         await bob.SendActionAsync(match.SessionId, "GoalieSwipe");
         Assert.Equal("GoalieSwipe", (await ada.ExpectAsync("GAMEACTION")).Action().ActionType);
         await ada.ExpectNothingAsync();
@@ -84,6 +85,45 @@ public sealed class MatchFlowTests
         await eve.ExpectNothingAsync();
         await ada.ExpectNothingAsync();
         await bob.ExpectNothingAsync();
+    }
+
+    [Fact]
+    public async Task AnActionWhoseDataSpeaksForAnotherPlayer_IsNotRelayed_AndNoClientMayAnnounceADeparture()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var (match, _) = await MatchAsync(ada, bob);
+        var escapedAda = "\\u" + ((int)ada.PlayerId[0]).ToString("x4") + ada.PlayerId[1..];
+
+        (string Type, string Data)[] forged =
+        [
+            ("PlayerDisconnected", ada.PlayerId), // even of itself: only the session tells who has left
+            ("PlayerDisconnected", bob.PlayerId),
+            ("PlayerDisconnected", "a-third-player"),
+            ("CurrentPlayerLoaded", bob.PlayerId),
+            ("KickerCurve", Record(bob.PlayerId)),
+            ("KickerSwipe", "{\"PlayerId\":null}"),
+            // The game takes the last of a repeated name.
+            ("GoalieSwipe", "{\"PlayerId\":\"" + ada.PlayerId + "\",\"direction\":{},\"PlayerId\":\"" + bob.PlayerId + "\"}"),
+        ];
+        foreach (var (type, data) in forged) await ada.SendActionAsync(match.SessionId, type, data);
+        await bob.ExpectNothingAsync();
+        await ada.ExpectNothingAsync(); // a refusal, not a protocol error: the connection stays
+
+        (string Type, string Data)[] honest =
+        [
+            ("CurrentPlayerLoaded", ada.PlayerId),
+            ("KickerCurve", Record(ada.PlayerId)),
+            ("GoalieSwipe", "{\"PlayerId\":\"" + escapedAda + "\",\"direction\":{\"PlayerId\":\"x\"}}"),
+            ("KickerAFK", ""),
+        ];
+        foreach (var (type, data) in honest) await ada.SendActionAsync(match.SessionId, type, data);
+        foreach (var (type, data) in honest)
+        {
+            var heard = (await bob.ExpectAsync("GAMEACTION")).Action();
+            Assert.Equal((type, data), (heard.ActionType, heard.ActionData));
+        }
     }
 
     [Fact]
@@ -223,6 +263,10 @@ public sealed class MatchFlowTests
         await bob.ExpectAsync("GAMEACTION");
         await Eventually(async () => (await RecordedAsync(server, left.SessionId)).SequenceEqual([bob.PlayerId]));
     }
+
+    /// <summary>A shot's record as the game writes it, naming its kicker.</summary>
+    private static string Record(string playerId)
+        => "{\"PlayerId\":\"" + playerId + "\",\"midPoint\":{\"x_value\":0.5,\"y_value\":1,\"z_value\":6},\"endPoint\":{\"x_value\":1.5,\"y_value\":2,\"z_value\":12}}";
 
     private static async Task<List<string>> RecordedAsync(TestServer server, string matchId)
     {

@@ -39,6 +39,9 @@ public sealed class StompPeer : IAsyncDisposable
     public string OwnQueue => "/secured/user/" + Email + "/queue/specific-user";
     public WebSocketState State => _socket.State;
 
+    /// <summary>The status and reason of the server's close, once it has been received.</summary>
+    public (WebSocketCloseStatus? Status, string? Reason) Closed => (_socket.CloseStatus, _socket.CloseStatusDescription);
+
     /// <summary>Opens the WebSocket with a token, without any frame yet.</summary>
     public static async Task<StompPeer> OpenAsync(string baseUrl, string? token, string playerId = "", string email = "")
     {

@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Vantor.Server.Realtime.Messages;
+
+/// <summary>
+/// Whether a game action speaks only for the player who sent it. The action's own player id is checked
+/// against the connection beforehand; this looks inside its data, where some kinds name the player the
+/// receivers take as the one who acted: a load report names the player who loaded, a kick or a dive its
+/// kicker or goalkeeper (the JSON record's "PlayerId"). Data of that kind that names anyone must name the
+/// sender. "PlayerDisconnected" is refused whoever sends it: only the session says who has left, from a
+/// departure it saw itself, and the receivers end the match on it.
+/// </summary>
+internal static class GameActionActor
+{
+    public static bool SpeaksOnlyForSender(ReadOnlySpan<byte> actionType, ReadOnlySpan<byte> actionData, ReadOnlySpan<byte> senderId)
+    {
+        if (actionType.SequenceEqual("PlayerDisconnected"u8)) return false;
+        if (actionData.IsEmpty) return true;
+        if (actionType.SequenceEqual("CurrentPlayerLoaded"u8)) return actionData.SequenceEqual(senderId);
+        if (actionType.SequenceEqual("KickerCurve"u8) || actionType.SequenceEqual("GoalieSwipe"u8) || actionType.SequenceEqual("KickerSwipe"u8))
+            return RecordNamesOnly(actionData, senderId);
+        return true;
+    }
+
+    /// <summary>
+    /// Every top-level "PlayerId" of the record names the sender. The game reads these records with the
+    /// same JSON reader, names matched exactly and a repeated name taking the last value, so each repetition
+    /// is checked. A text that is not JSON names nobody: the receivers cannot read it either.
+    /// </summary>
+    private static bool RecordNamesOnly(ReadOnlySpan<byte> json, ReadOnlySpan<byte> senderId)
+    {
+        var reader = new Utf8JsonReader(json);
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 1 || !reader.ValueTextEquals("PlayerId"u8))
+                    continue;
+                if (!reader.Read() || reader.TokenType != JsonTokenType.String || !reader.ValueTextEquals(senderId)) return false;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
+    }
+}
