@@ -45,6 +45,7 @@ public static class RealtimeServiceSetup
         services.TryAddSingleton<IClubRoster, StoredClubRoster>();
         services.TryAddSingleton<IMatchRecords, EconomyMatchRecords>();
         services.Replace(ServiceDescriptor.Singleton<IPlayerPresence, RealtimePresence>());
+        services.AddSingleton<RealtimeMetrics>();
         services.AddSingleton<ConnectionServices>();
         services.AddSingleton<MatchRecordQueue>();
         services.AddHostedService(sp => sp.GetRequiredService<MatchRecordQueue>());

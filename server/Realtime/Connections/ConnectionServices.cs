@@ -13,6 +13,7 @@ internal sealed class ConnectionServices(
     IGrainFactory grains,
     Courier courier,
     PresenceBoard presence,
+    RealtimeMetrics metrics,
     ILogger<PlayerConnection> log)
 {
     public RealtimeOptions Options { get; } = options.Value;
@@ -22,5 +23,6 @@ internal sealed class ConnectionServices(
     public IGrainFactory Grains { get; } = grains;
     public Courier Courier { get; } = courier;
     public PresenceBoard Presence { get; } = presence;
+    public RealtimeMetrics Metrics { get; } = metrics;
     public ILogger Log { get; } = log;
 }

@@ -46,6 +46,7 @@ internal sealed partial class PlayerConnection
             return null;
         }
         at += consumed;
+        _services.Metrics.FrameIn(frame.Command);
 
         if (!_connected && frame.Command is not (StompCommand.Connect or StompCommand.Stomp))
         {

@@ -100,6 +100,7 @@ internal sealed partial class PlayerConnection
             }
             var isShot = GameActionCheck.IsShot(action.ActionType);
             var relayed = Outbound.Message(EnvelopeWriter.GameAction(base64, sessionId));
+            _services.Metrics.ActionRelayed();
             var roster = _roster;
             if (roster is not null && roster.SessionId == sessionId)
             {

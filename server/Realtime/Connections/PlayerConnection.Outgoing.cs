@@ -69,6 +69,7 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
             _socket.Abort(); // the receive loop ends and releases the connection
             return;
         }
+        _services.Metrics.FrameOut(item.Kind);
         if (!start) return;
         if (fromReceiveLoop && TaskScheduler.Current == TaskScheduler.Default)
         {
