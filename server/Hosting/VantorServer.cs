@@ -87,6 +87,7 @@ public static class VantorServer
 
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
+        app.UseOperatorPort(options);
         app.UseMiddleware<CallerMiddleware>();
         app.MapRealtimeMatchService();
         app.MapOperations(options);

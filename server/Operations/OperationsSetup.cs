@@ -36,11 +36,27 @@ public static class OperationsSetup
         ? options.Urls
         : [.. options.Urls, $"http://{options.Operations.DashboardAddress}:{options.Operations.DashboardPort}"];
 
+    /// <summary>The dashboard's port answers the dashboard only: nothing of the game's API is reachable through it.</summary>
+    public static void UseOperatorPort(this WebApplication app, VantorOptions options)
+    {
+        var port = options.Operations.DashboardPort;
+        if (port == 0) return;
+        app.Use((context, next) =>
+        {
+            var onOperatorPort = context.Connection.LocalPort == port;
+            if (onOperatorPort == context.Request.Path.StartsWithSegments(DashboardPath)) return next(context);
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        });
+    }
+
+    private const string DashboardPath = "/dashboard";
+
     public static void MapOperations(this WebApplication app, VantorOptions options)
     {
         if (MetricsOn(options)) app.MapPrometheusScrapingEndpoint(options.Operations.MetricsPath);
         if (options.Operations.DashboardPort != 0)
-            app.MapOrleansDashboard("/dashboard").RequireHost($"*:{options.Operations.DashboardPort}");
+            app.MapOrleansDashboard(DashboardPath);
     }
 
     private static bool IsLoopback(string url) =>

@@ -24,6 +24,7 @@ public sealed class MetricsTests
 
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://127.0.0.1:{dashboardPort}/dashboard")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "/dashboard")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://127.0.0.1:{dashboardPort}/health")).StatusCode);
     }
 
     [Fact]
