@@ -25,8 +25,12 @@ internal sealed class ActionPacer
         public Task? Pending;
     }
 
-    private ActionPacer(IReadOnlyList<LoadClient> clients, Func<LoadClient, string> sessionOf, double perClientRate, CancellationToken stop)
+    private readonly Func<LoadClient, string, GameAction, byte[]> _frameOf;
+
+    private ActionPacer(IReadOnlyList<LoadClient> clients, Func<LoadClient, string> sessionOf, double perClientRate, CancellationToken stop,
+        Func<LoadClient, string, GameAction, byte[]>? frameOf)
     {
+        _frameOf = frameOf ?? ((_, session, action) => LoadClient.Payload(MessageType.GAMEACTION, action, session));
         _interval = (long)(Stopwatch.Frequency / perClientRate);
         _stop = stop;
         var start = Stopwatch.GetTimestamp();
@@ -37,9 +41,11 @@ internal sealed class ActionPacer
     public long Sent => Interlocked.Read(ref _sent);
 
     /// <summary>Starts the sending threads; the task completes once all have stopped.</summary>
-    public static (ActionPacer Pacer, Task Done) Start(IReadOnlyList<LoadClient> clients, Func<LoadClient, string> sessionOf, double perClientRate, CancellationToken stop)
+    /// <param name="frameOf">The frame that carries an action (default: a game action to this service's session).</param>
+    public static (ActionPacer Pacer, Task Done) Start(IReadOnlyList<LoadClient> clients, Func<LoadClient, string> sessionOf, double perClientRate, CancellationToken stop,
+        Func<LoadClient, string, GameAction, byte[]>? frameOf = null)
     {
-        var pacer = new ActionPacer(clients, sessionOf, perClientRate, stop);
+        var pacer = new ActionPacer(clients, sessionOf, perClientRate, stop, frameOf);
         var threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 8);
         var done = Enumerable.Range(0, threads).Select(part =>
         {
@@ -67,7 +73,7 @@ internal sealed class ActionPacer
                 {
                     SessionId = slot.SessionId, PlayerId = slot.Client.PlayerId, ActionType = "NewRound", ActionData = Stopwatch.GetTimestamp().ToString(),
                 };
-                slot.Pending = slot.Client.SendAsync(LoadClient.Payload(MessageType.GAMEACTION, action, slot.SessionId));
+                slot.Pending = slot.Client.SendAsync(_frameOf(slot.Client, slot.SessionId, action));
                 Interlocked.Increment(ref _sent);
             }
             Thread.Sleep(1);

@@ -19,22 +19,26 @@ internal sealed class Fleet : IAsyncDisposable
 
     public int Open => Clients.Count(c => c.IsOpen);
 
-    public static async Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
+    public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
+        => ConnectAsync(accounts.Count, (i, source) => LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None), onMessage, concurrency);
+
+    /// <summary>Connects <paramref name="count"/> clients, each made by <paramref name="connect"/> from its index and source address.</summary>
+    public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
     {
         var fleet = new Fleet();
-        var clients = new LoadClient?[accounts.Count];
+        var clients = new LoadClient?[count];
         var next = -1;
         var failures = 0;
         var block = Interlocked.Increment(ref s_fleets) % 256;
         await Parallel.ForAsync(0, concurrency, async (_, _) =>
         {
             int i;
-            while ((i = Interlocked.Increment(ref next)) < accounts.Count)
+            while ((i = Interlocked.Increment(ref next)) < count)
             {
                 var source = IPAddress.Parse($"127.{block}.0.{2 + i / ConnectionsPerSourceAddress}");
                 try
                 {
-                    clients[i] = await LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None);
+                    clients[i] = await connect(i, source);
                 }
                 catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException)
                 {

@@ -31,6 +31,30 @@ internal sealed class LoadClient : IAsyncDisposable
 
     public static async Task<LoadClient> ConnectAsync(IPEndPoint server, IPAddress local, Account account, CancellationToken cancel)
     {
+        var ws = await HandshakeAsync(server, local, "/secured/network-game", $"VTX-USER-TOKEN: {account.Token}\r\n", cancel);
+        var client = new LoadClient(ws, account.PlayerId, account.Email);
+        await client.SendAsync(Encoding.UTF8.GetBytes("CONNECT\naccept-version:1.2\nhost:\n\n\0"));
+        await client.SendAsync(Encoding.UTF8.GetBytes($"SUBSCRIBE\nid:sub-0\ndestination:/secured/user/{account.Email}/queue/specific-user\n\n\0"));
+        await client.SendAsync(Envelope(MessageType.GOONLINE, null, null));
+        return client;
+    }
+
+    /// <summary>
+    /// A client of another STOMP broker over its WebSocket endpoint, for a side-by-side run: it signs in with the
+    /// broker's login and reads its own queue, named by <paramref name="queue"/>, where its partner sends.
+    /// </summary>
+    public static async Task<LoadClient> ConnectToBrokerAsync(Uri broker, IPAddress local, string login, string passcode, string queue, CancellationToken cancel)
+    {
+        var server = new IPEndPoint(IPAddress.Parse(broker.Host), broker.Port);
+        var ws = await HandshakeAsync(server, local, broker.PathAndQuery, "Sec-WebSocket-Protocol: v12.stomp\r\n", cancel);
+        var client = new LoadClient(ws, queue, queue);
+        await client.SendAsync(Encoding.UTF8.GetBytes($"CONNECT\naccept-version:1.2\nhost:/\nlogin:{login}\npasscode:{passcode}\n\n\0"));
+        await client.SendAsync(Encoding.UTF8.GetBytes($"SUBSCRIBE\nid:sub-0\ndestination:{queue}\nack:auto\n\n\0"));
+        return client;
+    }
+
+    private static async Task<WebSocket> HandshakeAsync(IPEndPoint server, IPAddress local, string path, string headers, CancellationToken cancel)
+    {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
@@ -38,16 +62,11 @@ internal sealed class LoadClient : IAsyncDisposable
             await socket.ConnectAsync(server, cancel);
             var stream = new NetworkStream(socket, ownsSocket: true);
             var key = Convert.ToBase64String(Guid.NewGuid().ToByteArray());
-            var request = $"GET /secured/network-game HTTP/1.1\r\nHost: {server}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
-                          $"Sec-WebSocket-Key: {key}\r\nSec-WebSocket-Version: 13\r\nVTX-USER-TOKEN: {account.Token}\r\n\r\n";
+            var request = $"GET {path} HTTP/1.1\r\nHost: {server}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
+                          $"Sec-WebSocket-Key: {key}\r\nSec-WebSocket-Version: 13\r\n{headers}\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(request), cancel);
             await ReadUpgradeAnswer(stream, cancel);
-            var ws = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = false, KeepAliveInterval = TimeSpan.Zero });
-            var client = new LoadClient(ws, account.PlayerId, account.Email);
-            await client.SendAsync(Encoding.UTF8.GetBytes("CONNECT\naccept-version:1.2\nhost:\n\n\0"));
-            await client.SendAsync(Encoding.UTF8.GetBytes($"SUBSCRIBE\nid:sub-0\ndestination:/secured/user/{account.Email}/queue/specific-user\n\n\0"));
-            await client.SendAsync(Envelope(MessageType.GOONLINE, null, null));
-            return client;
+            return WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = false, KeepAliveInterval = TimeSpan.Zero });
         }
         catch
         {
@@ -82,6 +101,13 @@ internal sealed class LoadClient : IAsyncDisposable
 
     public static byte[] Payload(MessageType type, IMessage payload, string? sessionId)
         => Envelope(type, Convert.ToBase64String(payload.ToByteArray()), sessionId);
+
+    /// <summary>The same envelope as a game action to this service, sent to a broker queue instead.</summary>
+    public static byte[] BrokerPayload(string destination, IMessage payload, string sessionId)
+    {
+        var frame = Encoding.UTF8.GetString(Payload(MessageType.GAMEACTION, payload, sessionId));
+        return Encoding.UTF8.GetBytes(frame.Replace("destination:/secured/network-game\n", $"destination:{destination}\n", StringComparison.Ordinal));
+    }
 
     public async Task SendAsync(byte[] frame)
     {

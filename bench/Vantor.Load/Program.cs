@@ -12,6 +12,10 @@ if (options.Help)
     Console.WriteLine("""
         usage: Vantor.Load [idle|relay|matchmaking|all] [--connections N] [--hold S] [--pairs P] [--rate R,R2,...]
                            [--players M] [--seconds S] [--workstation-gc] [--data DIR] [--url http://127.0.0.1:PORT]
+                           [--peer-stomp ws://127.0.0.1:15674/ws [--peer-login guest] [--peer-passcode guest] [--peer-pid PID]]
+        --peer-stomp: the relay runs through that STOMP broker too, each rate right after this service's own, so the
+        two are measured side by side on the same machine (the broker's CPU is read from its process, by default the
+        machine's first Erlang runtime).
         Run it with a raised open-file limit for many connections, for example: ulimit -n 200000
         Settings for the served service alone go in SERVED_NAME=value variables (the service gets NAME=value),
         for example SERVED_DOTNET_GCgen0size=0x4000000.
@@ -33,7 +37,12 @@ Console.WriteLine($"machine load average at the start: {MachineLoad.Describe()} 
 var results = new List<Figures>();
 if (options.Scenario is "idle" or "all") results.Add(await Scenarios.IdleAsync(target, options.Connections, TimeSpan.FromSeconds(options.Hold)));
 if (options.Scenario is "relay" or "all")
-    foreach (var rate in options.Rates) results.Add(await Scenarios.RelayAsync(target, options.Pairs, rate, TimeSpan.FromSeconds(options.Seconds)));
+    foreach (var rate in options.Rates)
+    {
+        results.Add(await Scenarios.RelayAsync(target, options.Pairs, rate, TimeSpan.FromSeconds(options.Seconds)));
+        if (options.PeerStomp is { } peer)
+            results.Add(await PeerBroker.RelayAsync(peer with { ProcessId = PeerBroker.FindProcess(peer.ProcessId) }, options.Pairs, rate, TimeSpan.FromSeconds(options.Seconds)));
+    }
 if (options.Scenario is "matchmaking" or "all") results.Add(await Scenarios.MatchmakingAsync(target, options.Players, TimeSpan.FromSeconds(options.Seconds)));
 
 foreach (var figures in results)
@@ -49,7 +58,8 @@ Console.WriteLine("For comparison: a well-known open-source game backend publish
 Console.WriteLine("commercial relays plan 2,000-3,000 per quad-core server (500-750 per core).");
 return 0;
 
-internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc, string Data, string? Url, bool Help)
+internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc, string Data, string? Url, bool Help,
+    PeerBroker.Settings? PeerStomp)
 {
     public static Options Parse(string[] args)
     {
@@ -70,6 +80,10 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             args.Contains("--workstation-gc"),
             Value("--data", Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"), "vantor-load")),
             args.Contains("--url") ? Value("--url", "") : null,
-            args.Contains("--help") || args.Contains("-h"));
+            args.Contains("--help") || args.Contains("-h"),
+            args.Contains("--peer-stomp")
+                ? new PeerBroker.Settings(new Uri(Value("--peer-stomp", "ws://127.0.0.1:15674/ws")), Value("--peer-login", "guest"), Value("--peer-passcode", "guest"),
+                    args.Contains("--peer-pid") ? int.Parse(Value("--peer-pid", "0")) : null)
+                : null);
     }
 }
