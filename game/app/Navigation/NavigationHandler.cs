@@ -134,8 +134,12 @@ public sealed partial class NavigationHandler : Behaviour
         WaitingForPlayerGMenu.SetActive(on);
     }
 
-    /// <summary>Calls the return function with false.</summary>
-    public void ReturnButton() => ReturnButtonFunction?.Invoke(false);
+    /// <summary>Calls the return function with false; a player in a club-league party comes back to the league page.</summary>
+    public void ReturnButton()
+    {
+        ReturnButtonFunction?.Invoke(false);
+        if (Root.MatchSession.InClubLeagueParty) Root.MatchSession.OpenClubLeagueMatchPage();
+    }
 
     /// <summary>Starts a practice match against the computer.</summary>
     public void TogglePracticeMatch()

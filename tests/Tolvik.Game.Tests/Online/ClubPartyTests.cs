@@ -207,5 +207,6 @@ public sealed class ClubPartyTests
         public int Level => Shown.Item2;
         public float Fill => Shown.Item3;
         public void Show(bool inParty, int divisionLevel, float divisionFill, Social.ClubData club) => Shown = (inParty, divisionLevel, divisionFill);
+        public void ShowPartner(string partnerName, Engine.Rendering.Sprite? partnerIcon) { }
     }
 }

@@ -30,7 +30,7 @@ public sealed class OverlayTests
         Assert.Equal((false, true), (overlay.AddFriendButton.Object.ActiveSelf, overlay.RemoveFriendButton.Object.ActiveSelf));
         Assert.True(overlay.FriendSameClub.ActiveSelf is false && overlay.FriendDiffClub.ActiveSelf is false && overlay.Stranger.ActiveSelf is false);
         Assert.True(overlay.FriendNoClub.ActiveSelf); // a friend in a club, seen by a player without one, offline
-        Assert.True(overlay.offlineText.ActiveSelf || !overlay._1vs1Button.Object.ActiveSelf);
+        Assert.Equal((true, false), (overlay.offlineText.ActiveSelf, overlay._1vs1Button.Object.ActiveSelf));
 
         game.Click("Remove Friend Button");
         game.Pump(overlay.Working);
