@@ -45,6 +45,8 @@ public sealed class MatchPageNavigationTests(LocalServiceFixture local)
             nav.ToggleOneVsOneMatchPage(true);
             run.Ui.Click("Return Button");
             Assert.Equal((false, true, "CLUB LEAGUE"), (nav.OneVsOneMatchPage.ActiveSelf, online.ClubLeaguePageObject!.ActiveSelf, nav.TitleText.Text));
+            run.Await(Task.Delay(1500)); // the news of the home the return asked for has arrived: it must not cover the league page
+            Assert.Equal((false, true, "CLUB LEAGUE"), (nav.HomePage.ActiveSelf, online.ClubLeaguePageObject.ActiveSelf, nav.TitleText.Text));
         }
         finally { MatchHandler._Instance.ClubLeagueInParty = false; }
     }
