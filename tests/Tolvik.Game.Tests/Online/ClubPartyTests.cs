@@ -80,6 +80,7 @@ public sealed class ClubPartyTests
     public async Task TheInitiatorsSearch_TellsThePartnerFirst_OpensBothRooms_AndNamesBothMembers()
     {
         var (me, mate) = await FormedParty();
+        Assert.All(new[] { me, mate }, side => Assert.Equal(MatchHandler.MatchType.Club, side.Session._MatchType)); // set by the formed party
         await me.Page.FindClubMatch();
 
         Assert.Equal([MessageType.PARTYMESSAGE, MessageType.MATCHMAKINGREQUEST], me.Sent.Select(s => s.Type));
