@@ -1,3 +1,4 @@
+using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.SignIn;
 using Tolvik.Game.Economy;
@@ -7,8 +8,17 @@ namespace Tolvik.Game.App.Login;
 
 public sealed partial class GameController_LoginRegister
 {
-    public const string GoogleNotConfigured = "Google sign-in is not set up on this computer: add a Google client id to the settings.";
-    public const string FacebookNotConfigured = "Facebook sign-in is not set up on this computer: add a Facebook app id to the settings.";
+    /// <summary>What the Google button says without a client id: where to put one, in the settings file <paramref name="settingsFile"/> or the environment.</summary>
+    public static string GoogleNotConfigured(string settingsFile) =>
+        $"Google sign-in is not set up. Put your Google client id in {settingsFile} as \"Google\": {{ \"ClientId\": \"...\" }} " +
+        "or in TOLVIK_GOOGLE_CLIENT_ID (its secret in TOLVIK_GOOGLE_CLIENT_SECRET), then start the game again.";
+
+    /// <summary>What the Facebook button says without an app id.</summary>
+    public static string FacebookNotConfigured(string settingsFile) =>
+        $"Facebook sign-in is not set up. Put your Facebook app id in {settingsFile} as \"Facebook\": {{ \"ClientId\": \"...\" }} " +
+        "or in TOLVIK_FACEBOOK_APP_ID, then start the game again.";
+
+    private static string SettingsFile(TolvikHandler root) => Path.Combine(root.Services.Paths.ConfigDirectory, ClientSettings.FileName);
 
     /// <summary>Signs in with Google in the system browser, then with the backend.</summary>
     public async Task LoginWithGoogle()
@@ -17,7 +27,7 @@ public sealed partial class GameController_LoginRegister
         var google = root.Google;
         if (!google.IsConfigured)
         {
-            DebugTesting(GoogleNotConfigured);
+            DebugTesting(GoogleNotConfigured(SettingsFile(root)));
             return;
         }
         await BackendReady;
@@ -46,6 +56,19 @@ public sealed partial class GameController_LoginRegister
         await CheckPlayer();
     }
 
+    /// <summary>The Facebook profile's 128x128 picture becomes the player's icon; without one the icon stays.</summary>
+    private static async Task LoadFacebookPicture(TolvikHandler root, string pictureUrl)
+    {
+        if (pictureUrl.Length == 0) return;
+        if (await TolvikUtils.GetImageFromUrl(pictureUrl) is not { } picture)
+        {
+            root.Services.Log.Info("The Facebook picture could not be loaded");
+            return;
+        }
+        root.PD.PlayerIcon = picture;
+        root.Services.Log.Info("Get Profile Picture");
+    }
+
     /// <summary>Signs in with Facebook in the system browser, then with the backend.</summary>
     public async Task LoginWithFacebook()
     {
@@ -53,7 +76,7 @@ public sealed partial class GameController_LoginRegister
         var facebook = root.Facebook;
         if (!facebook.IsConfigured)
         {
-            DebugTesting(FacebookNotConfigured);
+            DebugTesting(FacebookNotConfigured(SettingsFile(root)));
             return;
         }
         await BackendReady;
@@ -78,6 +101,7 @@ public sealed partial class GameController_LoginRegister
         await root.Services.Credentials.SetAsync(TolvikHandler.SaveToken, token);
         root.Services.Store.Set(TolvikHandler.SocialSignInMethod, FacebookManager.SignInWithFacebook);
         if (result.DisplayName.Length > 0) root.PD.Username = result.DisplayName;
+        await LoadFacebookPicture(root, facebook.PictureUrl);
         DebugTesting("Done Login Facebook");
         await CheckPlayer();
     }

@@ -104,7 +104,7 @@ public static class LoginScene
         pitch.Wrap = true;
         pitch.Rect.Place(new Vector2(0, 0.5f), new Vector2(110, -40), new Vector2(480, 140), new Vector2(0, 0.5f));
 
-        var card = Card(board, "Sign In Card", new Vector2(480, 560), new Vector2(280, 0));
+        var card = Card(board, "Sign In Card", new Vector2(480, 584), new Vector2(280, 0));
         AppUi.Heading(card, "Heading", "Sign in");
         var email = At(card.AddInputField("Email Input", "E-mail"), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(400, 56));
         var password = At(card.AddInputField("Password Input", "Password"), new Vector2(0.5f, 1), new Vector2(0, -198), new Vector2(400, 56));
@@ -120,7 +120,7 @@ public static class LoginScene
         log.Color = theme.Accent;
         log.Wrap = true;
         log.AutoShrink = true;
-        log.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(440, 44), new Vector2(0.5f, 0));
+        log.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(460, 64), new Vector2(0.5f, 0));
 
         controller.EmailInput = email;
         controller.PasswordInput = password;

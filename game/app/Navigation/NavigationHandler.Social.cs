@@ -50,10 +50,25 @@ public sealed partial class NavigationHandler
             BackHome(LeaderboardPage);
             return;
         }
+        await ShowLeaderboardPage(board => board.Toggle1v1Leaderboard(LeaderboardHandler.OneVsOneCategory.TopWin));
+    }
+
+    /// <summary>
+    /// Opens the leaderboard page in place of the page that asked (the match pages' leaderboard buttons) on the
+    /// board <paramref name="load"/> fills.
+    /// </summary>
+    public async Task OpenLeaderboardPage(Func<LeaderboardHandler, Task> load)
+    {
+        ResetToDefault();
+        await ShowLeaderboardPage(load);
+    }
+
+    private async Task ShowLeaderboardPage(Func<LeaderboardHandler, Task> load)
+    {
         LeaderboardPage.SetActive(true);
         _ = ToggleHomePage(false);
         Chrome("LEADERBOARD", b => SocialLoad = ToggleLeaderboardPage(b));
-        await LBH.Toggle1v1Leaderboard(LeaderboardHandler.OneVsOneCategory.TopWin);
+        await load(LBH);
     }
 
     /// <summary>
@@ -150,6 +165,9 @@ public sealed partial class NavigationHandler
         ClubPage.SetActive(true);
     }
 
+    /// <summary>Opens the club page of the player <paramref name="playerId"/>; the same page the profile overlay's club button opens.</summary>
+    public Task ViewPlayerClubPage(string playerId) => ViewClub(playerId);
+
     /// <summary>The club page of the player <paramref name="playerId"/> (from the profile overlay), without management buttons.</summary>
     public async Task ViewClub(string playerId)
     {
@@ -159,7 +177,7 @@ public sealed partial class NavigationHandler
         {
             var club = SocialCalls.FirstClub(await SocialCalls.ClubsOf(playerId));
             // The club's stored record is owned by the club: its owner is the group to show.
-            var clubId = club?.genericDatas is { Length: > 0 } data ? data[0].ownerId : null;
+            var clubId = SocialCalls.ClubIdOf(club);
             if (club is null || string.IsNullOrEmpty(clubId) || await Vantor.PlayerGroup.Get(clubId) is not { } group) return;
             var current = await Vantor.PlayerGroup.GetCurrent(0, SocialCalls.ListPageSize);
             var viewed = new ClubData { ClubName = group.key ?? "", ClubId = clubId, GameWonAmount = group.won, GameLostAmount = group.lost, TotalGameAmount = group.match };

@@ -63,9 +63,13 @@ public sealed partial class NavigationHandler : Behaviour
         ReturnButtonFunction = toggle;
     }
 
-    /// <summary>Opens the home page (after the news has arrived) or hides it.</summary>
+    /// <summary>
+    /// Opens the home page (after the news has arrived) or hides it. A page that hides home while its news is
+    /// on the way (the league page a league party's return opens) keeps the screen: home does not cover it.
+    /// </summary>
     public async Task ToggleHomePage(bool on)
     {
+        var toggle = ++_homeToggles;
         if (!on)
         {
             HomePage.SetActive(false);
@@ -74,11 +78,15 @@ public sealed partial class NavigationHandler : Behaviour
         ReturnButtonFunction = null;
         var news = await Root.WithSpinner(Vantor.News.Read(0, NewsPageSize, "", ""));
         HPC.NewsInformation = news ?? [];
+        if (toggle != _homeToggles) return;
         HPC.HomePageUpdateDetails();
         Tolvik_Logo.SetActive(true);
         ConditionalTopPanel.SetActive(false);
         HomePage.SetActive(true);
     }
+
+    // Counts the home page's toggles, so an opening whose news arrives after a later toggle shows nothing.
+    private int _homeToggles;
 
     /// <summary>Goes home, then hides <paramref name="page"/>: the page vanishes at once, home follows with its news.</summary>
     private void BackHome(SceneObject page)
@@ -134,8 +142,12 @@ public sealed partial class NavigationHandler : Behaviour
         WaitingForPlayerGMenu.SetActive(on);
     }
 
-    /// <summary>Calls the return function with false.</summary>
-    public void ReturnButton() => ReturnButtonFunction?.Invoke(false);
+    /// <summary>Calls the return function with false; a player in a club-league party comes back to the league page.</summary>
+    public void ReturnButton()
+    {
+        ReturnButtonFunction?.Invoke(false);
+        if (Root.MatchSession.InClubLeagueParty) Root.MatchSession.OpenClubLeagueMatchPage();
+    }
 
     /// <summary>Starts a practice match against the computer.</summary>
     public void TogglePracticeMatch()

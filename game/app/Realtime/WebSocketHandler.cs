@@ -4,14 +4,16 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
+using Tolvik.Game.Match;
 using VantorSDK;
 
 namespace Tolvik.Game.App.Realtime;
 
 /// <summary>
 /// Owns the app's use of the realtime channel, kept across scenes: connects, keeps a ping going (every 5 s
-/// after each pong), shows the reconnect panel when the connection is lost, and hands every other incoming
-/// message to <see cref="Dispatcher"/> (the match flow's dispatch). Handlers run on the main thread.
+/// after each pong), shows the reconnect panel when the connection is lost, and hands every incoming
+/// message, the pong included, to <see cref="Dispatcher"/> (the match flow's dispatch, which measures the
+/// round trip for the pre-match screen's wait). Handlers run on the main thread.
 /// </summary>
 public sealed class WebSocketHandler : Behaviour
 {
@@ -33,10 +35,10 @@ public sealed class WebSocketHandler : Behaviour
     public NavigationHandler? NH { get; private set; }
     public SceneObject? DcPanel { get; private set; }
 
-    /// <summary>The last round trip in milliseconds; 0 before the first pong.</summary>
-    public int currentPing { get; private set; }
+    /// <summary>The last round trip in milliseconds; 0 before the first pong. The match session measures it.</summary>
+    public int currentPing => MatchHandler._Instance?.currentPing ?? 0;
 
-    /// <summary>Where match-service messages other than the pong go; the match flow sets it.</summary>
+    /// <summary>Where every match-service message goes; the match flow sets it.</summary>
     public static Action<MessageData>? Dispatcher { get; set; }
 
     /// <summary>
@@ -213,17 +215,12 @@ public sealed class WebSocketHandler : Behaviour
         if (error.ErrorCode == 0) ShowPanel(null);
     }
 
-    private void OnMessage(MessageData message)
+    /// <summary>One message of the channel; the pong also schedules the next ping.</summary>
+    internal void OnMessage(MessageData message)
     {
-        if (message.messageType == nameof(MessageType.PONG))
-        {
-            Ping.currentDateTime = DateTime.Now;
-            currentPing = Ping.Calculate();
-            TolvikHandler.Instance?.UpdatePingDisplay(currentPing);
-            World.Scheduler.After(PingIntervalMilliseconds, () => { if (!IsDestroyed) _ = SendPINGToServer(); });
-            return;
-        }
         Dispatcher?.Invoke(message);
+        if (message.messageType == nameof(MessageType.PONG))
+            World.Scheduler.After(PingIntervalMilliseconds, () => { if (!IsDestroyed) _ = SendPINGToServer(); });
     }
 
     /// <summary>Paused: a running search is given up, since the opponent would wait for a player who is away.</summary>

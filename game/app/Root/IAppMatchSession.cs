@@ -39,6 +39,12 @@ public interface IAppMatchSession
 
     /// <summary>Whether the last match started was a practice match.</summary>
     bool IsPractice { get; }
+
+    /// <summary>The player sits in a club-league party: the return button brings it back to the league page.</summary>
+    bool InClubLeagueParty { get; }
+
+    /// <summary>Opens the club-league page (only for a club member).</summary>
+    void OpenClubLeagueMatchPage();
 }
 
 /// <summary>The session as far as the shell knows it without the online match.</summary>
@@ -55,8 +61,11 @@ public sealed class LocalMatchSession : IAppMatchSession
     public string InviterId { get; set; } = "";
     public bool IsPractice { get; private set; }
 
+    public bool InClubLeagueParty => false;
+
     public Task AcceptRequest() => Task.CompletedTask;
     public void ClearPartySession() { }
+    public void OpenClubLeagueMatchPage() { }
     public void CancelWaitingRoom() { if (_state == State.Finding) _state = State.None; }
 
     public Task EndGameSession()

@@ -15,8 +15,8 @@ public sealed partial class TolvikHandler : IMatchApp
     public void CloseLoadingPanel() => CloseLoadingScenePanel();
 
     /// <summary>
-    /// Each loaded scene: a match controller is told who its app is; a scene loaded without the loading panel
-    /// (the practice's way back to the menu) still gets its music.
+    /// Each loaded scene: a match controller is told who its app is; a scene the engine loaded without the
+    /// loading panel (the first scene of a run started in it) still gets its music.
     /// </summary>
     private void OnSceneLoaded(Scene scene)
     {

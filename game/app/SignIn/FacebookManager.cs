@@ -19,6 +19,9 @@ public sealed class FacebookManager : Behaviour
 
     public string AccessToken { get; private set; } = "";
     public string UserId { get; private set; } = "";
+
+    /// <summary>The address of the signed-in profile's 128x128 picture, "" when the graph gave none.</summary>
+    public string PictureUrl { get; private set; } = "";
     public bool IsLoggedIn => AccessToken.Length > 0;
     public bool IsConfigured => _settings.IsConfigured;
 
@@ -41,6 +44,7 @@ public sealed class FacebookManager : Behaviour
         {
             AccessToken = result.Token;
             UserId = result.UserId;
+            PictureUrl = result.PictureUrl;
         }
         return result;
     }
@@ -48,7 +52,7 @@ public sealed class FacebookManager : Behaviour
     public void SignOut()
     {
         if (!IsLoggedIn) return;
-        AccessToken = UserId = "";
+        AccessToken = UserId = PictureUrl = "";
         SignedOut++;
     }
 

@@ -117,11 +117,35 @@ public sealed class NativeAppSignIn : INativeSignInFlow
             var me = await response.Content.ReadFromJsonAsync<JsonElement>();
             var id = me.TryGetProperty("id", out var i) ? i.GetString() ?? "" : "";
             var name = me.TryGetProperty("first_name", out var n) ? n.GetString() ?? "" : "";
-            return id.Length == 0 ? Fault("the provider's profile has no id") : new ProviderSignInResult(ProviderSignInStatus.Succeeded, token, id, name);
+            if (id.Length == 0) return Fault("the provider's profile has no id");
+            return new ProviderSignInResult(ProviderSignInStatus.Succeeded, token, id, name, PictureUrl: await PictureAddress(http, provider, token));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
         {
             return Fault("the provider could not be reached: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Where the profile's square 128x128 picture lies, or "" when the graph does not say. Asked as an address
+    /// (not as the picture itself) so the access token travels only in this request's header, never in a
+    /// picture address that a download may log.
+    /// </summary>
+    private static async Task<string> PictureAddress(HttpClient http, ProviderSettings provider, string token)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, provider.GraphUrl.TrimEnd('/') + "/me/picture?type=square&height=128&width=128&redirect=false");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            using var response = await http.SendAsync(request);
+            if (!response.IsSuccessStatusCode) return "";
+            var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
+            return answer.ValueKind == JsonValueKind.Object && answer.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object &&
+                   data.TryGetProperty("url", out var url) && url.ValueKind == JsonValueKind.String ? url.GetString() ?? "" : "";
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+        {
+            return ""; // the sign-in stands without the picture
         }
     }
 

@@ -2,8 +2,12 @@ namespace Tolvik.Game.App.SignIn;
 
 public enum ProviderSignInStatus { Succeeded, Cancelled, Faulted, NotConfigured }
 
-/// <summary>How a provider sign-in ended: the token and user id on success, the reason otherwise.</summary>
-public sealed record ProviderSignInResult(ProviderSignInStatus Status, string Token = "", string UserId = "", string DisplayName = "", string Error = "")
+/// <summary>
+/// How a provider sign-in ended: the token and user id on success (with the profile's first name and the
+/// address of its 128x128 picture where the provider has a profile graph), the reason otherwise.
+/// </summary>
+public sealed record ProviderSignInResult(ProviderSignInStatus Status, string Token = "", string UserId = "", string DisplayName = "", string Error = "",
+    string PictureUrl = "")
 {
     public static readonly ProviderSignInResult NotConfigured = new(ProviderSignInStatus.NotConfigured);
     public static readonly ProviderSignInResult Cancelled = new(ProviderSignInStatus.Cancelled);

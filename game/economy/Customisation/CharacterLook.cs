@@ -22,9 +22,6 @@ public sealed record CharacterLook(
     {
         var record = new PlayerData();
         LookReader.Apply(record, info, library);
-        // Under a premium head the record keeps its old colour; a stored look that names one still has it.
-        if (record.C_HairColor is null && LookReader.SplitHair(info.hairMaterial).Colour is { } colour)
-            record.C_HairColor = GameAsset.GetHairColorMaterial(colour, library);
         return Of(record);
     }
 }

@@ -22,8 +22,10 @@ public static class LookReader
         }
         else
         {
-            // A premium head covers the hair: the colour stays as it was, ready for when the hat comes off.
             PD.C_HairHat_Asset = GameAsset.GetGameItem(head, PremiumType.Head, library);
+            // The hair under a premium head keeps its colour for when the head item comes off; a look that
+            // names none keeps the record's.
+            if (colour is not null) PD.C_HairColor = GameAsset.GetHairColorMaterial(colour, library);
         }
 
         PD.C_ShirtTorso_Asset = PlainOrPremium(info.shirtMaterial, ItemType.Top, PremiumType.Torso, library);

@@ -13,7 +13,7 @@ namespace Tolvik.Game.Gameplay;
 public sealed class ParabolaController : Behaviour
 {
     public const string ParabolaRootName = "Parabola";
-    private const int PredictionSamples = 20;
+    public const int PredictionSamples = 20;
     private static readonly Quaternion SpinPerFrame = EulerMath.FromEuler(5f, 10f, 0f);
 
     public ParabolaFly? parabolaFly;

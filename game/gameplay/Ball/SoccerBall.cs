@@ -99,10 +99,10 @@ public sealed class SoccerBall : Behaviour
 
     protected override void OnCollisionEntered(Collision collision)
     {
-        // Any touch makes an invisible ball visible again.
-        InvisibleEffect(false);
         var flight = GetBehaviour<ParabolaController>();
         var tag = collision.Other.Tag;
+        // The frame, the keeper or the net shows an invisible ball again; the kicker's own touch does not.
+        if (tag is GoalFrameTag or GoalKeeperTag or NetTag) InvisibleEffect(false);
         switch (tag)
         {
             case GoalFrameTag:

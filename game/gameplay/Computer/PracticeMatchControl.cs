@@ -54,10 +54,12 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
         phaseInfoPanel?.SetActive(false);
     }
 
+    /// <summary>Back to the main menu through the app's scene loader; a scene run without the app loads the menu itself.</summary>
     public void QuitPracticeMatch()
     {
-        if (World.Scenes.Contains(MainMenuScene)) World.LoadScene(MainMenuScene);
-        else World.RequestQuit();
+        if (!World.Scenes.Contains(MainMenuScene)) World.RequestQuit();
+        else if (Control?.App is { } app && !ReferenceEquals(app, NoMatchParts.Instance)) _ = app.LoadSceneSynchronously(MainMenuScene);
+        else World.LoadScene(MainMenuScene);
     }
 
     /// <summary>One practice shot: place the characters and a new ball, then let the player or the computer shoot.</summary>

@@ -90,6 +90,9 @@ public interface IMatchApp
     void RegisterMatchControl(NewMatchControl control);
 
     void CloseLoadingPanel();
+
+    /// <summary>Leaves the match scene the way every scene change goes: behind the loading panel, with the scene's music.</summary>
+    Task LoadSceneSynchronously(string SceneName);
 }
 
 /// <summary>Dresses a character and shows its power glove.</summary>
@@ -129,4 +132,5 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public Task EndNotCounted(NewMatchControl control) => Task.CompletedTask;
     public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
+    public Task LoadSceneSynchronously(string SceneName) => Task.CompletedTask;
 }

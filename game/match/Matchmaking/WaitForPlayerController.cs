@@ -47,25 +47,35 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
             throw new InvalidOperationException("the match names too few other players");
 
         session.ForgetOpponents();
-        session.EnemyPlayerId = MatchHandler.IsClubMatch(matchType) ? others[0] : others[^1];
+        if (MatchHandler.IsClubMatch(matchType)) await LoadClubSides(others);
+        else await LoadOpponent(others[^1]);
+        View.ShowProgress("Finish Load Enemy Character Detail");
+        View.ShowCancelButton(false); // a found match can no longer be cancelled
+    }
+
+    private async Task LoadOpponent(string opponentId)
+    {
+        session.EnemyPlayerId = opponentId;
         session.Log("EnemyPlayerId: " + session.EnemyPlayerId);
         View.ShowProgress("Finish Load Current User Detail");
-
         (session.EnemyPlayerUsername, session.EnemyPlayerIcon) = await LoadPlayer(session.EnemyPlayerId);
         View.ShowProgress("Finish Load Enemy User Detail");
         session.EnemyCharacter = await LoadLook(session.EnemyPlayerId);
+    }
 
-        if (MatchHandler.IsClubMatch(matchType))
-        {
-            session.EnemyPartyPlayerId = others[1];
-            session.PartyCharacter = await LoadLook(session.PartyPlayerId);
-            (session.EnemyPartyPlayerUsername, session.EnemyPartyPlayerIcon) = await LoadPlayer(session.EnemyPartyPlayerId);
-            session.EnemyPartyCharacter = await LoadLook(session.EnemyPartyPlayerId);
-            await LoadEnemyClub();
-            session.Log(string.Join(" and ", session.EnemyPlayerId, session.EnemyPartyPlayerId, session.PartyPlayerId, me));
-        }
-        View.ShowProgress("Finish Load Enemy Character Detail");
-        View.ShowCancelButton(false); // a found match can no longer be cancelled
+    /// <summary>The partner's look first, then both opponents' details, their looks and their club.</summary>
+    private async Task LoadClubSides(List<string> others)
+    {
+        (session.EnemyPlayerId, session.EnemyPartyPlayerId) = (others[0], others[1]);
+        session.PartyCharacter = await LoadLook(session.PartyPlayerId);
+        View.ShowProgress("Finish Load Current Party Detail");
+        (session.EnemyPlayerUsername, session.EnemyPlayerIcon) = await LoadPlayer(session.EnemyPlayerId);
+        (session.EnemyPartyPlayerUsername, session.EnemyPartyPlayerIcon) = await LoadPlayer(session.EnemyPartyPlayerId);
+        View.ShowProgress("Finish Load Enemy User Detail");
+        session.EnemyCharacter = await LoadLook(session.EnemyPlayerId, logRecord: true);
+        session.EnemyPartyCharacter = await LoadLook(session.EnemyPartyPlayerId, logRecord: true);
+        await LoadEnemyClub();
+        session.Log(string.Join(" and ", session.EnemyPlayerId, session.EnemyPartyPlayerId, session.PartyPlayerId, session.PD.PlayerId));
     }
 
     /// <summary>The opposing club's name and badge, read from its first member's groups.</summary>
@@ -96,7 +106,7 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
         return (detail.username ?? "", icon);
     }
 
-    private async Task<PlayerData> LoadLook(string playerId)
+    private async Task<PlayerData> LoadLook(string playerId, bool logRecord = false)
     {
         var look = new PlayerData { PlayerId = playerId };
         // A player without a stored look (a bot, an unfinished sign-up) plays in the default one.
@@ -104,6 +114,7 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
         ExpectFailure?.Invoke(true);
         try { record = await Vantor.GenericData.OtherPlayer.GetListByCollectionNameAndDataKey(playerId, "playerInfo", "profile"); }
         finally { ExpectFailure?.Invoke(false); }
+        if (logRecord) session.Log(record?.dataValue ?? "");
         if (GameItemLibrary is null || string.IsNullOrEmpty(record?.dataValue)) return look;
         try
         {

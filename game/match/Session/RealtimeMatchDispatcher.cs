@@ -11,9 +11,6 @@ namespace Tolvik.Game.Match;
 /// </summary>
 public static class RealtimeMatchDispatcher
 {
-    /// <summary>How long after a pong the next ping goes out.</summary>
-    public const int PingIntervalMilliseconds = 5000;
-
     /// <summary>Handles one received envelope; completes when its effect (a loaded opponent, a replay) has run.</summary>
     public static async Task Dispatch(MatchHandler session, MessageData message)
     {
@@ -224,6 +221,7 @@ public static class RealtimeMatchDispatcher
     /// <summary>Longest a round in play may take to be scored after the other player left: flight, result and reactions.</summary>
     private const double RoundInPlaySettleSeconds = 12;
 
+    /// <summary>The answer to the last ping: its round trip is what the pre-match screen waits twice over.</summary>
     private static void OnPong(MatchHandler session)
     {
         Ping.currentDateTime = DateTime.Now;

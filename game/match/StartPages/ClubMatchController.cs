@@ -19,6 +19,9 @@ public sealed class ClubMatchController(MatchHandler session)
 
     public IClubMatchPageView View = NoClubMatchPageView.Instance;
 
+    /// <summary>Opens the leaderboard page on the club board.</summary>
+    public Func<Task>? ShowClubBoard;
+
     /// <summary>The catalogues a club's stored look is read against; without them the club shows its name only.</summary>
     public ClubItemList? ClubItems;
     public Countries? Countries;
@@ -46,21 +49,25 @@ public sealed class ClubMatchController(MatchHandler session)
     /// <summary>The party has formed (the dispatcher stored its ids): shows the partner and the club.</summary>
     public async Task UpdatePartyDetail()
     {
-        var me = session.PD.PlayerId;
-        session.PartyPlayerId = session.PartyPlayerIds.LastOrDefault(id => id != me) ?? "";
-        if (await Vantor.PlayerDetail.GetOther(session.PartyPlayerId) is { } partner)
-        {
-            session.PartyPlayerUsername = partner.username ?? "";
-            session.PartyPlayerIcon = await TolvikUtils.GetImageFromUrl(partner.imageUrl);
-        }
+        await LoadPartner(session);
         View.ShowParty(true, session.PartyPlayerUsername, session.PartyPlayerIcon);
 
-        if (await Vantor.GenericData.Group.GetByPlayerId(me) is { Length: > 0 } groups)
+        if (await Vantor.GenericData.Group.GetByPlayerId(session.PD.PlayerId) is { Length: > 0 } groups)
         {
             session.CD.ClubName = groups[0].name ?? "";
             ReadLook(session.CD, groups[0]);
         }
         UpdateDisplayDetails();
+    }
+
+    /// <summary>The party's other member (the last id that is not the local player's) with its name and picture.</summary>
+    internal static async Task LoadPartner(MatchHandler session)
+    {
+        var me = session.PD.PlayerId;
+        session.PartyPlayerId = session.PartyPlayerIds.LastOrDefault(id => id != me) ?? "";
+        if (await Vantor.PlayerDetail.GetOther(session.PartyPlayerId) is not { } partner) return;
+        session.PartyPlayerUsername = partner.username ?? "";
+        session.PartyPlayerIcon = await TolvikUtils.GetImageFromUrl(partner.imageUrl);
     }
 
     /// <summary>The partner left (or lost its connection): the party is gone and a new one may be formed.</summary>
@@ -95,6 +102,9 @@ public sealed class ClubMatchController(MatchHandler session)
     }
 
     public void UpdateDisplayDetails() => View.ShowClub(session.CD);
+
+    /// <summary>The page's leaderboard button: the two-against-two board.</summary>
+    public Task Open2v2Leaderboard() => ShowClubBoard?.Invoke() ?? Task.CompletedTask;
 
     private void ReadLook(ClubData club, VantorData.PlayerGroupDetailWithGenericData group)
     {

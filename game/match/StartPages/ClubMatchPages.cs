@@ -103,6 +103,11 @@ internal static class ClubMatchPages
         {
             InParty.SetActive(inParty);
             NotInParty.SetActive(!inParty);
+            ShowPartner(partnerName, partnerIcon);
+        }
+
+        public void ShowPartner(string partnerName, Sprite? partnerIcon)
+        {
             PartnerName.Text = partnerName;
             PartnerIcon.Sprite = partnerIcon;
             PartnerIcon.Visible = partnerIcon is not null;
@@ -119,10 +124,12 @@ internal static class ClubMatchPages
     {
         public void Show(bool inParty, int divisionLevel, float divisionFill, ClubData clubData)
         {
-            party.Show(inParty, "", null);
+            party.Show(inParty, party.PartnerName.Text, party.PartnerIcon.Sprite); // the partner stays as last shown
             division.Text = divisionLevel.ToString(CultureInfo.InvariantCulture);
             fill.FillAmount = Math.Clamp(divisionFill, 0f, 1f);
             club.Show(clubData);
         }
+
+        public void ShowPartner(string partnerName, Sprite? partnerIcon) => party.ShowPartner(partnerName, partnerIcon);
     }
 }

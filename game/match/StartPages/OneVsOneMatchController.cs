@@ -11,6 +11,12 @@ public sealed class OneVsOneMatchController(MatchHandler session)
     /// <summary>Closes the pages an invitation was sent from (home, profile overlay, friends, club).</summary>
     public Action? ClosePagesAfterInvite;
 
+    /// <summary>Opens the leaderboard page on the player's own one-against-one statistics.</summary>
+    public Func<Task>? ShowOwnStatistics;
+
+    /// <summary>The page's leaderboard button.</summary>
+    public Task Open1v1Leaderboard() => ShowOwnStatistics?.Invoke() ?? Task.CompletedTask;
+
     public Task RankMatch() => Search(MatchHandler.MatchType.OneVsOne, "STARTING RANK MATCH...", null);
 
     public Task FriendlyMatch() => Search(MatchHandler.MatchType.OneVsOneFriendly, "STARTING FRIENDLY MATCH...", null);

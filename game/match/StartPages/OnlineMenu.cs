@@ -3,6 +3,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
+using Tolvik.Game.Social.Leaderboards;
 using Tolvik.Game.Social.Profile;
 using VantorSDK;
 
@@ -16,6 +17,7 @@ namespace Tolvik.Game.Match;
 public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvitations
 {
     public const string RankedButton = "Ranked Match Button", FriendlyButton = "Friendly Match Button", CancelButton = "Cancel Search Button";
+    public const string OneVsOneLeaderboardButton = "1v1 Leaderboard Button";
     public const string NotInClub = "You are not currently in a club";
 
     private readonly TolvikHandler _root;
@@ -101,16 +103,22 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         };
         room.View = new MenuWaitingRoom(nav, this);
         _session.WFPC = room;
-        Page = new OneVsOneMatchController(_session) { ClosePagesAfterInvite = () => _ = nav.ToggleHomePage(false) };
+        Page = new OneVsOneMatchController(_session)
+        {
+            ClosePagesAfterInvite = () => ClosePagesAfterInvite(nav),
+            ShowOwnStatistics = () => nav.OpenLeaderboardPage(leaderboard => leaderboard.Toggle1v1Leaderboard(LeaderboardHandler.OneVsOneCategory.MyStats)),
+        };
         var page = Page;
 
-        var ranked = AppUi.BottomButton(nav.OneVsOneMatchPage, RankedButton, "Ranked match", -130, theme.Pitch);
+        var ranked = AppUi.BottomButton(nav.OneVsOneMatchPage, RankedButton, "Ranked match", -260, theme.Pitch);
         ranked.Clicked.Add(() => _ = page.RankMatch());
-        var friendly = AppUi.BottomButton(nav.OneVsOneMatchPage, FriendlyButton, "Friendly match", 130, theme.Accent);
+        var friendly = AppUi.BottomButton(nav.OneVsOneMatchPage, FriendlyButton, "Friendly match", 0, theme.Accent);
         friendly.Clicked.Add(() => _ = page.FriendlyMatch());
         _searchButtons.Clear();
         _searchButtons.Add(ranked);
         _searchButtons.Add(friendly);
+        var board = AppUi.BottomButton(nav.OneVsOneMatchPage, OneVsOneLeaderboardButton, "Leaderboard", 260, theme.NavyRaised);
+        board.Clicked.Add(() => _ = page.Open1v1Leaderboard());
 
         var cancel = AppUi.BottomButton(nav.WaitingForPlayerGMenu, CancelButton, "Cancel", 0, theme.Danger);
         cancel.Clicked.Add(room.CancelMatch);
@@ -133,6 +141,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         ClubPage = new ClubMatchController(_session)
         {
             View = clubView, ClubItems = _root.ClubItemLibrary, Countries = _root.NationalFlagsLibrary,
+            ShowClubBoard = () => nav.OpenLeaderboardPage(leaderboard => leaderboard.Toggle2v2Leaderboard()),
         };
         _session.CMC = ClubPage;
         var club = ClubPage;
@@ -140,7 +149,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         search.Clicked.Add(() => _ = club.FindClubMatch());
         _searchButtons.Add(search);
         var board = AppUi.BottomButton(clubPage, ClubMatchPages.LeaderboardButton, "Club leaderboard", 40, theme.NavyRaised, 260);
-        board.Clicked.Add(() => { nav.ResetToDefault(); _ = nav.ToggleLeaderboardPage(true); });
+        board.Clicked.Add(() => _ = club.Open2v2Leaderboard());
         var toLeague = AppUi.BottomButton(clubPage, "Club League Button", "Club league", 320, theme.NavyRaised, 260);
         toLeague.Clicked.Add(() => { ToggleClubMatchPage(false); ToggleClubLeagueMatchPage(true); });
 
@@ -215,6 +224,19 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
     }
 
     public void OpenClubMatchPage() => ToggleClubMatchPage(true);
+
+    public bool InClubLeagueParty => _session.ClubLeagueInParty;
+
+    public void OpenClubLeagueMatchPage() => ToggleClubLeagueMatchPage(true);
+
+    /// <summary>A friendly invitation went out: the player waits in the waiting room, not on the page it invited from.</summary>
+    private static void ClosePagesAfterInvite(NavigationHandler nav)
+    {
+        _ = nav.ToggleHomePage(false);
+        nav.ToggleOverlayProfilePage(false);
+        nav.FriendPage.SetActive(false);
+        nav.ClubPage.SetActive(false);
+    }
 
     // --- what the profile overlay asks of the match pages ---
 

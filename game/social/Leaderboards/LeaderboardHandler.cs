@@ -50,10 +50,14 @@ public sealed class LeaderboardHandler : Behaviour
     public void Open1v1LeaderboardTopExp() => Loading = Toggle1v1Leaderboard(OneVsOneCategory.TopExp);
     public void OpenClubBoard() => Loading = Toggle2v2Leaderboard();
 
+    /// <summary>The player board's category last asked for.</summary>
+    public OneVsOneCategory ShownCategory { get; private set; }
+
     public async Task Toggle1v1Leaderboard(OneVsOneCategory category)
     {
         var root = SocialCalls.Root;
         var load = ++_load;
+        ShownCategory = category;
         root.ToggleLoadingSpinner(true);
         StyleCategories(category);
         ShowBoard(players: true);

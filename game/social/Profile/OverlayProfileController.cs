@@ -67,6 +67,12 @@ public sealed class OverlayProfileController : Behaviour
     /// <summary>Whether invitations can be sent yet; until then the invite buttons stay hidden rather than do nothing.</summary>
     public static bool InvitationsAvailable { get; set; }
 
+    /// <summary>Whether club-league matches can be played; their invite buttons show only then.</summary>
+    public static bool LeagueInvitationsAvailable { get; set; }
+
+    /// <summary>Whether a player outside the friend's club can be invited to a club match; that button shows only then.</summary>
+    public static bool CrossClubInvitationsAvailable { get; set; }
+
     /// <summary>Where invitations go (the match pages); set by the match flow when it joins the menu.</summary>
     public IOverlayInvitations? Invitations { get; set; }
 
@@ -74,14 +80,6 @@ public sealed class OverlayProfileController : Behaviour
     public Func<string, Task>? DisplayMessage { get; set; }
 
     public const string OfflineNotice = " is currently offline";
-
-    /// <summary>
-    /// The buttons that invite into something that can be played now: a one-against-one friendly, a club match
-    /// or a club friendly with a mate of the same club. League matches and matches across clubs cannot be
-    /// played, so their buttons stay hidden.
-    /// </summary>
-    public bool Offers(Button button) =>
-        button == _1vs1Button || button == SameClubMatchButton || (SameClubFriendlyButton is { } friendly && button == friendly);
 
     /// <summary>The running button action, for tests.</summary>
     public Task? Working { get; private set; }

@@ -7,7 +7,9 @@ namespace Tolvik.Game.Social.Profile;
 /// <summary>
 /// What the lists that open the profile overlay decide before it opens: whether the player is a friend,
 /// online, in a club and in which, and so which relation block, club name and badge the overlay shows.
-/// Invite buttons stay hidden until invitations can be sent.
+/// An invite button shows for an online player when its match can be played: a one-against-one friendly
+/// always, a club match or club friendly with a mate of the own club, a league match once league matches
+/// are open, a club match from outside the friend's club once matches across clubs are.
 /// </summary>
 public static class OverlayRelations
 {
@@ -29,26 +31,14 @@ public static class OverlayRelations
                 if (ownClub is not null)
                 {
                     SocialCalls.Log("firend with different club");
-                    Show(overlay, sameClub: true);
-                    ShowInvite(overlay, overlay.SameClubMatchButton, friend.isOnline);
-                    ShowInvite(overlay, overlay.SameClubLeagueButton, friend.isOnline);
-                    if (overlay.SameClubFriendlyButton is { } friendly) ShowInvite(overlay, friendly, friend.isOnline);
+                    ShowClubMateInvites(overlay, friend.isOnline, SocialCalls.SameClub(friendClub, ownClub));
                 }
                 else
                 {
                     SocialCalls.Log("friend with different club");
-                    if (friend.isOnline)
-                    {
-                        Show(overlay, diffClub: true);
-                        ShowInvite(overlay, overlay.DiffClubMatchButton, true);
-                        ShowInvite(overlay, overlay.DiffClubLeagueButton, true);
-                    }
-                    else
-                    {
-                        Show(overlay, noClub: true);
-                        ShowInvite(overlay, overlay.DiffClubMatchButton, false);
-                        ShowInvite(overlay, overlay.DiffClubLeagueButton, false);
-                    }
+                    Show(overlay, diffClub: friend.isOnline, noClub: !friend.isOnline);
+                    ShowInvite(overlay, overlay.DiffClubMatchButton, friend.isOnline && OverlayProfileController.CrossClubInvitationsAvailable);
+                    ShowInvite(overlay, overlay.DiffClubLeagueButton, friend.isOnline && OverlayProfileController.LeagueInvitationsAvailable);
                 }
             }
             else
@@ -73,17 +63,14 @@ public static class OverlayRelations
         if (friend is not null)
         {
             var friendClub = SocialCalls.FirstClub(await SocialCalls.ClubsOf(playerId));
-            await SocialCalls.ClubsOf(root.PD.PlayerId);
+            var ownClub = SocialCalls.FirstClub(await SocialCalls.ClubsOf(root.PD.PlayerId));
             ShowOnline(overlay, friend.isOnline);
             if (friendClub is not null)
             {
                 overlay.ClubName.Text = friendClub.name ?? "";
                 SocialCalls.ShowBadge(overlay.BadgeDisplay, SocialCalls.ClubInfoOf(friendClub), root.ClubItemLibrary);
                 SocialCalls.Log("firend with different club");
-                Show(overlay, sameClub: true);
-                ShowInvite(overlay, overlay.SameClubMatchButton, friend.isOnline);
-                ShowInvite(overlay, overlay.SameClubLeagueButton, friend.isOnline);
-                if (overlay.SameClubFriendlyButton is { } friendly) ShowInvite(overlay, friendly, friend.isOnline);
+                ShowClubMateInvites(overlay, friend.isOnline, SocialCalls.SameClub(friendClub, ownClub));
             }
             else
             {
@@ -134,6 +121,16 @@ public static class OverlayRelations
         ShowInvite(overlay, overlay._1vs1Button, online);
     }
 
-    private static void ShowInvite(OverlayProfileController overlay, Button button, bool online) =>
-        button.Object.SetActive(online && OverlayProfileController.InvitationsAvailable && overlay.Offers(button));
+    // A friend in a club, seen by a player in a club: a party forms only within one club.
+    private static void ShowClubMateInvites(OverlayProfileController overlay, bool online, bool sameClub)
+    {
+        Show(overlay, sameClub: true);
+        ShowInvite(overlay, overlay.SameClubMatchButton, online && sameClub);
+        ShowInvite(overlay, overlay.SameClubLeagueButton, online && OverlayProfileController.LeagueInvitationsAvailable);
+        if (overlay.SameClubFriendlyButton is { } friendly) ShowInvite(overlay, friendly, online && sameClub);
+    }
+
+    /// <summary>Shows <paramref name="button"/> exactly when its match can be played now with this player.</summary>
+    private static void ShowInvite(OverlayProfileController overlay, Button button, bool playable) =>
+        button.Object.SetActive(playable && OverlayProfileController.InvitationsAvailable);
 }

@@ -42,6 +42,14 @@ public static class SocialCalls
     public static VantorData.PlayerGroupDetailWithGenericData? FirstClub(VantorData.PlayerGroupDetailWithGenericData[]? clubs) =>
         clubs is { Length: > 0 } ? clubs[0] : null;
 
+    /// <summary>The id of a club of an answer of <see cref="ClubsOf"/>: the owner of its stored record ("" without one).</summary>
+    public static string ClubIdOf(VantorData.PlayerGroupDetailWithGenericData? club) =>
+        club?.genericDatas is { Length: > 0 } data ? data[0].ownerId ?? "" : "";
+
+    /// <summary>Both clubs are known and the same one (the service keeps club names unique).</summary>
+    public static bool SameClub(VantorData.PlayerGroupDetailWithGenericData? club, VantorData.PlayerGroupDetailWithGenericData? other) =>
+        club?.name is { Length: > 0 } name && string.Equals(name, other?.name, StringComparison.Ordinal);
+
     /// <summary>The stored club record of a club, read from its first data record; null when it has none or it is unreadable.</summary>
     public static GenericDataClass.ClubInfo? ClubInfoOf(VantorData.PlayerGroupDetailWithGenericData? club) =>
         club?.genericDatas is { Length: > 0 } data ? ReadClubInfo(data[0].dataValue) : null;

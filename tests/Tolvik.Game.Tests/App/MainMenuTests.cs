@@ -148,6 +148,7 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.GoalieButton);
         run.World.Run(2);
         run.Ui.Click(Tolvik.Game.Scenes.Gameplay.PracticeUi.QuitButton);
+        Assert.True(run.Root.LoadingScenePanel.ActiveSelf); // the way back goes through the root's loader, as every scene change
         run.WaitForMenu();
         Assert.Equal("Trainee", run.Root.PD.Username);
         Assert.Equal(System.Net.WebSockets.WebSocketState.Open, VantorWebSocket.State());

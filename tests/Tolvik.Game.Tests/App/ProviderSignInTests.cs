@@ -12,6 +12,7 @@ public sealed class ProviderSignInTests : IDisposable
     private readonly HttpListener _provider = new();
     private readonly string _url;
     private string? _verifierSeen;
+    private string? _pictureQuery;
 
     public ProviderSignInTests()
     {
@@ -43,6 +44,8 @@ public sealed class ProviderSignInTests : IDisposable
         var flow = new NativeAppSignIn { OpenBrowser = url => Browse(url, (redirect, state) => $"{redirect}?code=the-code&state={state}") };
         var result = await flow.SignInAsync(Settings, "public_profile,email", NativeAppSignIn.TokenKind.AccessToken);
         Assert.Equal((ProviderSignInStatus.Succeeded, "fb-7", "Bo", "access-1"), (result.Status, result.UserId, result.DisplayName, result.Token));
+        Assert.Equal("https://pictures.test/bo-128.png", result.PictureUrl);
+        Assert.Equal("type=square&height=128&width=128&redirect=false", _pictureQuery);
     }
 
     [Theory]
@@ -97,7 +100,13 @@ public sealed class ProviderSignInTests : IDisposable
                 var claims = Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"sub\":\"user-42\",\"name\":\"Ada\"}")).TrimEnd('=');
                 body = form["code"] == "the-code" ? $"{{\"id_token\":\"h.{claims}.s\",\"access_token\":\"access-1\"}}" : "{}";
             }
-            else body = context.Request.Headers["Authorization"] == "Bearer access-1" ? "{\"id\":\"fb-7\",\"first_name\":\"Bo\"}" : "{}";
+            else if (context.Request.Headers["Authorization"] != "Bearer access-1") body = "{}";
+            else if (context.Request.Url.AbsolutePath == "/me/picture")
+            {
+                _pictureQuery = context.Request.Url.Query.TrimStart('?');
+                body = "{\"data\":{\"url\":\"https://pictures.test/bo-128.png\",\"width\":128,\"height\":128}}";
+            }
+            else body = "{\"id\":\"fb-7\",\"first_name\":\"Bo\"}";
             var bytes = Encoding.UTF8.GetBytes(body);
             context.Response.ContentType = "application/json";
             await context.Response.OutputStream.WriteAsync(bytes);

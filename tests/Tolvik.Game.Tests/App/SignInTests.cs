@@ -179,10 +179,13 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
         run.StartAtLogin();
         run.PressStart();
+        var settingsFile = Path.Combine(local.Services.Paths.ConfigDirectory, "settings.json");
         run.Ui.Click("Google Sign In");
-        Assert.Equal(GameController_LoginRegister.GoogleNotConfigured, run.Ui.ReadText("Testing Debug Log"));
+        Assert.Equal(GameController_LoginRegister.GoogleNotConfigured(settingsFile), run.Ui.ReadText("Testing Debug Log"));
+        Assert.Contains("TOLVIK_GOOGLE_CLIENT_ID", run.Ui.ReadText("Testing Debug Log"));
         run.Ui.Click("Facebook Sign In");
-        Assert.Equal(GameController_LoginRegister.FacebookNotConfigured, run.Ui.ReadText("Testing Debug Log"));
+        Assert.Equal(GameController_LoginRegister.FacebookNotConfigured(settingsFile), run.Ui.ReadText("Testing Debug Log"));
+        Assert.Contains("TOLVIK_FACEBOOK_APP_ID", run.Ui.ReadText("Testing Debug Log"));
         Assert.False(run.Root.LoadingSpinner.ActiveSelf);
     }
 }

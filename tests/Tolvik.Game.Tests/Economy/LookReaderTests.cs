@@ -19,15 +19,17 @@ public class LookReaderTests
         Assert.Equal(("Afro", "Color5"), (pd.C_HairHat_Asset!.Name, pd.C_HairColor!.Name));
     }
 
-    [Fact]
-    public void PremiumHead_ResolvesThroughThePremiumList_AndKeepsThePreviousHairColour()
+    [Theory]
+    [InlineData("VikingHelmet|Color2", "Color2")] // the hair under the head item keeps the stored colour
+    [InlineData("VikingHelmet", "Color7")]        // a look that names no colour keeps the record's
+    public void PremiumHead_ResolvesThroughThePremiumList_AndReadsTheColourUnderIt(string stored, string colour)
     {
         var pd = new PlayerData { C_HairColor = GameAsset.GetHairColorMaterial("Color7", _items) };
 
-        LookReader.Apply(pd, new PlayerInfo { hairMaterial = "VikingHelmet|Color2" }, _items);
+        LookReader.Apply(pd, new PlayerInfo { hairMaterial = stored }, _items);
 
         Assert.Same(_items.Premium_Hats.Single(i => i.Name == "VikingHelmet"), pd.C_HairHat_Asset);
-        Assert.Equal("Color7", pd.C_HairColor!.Name);
+        Assert.Equal(colour, pd.C_HairColor!.Name);
     }
 
     [Fact]

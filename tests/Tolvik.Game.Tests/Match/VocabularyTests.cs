@@ -75,4 +75,14 @@ public class VocabularyTests
         Assert.StartsWith("""{"HostId":"h","HostGroupInitialRole":1,"HostPlayer2v2Role":{"PlayerId":"h","Position":0}""", json);
         Assert.Equal(NewMatchControl.PlayerPosition.Goalie, PositionAssignment.ConvertFromJson(json).HostGroupInitialRole);
     }
+
+    [Fact]
+    public void PlayerMatchInfo_WritesIdTypeNumberAndTheStoredLook()
+    {
+        var look = new Tolvik.Game.Economy.GenericDataClass.PlayerInfo { nationality = "Norway", hairMaterial = "Mohawk|Red" };
+        var json = new PlayerMatchInfo("p2", MatchHandler.PlayerType.EnemyParty, look).ConvertTo();
+        Assert.StartsWith("""{"id":"p2","playerType":3,"playerInfo":{"nationality":"Norway",""", json);
+        Assert.Contains("\"hairMaterial\":\"Mohawk|Red\"", json);
+        Assert.EndsWith("""{"id":"me","playerType":0,"playerInfo":null}""", new PlayerMatchInfo("me", MatchHandler.PlayerType.Player, null).ConvertTo());
+    }
 }

@@ -80,6 +80,7 @@ public sealed class ClubPartyTests
     public async Task TheInitiatorsSearch_TellsThePartnerFirst_OpensBothRooms_AndNamesBothMembers()
     {
         var (me, mate) = await FormedParty();
+        Assert.All(new[] { me, mate }, side => Assert.Equal(MatchHandler.MatchType.Club, side.Session._MatchType)); // set by the formed party
         await me.Page.FindClubMatch();
 
         Assert.Equal([MessageType.PARTYMESSAGE, MessageType.MATCHMAKINGREQUEST], me.Sent.Select(s => s.Type));
@@ -207,5 +208,6 @@ public sealed class ClubPartyTests
         public int Level => Shown.Item2;
         public float Fill => Shown.Item3;
         public void Show(bool inParty, int divisionLevel, float divisionFill, Social.ClubData club) => Shown = (inParty, divisionLevel, divisionFill);
+        public void ShowPartner(string partnerName, Engine.Rendering.Sprite? partnerIcon) { }
     }
 }

@@ -5,7 +5,7 @@ using VantorSDK;
 
 namespace Tolvik.Game.Tests.Online;
 
-/// <summary>Cancelling a search and the ready step, with the channel replaced by a recorder.</summary>
+/// <summary>Cancelling a search, the invitation bar and the ready step, with the channel replaced by a recorder.</summary>
 public sealed class WaitingAndReadyTests
 {
     private readonly World _world = new(fixedFrameStep: 1.0 / 60, seed: 3);
@@ -80,5 +80,24 @@ public sealed class WaitingAndReadyTests
 
         Assert.Equal("PreparationFailed", GameAction.Parser.ParseBase64(Assert.Single(_sent).Text).ActionType);
         Assert.Equal([false], preMatch.PlayersPreparation);
+    }
+
+    [Fact]
+    public void TheInvitationBar_IsFullAtFirst_HalfFullAfterFiveSeconds_AndHidesItselfAfterTen()
+    {
+        var fills = new List<float>();
+        var bar = _world.Create("Invite Timer").Attach(new InviteTimer { InviteDialogBar = fills.Add });
+        _world.Step();
+        Assert.Equal(1f, fills[0]);
+
+        for (var i = 1; i < 5 * 60; i++) _world.Step();
+        Assert.Equal(0.5f, bar.Fill, 0.02f);
+        Assert.True(bar.Object.ActiveSelf);
+
+        for (var i = 0; i < 5 * 60 - 2; i++) _world.Step();
+        Assert.True(bar.Object.ActiveSelf, "still shown just before ten seconds");
+        for (var i = 0; i < 4; i++) _world.Step();
+        Assert.False(bar.Object.ActiveSelf);
+        Assert.InRange(fills[^1], 0f, 0.01f);
     }
 }

@@ -1,5 +1,6 @@
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.Social.Profile;
 using Tolvik.Game.Tests.SocialPages.Support;
 
 namespace Tolvik.Game.Tests.SocialPages;
@@ -30,7 +31,7 @@ public sealed class OverlayTests
         Assert.Equal((false, true), (overlay.AddFriendButton.Object.ActiveSelf, overlay.RemoveFriendButton.Object.ActiveSelf));
         Assert.True(overlay.FriendSameClub.ActiveSelf is false && overlay.FriendDiffClub.ActiveSelf is false && overlay.Stranger.ActiveSelf is false);
         Assert.True(overlay.FriendNoClub.ActiveSelf); // a friend in a club, seen by a player without one, offline
-        Assert.True(overlay.offlineText.ActiveSelf || !overlay._1vs1Button.Object.ActiveSelf);
+        Assert.Equal((true, false), (overlay.offlineText.ActiveSelf, overlay._1vs1Button.Object.ActiveSelf));
 
         game.Click("Remove Friend Button");
         game.Pump(overlay.Working);
@@ -71,5 +72,41 @@ public sealed class OverlayTests
         Assert.Equal("Other Town", game.Nav.CDC.ClubName.Text);
         Assert.False(game.Nav.CDC.FounderClubManageButton.Object.ActiveSelf || game.Nav.CDC.NonFounderClubManageButton.Object.ActiveSelf);
         Assert.False(game.Nav.PD.InClub);
+    }
+
+    [Fact]
+    public async Task An_online_friends_invite_buttons_show_for_the_matches_that_can_be_played_with_them()
+    {
+        await using var game = await SocialWorld.Start();
+        var me = await game.SignUp("Me");
+        var mate = await game.SignUp("Mate");
+        var rival = await game.SignUp("Rival");
+        var mine = await Backend.CreateClub(game, me, "Mine");
+        await Backend.Join(game, me, mate, mine);
+        await Backend.CreateClub(game, rival, "Theirs");
+        await Backend.Befriend(game, mate, me);
+        await Backend.Befriend(game, rival, me);
+        await using var mateOnline = await OnlinePresence.GoOnline(mate);
+        await using var rivalOnline = await OnlinePresence.GoOnline(rival);
+        game.OpenMenu(me);
+        var overlay = game.Nav.OPC;
+        var invitations = OverlayProfileController.InvitationsAvailable;
+        OverlayProfileController.InvitationsAvailable = true;
+        try
+        {
+            (bool OneVsOne, bool ClubMatch, bool ClubFriendly, bool League) Offered(Account friend)
+            {
+                game.Pump(OverlayRelations.ForListedPlayer(overlay, friend.PlayerId));
+                Assert.True(overlay.FriendSameClub.ActiveSelf); // a friend in a club, seen by a player in a club
+                return (overlay._1vs1Button.Object.ActiveSelf, overlay.SameClubMatchButton.Object.ActiveSelf,
+                    overlay.SameClubFriendlyButton!.Object.ActiveSelf, overlay.SameClubLeagueButton.Object.ActiveSelf);
+            }
+
+            // A party forms only within one club, and no league match can be played yet.
+            Assert.Equal((true, true, true, false), Offered(mate));
+            Assert.Equal((true, false, false, false), Offered(rival));
+            Assert.False(overlay.offlineText.ActiveSelf);
+        }
+        finally { OverlayProfileController.InvitationsAvailable = invitations; }
     }
 }
