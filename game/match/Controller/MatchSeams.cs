@@ -96,8 +96,18 @@ public interface ICharacterDressing
     void SetPowerGloveVisible(bool visible);
 }
 
+/// <summary>
+/// Puts each player's own look on its character: the match scene knows the catalogue and where the looks
+/// come from (the local record, the other players' stored looks, the computer's).
+/// </summary>
+public interface IMatchWardrobe
+{
+    /// <summary>Makes a new character dressable and dresses it as the player at <paramref name="playerType"/>.</summary>
+    void Dress(SceneObject character, MatchHandler.PlayerType playerType, string playerId);
+}
+
 /// <summary>Stand-ins used until the scene provides the real parts: they do nothing.</summary>
-internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScreen, IPowerUpActions, IMatchEnding, IMatchApp
+internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScreen, IPowerUpActions, IMatchEnding, IMatchApp, IMatchWardrobe
 {
     public static readonly NoMatchParts Instance = new();
 
@@ -125,4 +135,8 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public Task EndMatch(NewMatchControl control, bool Win) => Task.CompletedTask;
     public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
+
+    // A character that can dress itself (a test's) is still dressed.
+    public void Dress(SceneObject character, MatchHandler.PlayerType playerType, string playerId) =>
+        character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.Dress(playerType, playerId);
 }

@@ -53,13 +53,10 @@ public sealed class CharacterPortrait : Behaviour
         return portrait;
     }
 
-    /// <summary>Dresses the footballer in <paramref name="look"/> (premium items in their containers) and photographs it.</summary>
+    /// <summary>Dresses the footballer in <paramref name="look"/> as it plays on the pitch and photographs it.</summary>
     public Sprite Photograph(CharacterLook look)
     {
-        var model = CharacterDisplayModel;
-        model.DisablePremiumGameItems();
-        model.ChangeModelMeshRenderer(look);
-        foreach (var follower in model.Object.GetBehavioursInChildren<BoneFollower>()) follower.Follow();
+        CharacterDisplayModel.WearWholeLook(look);
         return World.RenderToSprite("Overlay Character", Width, Height, canvas => canvas.DrawScene(_camera));
     }
 }
