@@ -23,7 +23,8 @@ public sealed class CharacterPortrait : Behaviour
 
     public CharacterModelPrefabScript CharacterDisplayModel { get; private set; } = null!;
 
-    public static CharacterPortrait Create(Scene scene, TolvikCatalogues catalogues)
+    /// <param name="background">What the picture shows behind the footballer: the overlay's navy, or clear for a card of any colour.</param>
+    public static CharacterPortrait Create(Scene scene, TolvikCatalogues catalogues, Color? background = null)
     {
         var world = scene.World;
         // A root of its own: the overlay's pages are hidden while it is photographed.
@@ -47,7 +48,7 @@ public sealed class CharacterPortrait : Behaviour
         var camera = eye.AddBehaviour<Camera>();
         camera.DrawsToScreen = false;
         camera.FieldOfView = 33;
-        camera.ClearColor = SocialUi.Theme.Navy;
+        camera.ClearColor = background ?? SocialUi.Theme.Navy;
 
         var portrait = stage.Attach(new CharacterPortrait { _camera = camera, CharacterDisplayModel = model });
         return portrait;

@@ -95,7 +95,7 @@ public sealed class ShellWindowTests
             Step("board2 shot", Idle, () => { Shot("board2"); Click("Username Next"); });
             Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
             Step("board3 shot", Idle, () => { Shot("board3"); Click("Flag Next"); });
-            Step("board4", () => Shown("Board 4"), () => Click("Character Right"));
+            Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
             Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
             Step("board5", () => Shown("Board 5"), () => Shot("board5"));
             Step("confirm", Idle, () => Click("Confirm Creation"));
