@@ -32,7 +32,7 @@ public interface IMatchSounds
 
     void Stop();
 
-    /// <summary>The crowd layer: "CrowdCheeringBackground", "CrowdCheeringCelebration", "CrowdBooingCelebration".</summary>
+    /// <summary>The crowd layer: "PrematchCrowdCheer", "CrowdCheeringBackground", "CrowdCheeringCelebration", "CrowdBooingCelebration".</summary>
     void PlayCrowd(string sound);
 
     /// <summary>The music goes back to its default track.</summary>
