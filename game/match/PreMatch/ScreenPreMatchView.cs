@@ -38,11 +38,11 @@ public sealed class ScreenPreMatchView : IPreMatchView
 
         var versus = panel.AddLabel("Versus Text", "VS", theme.Title);
         versus.Color = theme.Accent;
-        versus.Rect.Place(Top, new Vector2(0, -100), new Vector2(120, 56));
+        versus.Rect.Place(Top, new Vector2(0, -86), new Vector2(120, 56));
         _countdown = panel.AddLabel("countdownText", "", theme.Title);
-        _countdown.Rect.Place(Top, new Vector2(0, -170), new Vector2(200, 60));
+        _countdown.Rect.Place(Top, new Vector2(0, -150), new Vector2(200, 60));
         _timer = panel.AddLabel("timerText", "Waiting for your opponent...", theme.Body);
-        _timer.Rect.Place(Top, new Vector2(0, -300), new Vector2(760, 40));
+        _timer.Rect.Place(Top, new Vector2(0, -318), new Vector2(760, 40));
 
         var x = -270f;
         foreach (var (type, text) in new[] { (BoostTicketType.COIN1dot2, "Coins x1.2"), (BoostTicketType.COIN1dot5, "Coins x1.5"),
@@ -62,29 +62,30 @@ public sealed class ScreenPreMatchView : IPreMatchView
         _ready.Object.SetActive(false);
     }
 
+    // Every widget of the panel hangs from its top edge: positions are the widgets' top edges.
     private static readonly Vector2 Top = new(0.5f, 1);
 
     /// <summary>One against one: the two players' pictures and names.</summary>
     private static void ShowSides(SceneObject panel, MatchHandler session, UiTheme theme)
     {
-        PlayerPictureFrame.Add(panel, "PlayerIcon", Top, new Vector2(-250, -130), 150).Sprite = PlayerPictureFrame.Or(session.PD.PlayerIcon);
-        PlayerPictureFrame.Add(panel, "EnemyIcon", Top, new Vector2(250, -130), 150).Sprite = PlayerPictureFrame.Or(session.EnemyPlayerIcon);
-        Name(panel, "PlayerName", session.PD.Username, new Vector2(-250, -235), theme.Heading);
-        Name(panel, "EnemyName", session.EnemyPlayerUsername, new Vector2(250, -235), theme.Heading);
+        PlayerPictureFrame.Add(panel, "PlayerIcon", Top, new Vector2(-250, -56), 150).Sprite = PlayerPictureFrame.Or(session.PD.PlayerIcon);
+        PlayerPictureFrame.Add(panel, "EnemyIcon", Top, new Vector2(250, -56), 150).Sprite = PlayerPictureFrame.Or(session.EnemyPlayerIcon);
+        Name(panel, "PlayerName", session.PD.Username, new Vector2(-250, -218), theme.Heading);
+        Name(panel, "EnemyName", session.EnemyPlayerUsername, new Vector2(250, -218), theme.Heading);
     }
 
     /// <summary>Club match: each club's badge and name over its two players' pictures.</summary>
     private static void ShowClubSides(SceneObject panel, MatchHandler session, UiTheme theme)
     {
         var own = BadgeDisplayPrefabScript.Create(panel, "PlayerClubDisplay", session.CD);
-        own.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(-250, -64), new Vector2(80, 80));
+        own.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(-250, -24), new Vector2(80, 80));
         own.UpdateDisplay();
         var theirs = BadgeDisplayPrefabScript.Create(panel, "EnemyClubDisplay");
-        theirs.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(250, -64), new Vector2(80, 80));
+        theirs.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(250, -24), new Vector2(80, 80));
         if (session is { EnemyClubBadge: { } badge, EnemyClubBadgeLogo: { } logo, EnemyClubBackgroundColour: { } colour })
             theirs.UpdateDisplay(badge, logo, colour);
-        Name(panel, "PlayerClubName", session.CD.ClubName, new Vector2(-250, -128), theme.Heading).Color = theme.Accent;
-        Name(panel, "EnemyClubName", session.EnemyClubName, new Vector2(250, -128), theme.Heading).Color = theme.Accent;
+        Name(panel, "PlayerClubName", session.CD.ClubName, new Vector2(-250, -108), theme.Heading).Color = theme.Accent;
+        Name(panel, "EnemyClubName", session.EnemyClubName, new Vector2(250, -108), theme.Heading).Color = theme.Accent;
 
         (string Name, Sprite? Icon, float X)[] players =
         [
@@ -95,8 +96,8 @@ public sealed class ScreenPreMatchView : IPreMatchView
         for (var i = 0; i < players.Length; i++)
         {
             var (name, icon, x) = players[i];
-            PlayerPictureFrame.Add(panel, name + "Icon", Top, new Vector2(x, -206), 104).Sprite = PlayerPictureFrame.Or(icon);
-            Name(panel, name + "Name", names[i], new Vector2(x, -276), theme.Body, width: 136);
+            PlayerPictureFrame.Add(panel, name + "Icon", Top, new Vector2(x, -156), 104).Sprite = PlayerPictureFrame.Or(icon);
+            Name(panel, name + "Name", names[i], new Vector2(x, -266), theme.Body, width: 136);
         }
     }
 
@@ -131,9 +132,13 @@ public sealed class ScreenPreMatchView : IPreMatchView
         foreach (var (type, button) in _tickets)
         {
             var count = BoostTickets.Count(pd, type);
-            if (button.Object.FindChild("Text")?.GetBehaviour<Label>() is { } label) label.Text = TicketText(type) + "  (" + count + ")";
             // A ticket the player has none of cannot be pressed, and looks it.
             button.Interactable = count > 0;
+            if (button.Object.FindChild("Text")?.GetBehaviour<Label>() is { } label)
+            {
+                label.Text = TicketText(type) + "  (" + count + ")";
+                label.Color = count > 0 ? UiTheme.Current.Text : UiTheme.Current.MutedText.WithAlpha(0.6f);
+            }
         }
     }
 

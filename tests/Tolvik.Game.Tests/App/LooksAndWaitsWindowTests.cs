@@ -1,21 +1,13 @@
 using Tolvik.Engine.Core;
-using Tolvik.Engine.Hosts;
-using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Engine.UI;
-using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
-using Tolvik.Game.App.Music;
-using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
-using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Social;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;
-using VantorSDK;
 
 namespace Tolvik.Game.Tests.App;
 
@@ -41,37 +33,11 @@ public sealed class LooksAndWaitsWindowTests
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
-        using var xdg = new TempXdg();
-        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
-        var testContext = SynchronizationContext.Current;
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-        AppServices.Current = services;
-
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
-        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
-        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
-        UiSystem.For(world);
-        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
-        var tour = new Tour(world, folder);
-        var errors = new List<string>();
-        world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { MaxFrames = 9000, FontPath = FontLocator.Find(), Width = width, Height = height }).Run(w =>
-        {
-            w.Input.Source = tour.Input;
-            w.AddSystem(tour);
-            w.LoadScene(LoginScene.Name);
-        });
-        SynchronizationContext.SetSynchronizationContext(testContext);
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-
+        Tour? tour = null;
+        var (exit, errors) = await AppWindow.Walk(width, height, maxFrames: 9000, world => tour = new Tour(world, folder));
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour!.Finished, "the tour stopped at: " + tour.Current);
         Assert.Empty(tour.Missing);
         Assert.NotEqual("0:00", tour.SearchedFor);
         foreach (var screen in new[] { "home-club-card", "profile", "waiting-room" })
@@ -95,19 +61,8 @@ public sealed class LooksAndWaitsWindowTests
 
         public Tour(World world, string folder) : base(world, folder)
         {
-            var email = AppRun.NewEmail();
-            Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
-            Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
-            Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
-            Step("sign in", Idle, () => Click("Email Sign In"));
-            Step("board2", () => Shown("Board 2"), () => Type("Username Input", Name));
-            Step("board2 next", Idle, () => Click("Username Next"));
-            Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
-            Step("board3 next", Idle, () => Click("Flag Next"));
-            Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
-            Step("board4 next", Idle, () => Click("Character Next"));
-            Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
-            Step("home", InMenu, () => _work = FoundClub());
+            SignUpAsNewPlayer(AppRun.NewEmail(), Name);
+            Step("home", InMenu, () => _work = AppWindow.FoundClub("Keepers " + Guid.NewGuid().ToString("N")[..5]));
             Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
             Step("menu with the club", () => Done() && InMenu() && Shown("Club Display"), () => Settle(60));
             Step("home shot", Idle, () =>
@@ -159,16 +114,7 @@ public sealed class LooksAndWaitsWindowTests
                          && badge.Object.ActiveInHierarchy, "not a whole badge");
         }
 
-        private static async Task FoundClub()
-        {
-            var club = await Vantor.PlayerGroup.Create("Keepers " + Guid.NewGuid().ToString("N")[..5], 0) ?? throw new InvalidOperationException("the club was refused");
-            var parts = Root!.ClubItemLibrary;
-            var look = new GenericDataClass.ClubInfo { BadgeShape = parts.ClubBadges[1].Name, BadgeLogo = parts.ClubBadgesLogo[2].Name, BadgeColor = parts.ClubBadgesColor[3].Name };
-            await Vantor.GenericData.Group.Create(club.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, look.ConvertTo());
-        }
-
-        private bool InMenu() => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
-                                 !r.LoadingScenePanel.ActiveSelf && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
+        private bool InMenu() => AppWindow.InMenu(World);
 
         private bool Done() => _work is null || (_work.IsCompleted ? _work.IsFaulted ? throw _work.Exception! : true : false);
     }
