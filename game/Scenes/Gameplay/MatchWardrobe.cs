@@ -45,7 +45,7 @@ public sealed class MatchWardrobe : IMatchWardrobe
 
     public void Dress(SceneObject character, MatchHandler.PlayerType playerType, string playerId)
     {
-        var model = CharacterModelPrefabScript.Attach(character, _catalogues, _localPlayer);
+        var model = CharacterModelPrefabScript.Attach(character, _catalogues, playerType == MatchHandler.PlayerType.Player ? _localPlayer : null);
         model.StoredLooks = _others;
         ((ICharacterDressing)model).Dress(playerType, playerId);
         _dressed.RemoveAll(d => d.Model.IsDestroyed || d.Model == model);

@@ -25,7 +25,7 @@ public sealed partial class CharacterModelPrefabScript
     }
 
     private CharacterLook? LookFor(MatchHandler.PlayerType playerType) => playerType == MatchHandler.PlayerType.Player
-        ? playerData is { } pd ? CharacterLook.Of(pd) : null
+        ? playerData is { } pd ? CharacterLook.Worn(pd) : null
         : StoredLooks?.LookOf(playerType);
 
     /// <summary>

@@ -39,16 +39,16 @@ internal sealed class MenuWaitingRoom : IWaitingRoomView
         RivalSlot(_oneVsOne, "RightPlayer", 250, theme);
 
         _club = page.AddRect(ClubStyle).Stretch().Object;
-        _leftPlayer1Icon = PlayerPictureFrame.Add(_club, "LeftPlayer1Icon", Centre, new Vector2(-320, 20), 112);
-        _leftPlayer2Icon = PlayerPictureFrame.Add(_club, "LeftPlayer2Icon", Centre, new Vector2(-180, 20), 112);
+        _leftPlayer1Icon = PlayerPictureFrame.Add(_club, "LeftPlayer1Icon", Centre, new Vector2(-320, 10), 112);
+        _leftPlayer2Icon = PlayerPictureFrame.Add(_club, "LeftPlayer2Icon", Centre, new Vector2(-180, 10), 112);
         _clubBadge = BadgeDisplayPrefabScript.Create(_club, "BadgeDisplay");
-        _clubBadge.Object.RequireBehaviour<UiRect>().Place(Centre, new Vector2(-250, 128), new Vector2(72, 72));
+        _clubBadge.Object.RequireBehaviour<UiRect>().Place(Centre, new Vector2(-250, 100), new Vector2(56, 56));
         _clubName = _club.AddLabel("ClubName", "", theme.Heading);
         _clubName.AutoShrink = true;
-        _clubName.Rect.Place(Centre, new Vector2(-250, -70), new Vector2(320, 44));
-        PlayerPictureFrame.Empty(_club, "RightPlayer1Icon", Centre, new Vector2(180, 20), 112);
-        PlayerPictureFrame.Empty(_club, "RightPlayer2Icon", Centre, new Vector2(320, 20), 112);
-        Caption(_club, "Rival Club Text", "Another club", new Vector2(250, -70), theme);
+        _clubName.Rect.Place(Centre, new Vector2(-250, -80), new Vector2(320, 44));
+        PlayerPictureFrame.Empty(_club, "RightPlayer1Icon", Centre, new Vector2(180, 10), 112);
+        PlayerPictureFrame.Empty(_club, "RightPlayer2Icon", Centre, new Vector2(320, 10), 112);
+        Caption(_club, "Rival Club Text", "Another club", new Vector2(250, -80), theme);
         _club.SetActive(false);
 
         // Between the two sides: the turning spinner and the time searched.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Economy;
 
@@ -52,6 +53,21 @@ public sealed class CharacterPortrait : Behaviour
 
         var portrait = stage.Attach(new CharacterPortrait { _camera = camera, CharacterDisplayModel = model });
         return portrait;
+    }
+
+    private readonly HashSet<Sprite> _shown = [];
+
+    /// <summary>
+    /// Photographs <paramref name="look"/> into <paramref name="target"/>, and lets the renderer forget the
+    /// photograph it replaces there, so a page opened again and again keeps one picture, not one per opening.
+    /// </summary>
+    public void PhotographInto(Image target, CharacterLook look)
+    {
+        var old = target.Sprite;
+        var photo = Photograph(look);
+        target.Sprite = photo;
+        _shown.Add(photo);
+        if (old is not null && _shown.Remove(old)) World.GetSystem<IRenderer>()?.Release(old);
     }
 
     /// <summary>Dresses the footballer in <paramref name="look"/> as it plays on the pitch and photographs it.</summary>

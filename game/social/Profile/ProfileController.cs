@@ -41,7 +41,7 @@ public sealed class ProfileController : Behaviour
         TotalWonText.Text = PD.GameWon.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TotalLostText.Text = (PD.TotalGame - PD.GameWon).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateGamePlayedFillAmount(PD.TotalGame, PD.GameWon);
-        if (Portrait is not null) CharacterDisplay.Sprite = Portrait.Photograph(CharacterLook.Of(PD));
+        Portrait?.PhotographInto(CharacterDisplay, CharacterLook.Of(PD));
     }
 
     /// <summary>The share of wins; empty when no match was played.</summary>
