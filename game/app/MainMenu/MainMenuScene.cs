@@ -256,10 +256,15 @@ public static class MainMenuScene
         fill.FillDirection = FillDirection.Horizontal;
 
         // The dressed footballer stands on the right, the club under the statistics on the left.
-        var character = page.AddImage("Character Display");
+        // The photograph's ground is the stage's navy, so the rounded stage and the picture are one.
+        var stage = page.AddPanel("Character Stage", theme.Navy);
+        stage.CornerRadius = 18;
+        stage.BorderColor = theme.Pitch.WithAlpha(0.6f);
+        stage.Rect.Place(TopRight, new Vector2(-28, -16), new Vector2(360, 480), TopRight);
+        var character = stage.Object.AddImage("Character Display");
         character.KeepAspect = true;
         character.BlocksPointer = false;
-        character.Rect.Place(TopRight, new Vector2(-28, -16), new Vector2(360, 480), TopRight);
+        character.Rect.Stretch(inset: 6);
 
         var clubBlock = page.AddRect("Club Block");
         clubBlock.Place(TopLeft, new Vector2(36, -350), new Vector2(560, 140), TopLeft);

@@ -74,7 +74,7 @@ public sealed class LooksAndWaitsWindowTests
             Step("profile", () => Shown("Profile Page") && Shown("In Club") && !Root!.LoadingSpinner.ActiveSelf, () => Settle(30));
             Step("profile shot", Idle, () =>
             {
-                Expect("Character Display", World.Find("Profile Page")?.FindChild("Character Display")?.GetBehaviour<Image>()?.Sprite is not null, "no picture of the footballer");
+                Expect("Character Display", World.Find("Profile Page")?.FindChild("Character Stage")?.FindChild("Character Display")?.GetBehaviour<Image>()?.Sprite is not null, "no picture of the footballer");
                 ExpectWholeBadge("Badge Display");
                 Shot("profile");
                 Click("1 Vs 1 Button");
