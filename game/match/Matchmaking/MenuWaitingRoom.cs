@@ -74,14 +74,12 @@ internal sealed class MenuWaitingRoom : IWaitingRoomView
             _nav.WaitingForPlayerGMenu.Transform.SetAsLastSibling(); // over the page the search started from
             _nav.ToggleWaitingForPlayerGMenu(true);
         }
-        UpdateCurrentUserDisplayDetails(matchType, session);
         ShowProgress(MatchHandler.IsClubMatch(matchType) ? "Looking for another club..." : "Looking for a player...");
     }
 
-    /// <summary>The local side: the player alone, or the party with its club.</summary>
-    private void UpdateCurrentUserDisplayDetails(MatchHandler.MatchType matchType, MatchHandler session)
+    public void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session)
     {
-        if (_nav.IsDestroyed || matchType == MatchHandler.MatchType.Practice) return;
+        if (_nav.IsDestroyed) return;
         var club = MatchHandler.IsClubMatch(matchType);
         _oneVsOne.SetActive(!club);
         _club.SetActive(club);
