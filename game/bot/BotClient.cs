@@ -324,6 +324,7 @@ public sealed record RoundStamp(int Round, double UnixMilliseconds);
 internal sealed class BotWaitingRoomView(BotClient bot) : IWaitingRoomView
 {
     public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
+    public void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session) { }
     public void Close() => bot.SearchClosed();
     public void ShowProgress(string text) { }
     public void ShowCancelButton(bool visible) { }

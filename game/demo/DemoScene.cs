@@ -47,10 +47,11 @@ public static class DemoScene
         var spawn = scene.Create("SoccerBall Spawn Point");
         var kicker = world.Spawn(CharacterTemplate.Player, PitchGeometry.KickerSpot, PitchGeometry.KickerFacing);
         kicker.Name = "Kicker";
-        kicker.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Player, "demo-kicker");
+        var wardrobe = new MatchWardrobe(GameplayScene.Catalogues, null, null);
+        wardrobe.Dress(kicker, MatchHandler.PlayerType.Player, "demo-kicker");
         var keeper = world.Spawn(CharacterTemplate.Player, PitchGeometry.KeeperSpot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         keeper.Name = "Goalie";
-        keeper.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Enemy, "demo-keeper");
+        wardrobe.Dress(keeper, MatchHandler.PlayerType.Enemy, "demo-keeper");
         keeper.AddBehaviour<VideoGoalieControl>();
         keeper.GetBehaviour<Animator>()?.Play(NewMatchControl.GoalieIdle);
 

@@ -85,6 +85,7 @@ public static class GameplayScene
             AICollider = goal.Zones,
             Parabola = parabola,
         };
+        control.Wardrobe = new MatchWardrobe(Catalogues, launch.Player, session as IStoredLooks);
         launch.Prepare?.Invoke(control);
         controllerObject.Attach(control);
 
@@ -108,6 +109,11 @@ public static class GameplayScene
             controllerObject.Attach(new StartPracticeOnFirstFrame { Practice = practice, Side = side });
         }
     }
+
+    // The app's catalogue; a start straight into a match has no app, and reads its own once.
+    private static readonly Lazy<TolvikCatalogues> OwnCatalogues = new(() => TolvikCatalogues.Load());
+
+    internal static TolvikCatalogues Catalogues => App.Startup.AppServices.Current?.Catalogues ?? OwnCatalogues.Value;
 
     private static void EnsureSystems(World world)
     {

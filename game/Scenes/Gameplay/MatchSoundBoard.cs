@@ -22,7 +22,10 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
         ["CrowdCheeringCelebration"] = SoundPresets.Crowd(3, cheer: true, seed: 31, "CrowdCheeringCelebration"),
         ["CrowdBooingCelebration"] = SoundPresets.Crowd(3, cheer: false, seed: 41, "CrowdBooingCelebration"),
         ["Kick"] = SoundPresets.Thud("Kick"),
+        [PrematchCheer] = App.Music.SongBook.Crowd(App.Music.MusicHandler.GameMatchSound.PrematchCrowdCheer),
     });
+
+    private const string PrematchCheer = "PrematchCrowdCheer";
 
     private AudioSource? _effects, _crowd, _murmur;
 
@@ -59,7 +62,11 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
         _crowd.Play();
     }
 
-    public void ResetMusic() { }
+    /// <summary>The pre-match cheer stops when the match starts or the players go back to the menu.</summary>
+    public void ResetMusic()
+    {
+        if (_crowd is { IsPlaying: true, Clip.Name: PrematchCheer }) _crowd.Stop();
+    }
 
     /// <summary>The thud of a kick, for every ball's kick sound.</summary>
     public void PlayKick(SoccerBall ball)

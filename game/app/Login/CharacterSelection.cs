@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
@@ -16,8 +17,11 @@ public sealed class CharacterSelection : Behaviour
 
     protected override void OnCreated() => Carousel.IndexChanged.Add(index => currentPanel = index);
 
-    /// <summary>The starting characters, dressed from the catalogue's plain items.</summary>
-    public static List<Template> Presets(Tolvik_GameItems items)
+    /// <summary>
+    /// The starting characters, dressed from the catalogue's plain items, each shown as a picture of the
+    /// game's footballer in that look (<paramref name="photograph"/>, taken once per character).
+    /// </summary>
+    public static List<Template> Presets(Tolvik_GameItems items, Func<CharacterLook, Sprite?> photograph)
     {
         // (skin, eyes, hair, hair colour, shirt, shorts, gloves, boots) as indices into the plain lists.
         int[][] looks =
@@ -32,21 +36,21 @@ public sealed class CharacterSelection : Behaviour
         {
             var look = looks[i];
             var number = i + 1;
+            var wear = new CharacterLook(Pick(items.Eyes, look[1]), Pick(items.Skins, look[0]), Pick(items.Hairs, look[2]),
+                items.HairColors.Count > 0 ? items.HairColors[look[3] % items.HairColors.Count] : null,
+                Pick(items.Tops, look[4]), Pick(items.Bottoms, look[5]), Pick(items.Gloves, look[6]), Pick(items.Shoes, look[7]), null);
+            // The carousel and the confirmation board show the same picture.
+            var picture = new Lazy<Sprite?>(() => photograph(wear));
             result.Add(new Template("Character " + number, root =>
             {
                 root.Attach(new UiRect());
                 root.Attach(new CharacterSelection_Register
                 {
-                    SkinColour = Pick(items.Skins, look[0]),
-                    EyeColour = Pick(items.Eyes, look[1]),
-                    Hair = Pick(items.Hairs, look[2]),
-                    HairColor = items.HairColors.Count > 0 ? items.HairColors[look[3] % items.HairColors.Count] : null,
-                    Top = Pick(items.Tops, look[4]),
-                    Bottom = Pick(items.Bottoms, look[5]),
-                    Glove = Pick(items.Gloves, look[6]),
-                    Shoe = Pick(items.Shoes, look[7]),
+                    SkinColour = wear.Skin, EyeColour = wear.Eyes, Hair = wear.HairHat, HairColor = wear.HairColour,
+                    Top = wear.Top, Bottom = wear.Bottom, Glove = wear.Gloves, Shoe = wear.Shoes,
                 });
-                root.Attach(new CharacterFigure());
+                var image = root.Attach(new Image { KeepAspect = true, BlocksPointer = false });
+                root.Attach(new PictureOnStart { Target = image, Picture = picture });
             }));
         }
         return result;
@@ -66,4 +70,16 @@ public sealed class CharacterSelection : Behaviour
         var model = content.World.Spawn(character, page.Object);
         model.RequireBehaviour<UiRect>().Stretch(new Vector2(0.2f, 0.05f), new Vector2(0.8f, 0.95f));
     }
+}
+
+/// <summary>
+/// Fills an image with its picture once the scene runs: a photograph of the stage can only be taken once
+/// the stage's pieces are live, which a scene still being built does not have yet.
+/// </summary>
+internal sealed class PictureOnStart : Behaviour
+{
+    public Image Target { get; init; } = null!;
+    public Lazy<Sprite?> Picture { get; init; } = null!;
+
+    protected override void OnStarted() => Target.Sprite ??= Picture.Value;
 }

@@ -41,7 +41,7 @@ public static class LoginScene
         var board1 = BuildSignInBoard(canvas, controller);
         var board2 = BuildNameBoard(canvas, controller);
         var board3 = BuildFlagBoard(canvas, controller);
-        var board4 = BuildCharacterBoard(canvas, controller, services);
+        var board4 = BuildCharacterBoard(scene, canvas, controller, services);
         var board5 = BuildConfirmBoard(canvas, controller);
         controller.OnBoard = [board1, board2, board3, board4, board5];
 
@@ -171,7 +171,7 @@ public static class LoginScene
         return card;
     }
 
-    private static SceneObject BuildCharacterBoard(SceneObject canvas, GameController_LoginRegister controller, AppServices services)
+    private static SceneObject BuildCharacterBoard(Scene scene, SceneObject canvas, GameController_LoginRegister controller, AppServices services)
     {
         var theme = UiTheme.Current;
         var card = BoardCard(canvas, "Board 4", "STEP 3 OF 4", "Pick your player", "Character Back", "Character Next", controller);
@@ -183,7 +183,9 @@ public static class LoginScene
         rect.ClipChildren = true;
         var content = carousel.Object.FindChild("Content")!;
         var selection = card.Attach(new CharacterSelection { Carousel = carousel });
-        selection.listOfCharacter.AddRange(CharacterSelection.Presets(services.Catalogues.GameItemLibrary));
+        // The game's own footballer, photographed in each starting look, on a clear ground so the card shows around it.
+        var portrait = Social.Profile.CharacterPortrait.Create(scene, services.Catalogues, Color.Clear);
+        selection.listOfCharacter.AddRange(CharacterSelection.Presets(services.Catalogues.GameItemLibrary, portrait.Photograph));
         foreach (var character in selection.listOfCharacter) CharacterSelection.AddPage(content, character);
         var left = At(card.AddButton("Character Left", "<", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 72));
         var right = At(card.AddButton("Character Right", ">", theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }), new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));

@@ -189,7 +189,6 @@ public sealed class GameController_MainMenu : Behaviour
             }
         }
         home.UpdateClubBadgeName();
-        if (CD.BadgeColor is { } colour) home.ClubBadge.Color = colour.material.Tint;
     }
 }
 

@@ -19,7 +19,7 @@ public sealed class HomePageController : Behaviour
     public ClubData CD { get; set; } = new();
     public Label ClubName { get; set; } = null!;
     public SceneObject ClubDisplay { get; set; } = null!;
-    public Panel ClubBadge { get; set; } = null!;
+    public BadgeDisplayPrefabScript ClubBadge { get; set; } = null!;
     public SceneObject CreateClubButton { get; set; } = null!;
     public VantorData.NewsDetail[] NewsInformation { get; set; } = [];
     public int NewsAmount { get; private set; }
@@ -40,7 +40,13 @@ public sealed class HomePageController : Behaviour
 
     public void HomePageUpdateDetails() => UpdateNews();
 
-    public void UpdateClubBadgeName() => ClubName.Text = CD.ClubName;
+    /// <summary>The club card: the club's name and its whole badge.</summary>
+    public void UpdateClubBadgeName()
+    {
+        ClubName.Text = CD.ClubName;
+        ClubBadge.CD = CD;
+        ClubBadge.UpdateDisplay();
+    }
 
     private void UpdateNews()
     {

@@ -48,6 +48,7 @@ public static class MainMenuScene
         BuildTopBar(canvas, nav);
         BuildSideMenu(canvas, nav);
         SocialPages.Build(scene, pages, canvas, nav, AppServices.Require().Catalogues);
+        nav.ProfC.Portrait = nav.OPC?.Portrait; // one photographer for every page that shows a footballer
         (nav.Settings, nav.SettingsPage) = BuildSettings(canvas, nav);
         var record = TolvikHandler.Instance?.PD ?? new PlayerData();
         ShopPage.Build(canvas, pages, nav, record, AppServices.Require().Catalogues.GameItemLibrary);
@@ -199,10 +200,8 @@ public static class MainMenuScene
         club.RequireBehaviour<UiRect>().OffsetMax = new Vector2(0, -10);
         Text(club, "Club Header", "CLUB", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
         var display = club.AddRect("Club Display").Stretch().Object;
-        var badge = display.AddPanel("Club Badge", theme.Pitch);
-        badge.CornerRadius = 40;
-        badge.BorderColor = theme.Text;
-        badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, -14), new Vector2(84, 84), new Vector2(0, 0.5f));
+        var badge = Social.BadgeDisplayPrefabScript.Create(display, "Club Badge");
+        badge.Object.RequireBehaviour<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(28, -14), new Vector2(84, 84), new Vector2(0, 0.5f));
         var clubName = Text(display, "Club Name", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(130, -14), new Vector2(260, 50));
         display.SetActive(false);
         var noClub = club.AddRect("No Club").Stretch().Object;
@@ -259,14 +258,24 @@ public static class MainMenuScene
         fill.Rect.Stretch();
         fill.FillDirection = FillDirection.Horizontal;
 
+        // The dressed footballer stands on the right, the club under the statistics on the left.
+        // The photograph's ground is the stage's navy, so the rounded stage and the picture are one.
+        var stage = page.AddPanel("Character Stage", theme.Navy);
+        stage.CornerRadius = 18;
+        stage.BorderColor = theme.Pitch.WithAlpha(0.6f);
+        stage.Rect.Place(TopRight, new Vector2(-28, -16), new Vector2(360, 480), TopRight);
+        var character = stage.Object.AddImage("Character Display");
+        character.KeepAspect = true;
+        character.BlocksPointer = false;
+        character.Rect.Stretch(inset: 6);
+
         var clubBlock = page.AddRect("Club Block");
-        clubBlock.Place(TopRight, new Vector2(-36, -32), new Vector2(380, 200), TopRight);
+        clubBlock.Place(TopLeft, new Vector2(36, -350), new Vector2(560, 140), TopLeft);
         Text(clubBlock.Object, "Club Caption", "CLUB", theme.Caption, TopLeft, Vector2.Zero, new Vector2(200, 24), color: theme.MutedText);
         var inClub = clubBlock.Object.AddRect("In Club").Stretch().Object;
-        var badge = inClub.AddPanel("Badge Display", theme.Pitch);
-        badge.CornerRadius = 36;
-        badge.Rect.Place(TopLeft, new Vector2(0, -34), new Vector2(72, 72), TopLeft);
-        var clubName = Text(inClub, "Club Name", "", theme.Heading, TopLeft, new Vector2(88, -46), new Vector2(290, 48));
+        var badge = Social.BadgeDisplayPrefabScript.Create(inClub, "Badge Display");
+        badge.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -32), new Vector2(96, 96), TopLeft);
+        var clubName = Text(inClub, "Club Name", "", theme.Heading, TopLeft, new Vector2(116, -56), new Vector2(420, 48));
         var noClub = clubBlock.Object.AddRect("No Club").Stretch().Object;
         var noClubText = Text(noClub, "No Club Text", "Not in a club yet.", theme.Body, TopLeft, new Vector2(0, -40), new Vector2(360, 32));
         noClubText.Color = theme.MutedText;
@@ -282,6 +291,7 @@ public static class MainMenuScene
             NoClub = noClub,
             ClubName = clubName,
             BadgeDisplay = badge,
+            CharacterDisplay = character,
             GamePlayedText = played,
             TotalWonText = won,
             TotalLostText = lost,

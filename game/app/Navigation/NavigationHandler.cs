@@ -153,6 +153,8 @@ public sealed partial class NavigationHandler : Behaviour
     public void TogglePracticeMatch()
     {
         Root.MatchSession.StartPractice();
+        // The player practises in its own look.
+        Scenes.Gameplay.MatchLaunch.Next = Scenes.Gameplay.MatchLaunch.Next with { Player = Root.PD };
         _ = Root.LoadSceneSynchronously(TolvikHandler.MatchScene);
     }
 

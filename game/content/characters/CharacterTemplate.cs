@@ -94,7 +94,6 @@ public static class CharacterTemplate
 
         root.Attach(new Animator { Controller = CharacterAnimations.Controller });
         root.Attach(looks);
-        looks.Dress(Match.MatchHandler.PlayerType.Player, root.Name);
         root.AddBehaviour<KickerControl>();
         root.Attach(keeper);
     }
@@ -113,6 +112,9 @@ public static class CharacterTemplate
 
         Piece(upper, "Top", Mesh.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.19f, 0.13f, 0.19f), looks.MaterialOf("Top"));
         Piece(upper, "Skin", Mesh.Capsule, new Vector3(0, -0.32f, 0), new Vector3(0.15f, 0.13f, 0.15f), looks.MaterialOf("Skin"));
+        // The side's armband, just below the sleeve; shown only where two players' tops look alike.
+        Piece(upper, CharacterLooks.SideMarker, Mesh.Cylinder, new Vector3(0, -0.2f, 0), new Vector3(0.215f, 0.07f, 0.215f), looks.MaterialOf(CharacterLooks.SideMarker))
+            .SetActive(false);
         Piece(lower, "Skin", Mesh.Capsule, new Vector3(0, -ForearmLength / 2, 0), new Vector3(0.14f, ForearmLength / 2, 0.14f), looks.MaterialOf("Skin"));
         // Pieces under the hand are drawn at the bone's doubled scale.
         Piece(hand, "Glove", Mesh.Cube, new Vector3(0, -0.045f, 0), new Vector3(0.12f, 0.09f, 0.1f), looks.MaterialOf("Glove"));

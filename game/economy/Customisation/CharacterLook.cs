@@ -14,6 +14,18 @@ public sealed record CharacterLook(
     GameItem? Shoes,
     GameItem? Misc)
 {
+    /// <summary>The look a record wears; null when the record wears nothing (a player without a stored look).</summary>
+    public static CharacterLook? Worn(PlayerData PD) =>
+        PD.C_SkinColour_Asset is null && PD.C_ShirtTorso_Asset is null && PD.C_HairHat_Asset is null ? null : Of(PD);
+
+    /// <summary>The look every new character starts in.</summary>
+    public static CharacterLook Default(Tolvik_GameItems library)
+    {
+        var record = new PlayerData();
+        record.WearDefaultLook(library);
+        return Of(record);
+    }
+
     public static CharacterLook Of(PlayerData PD) => new(PD.C_EyesColour_Asset, PD.C_SkinColour_Asset, PD.C_HairHat_Asset, PD.C_HairColor,
         PD.C_ShirtTorso_Asset, PD.C_ShortTrouser_Asset, PD.C_Gloves_Asset, PD.C_Shoes_Asset, PD.C_Misc_Asset);
 
@@ -26,8 +38,8 @@ public sealed record CharacterLook(
     }
 }
 
-/// <summary>The other players' stored looks of the running match, by their place in it.</summary>
+/// <summary>The other players' looks in the running match, by their place in it; null where none is known.</summary>
 public interface IStoredLooks
 {
-    PlayerInfo? LookOf(Match.MatchHandler.PlayerType playerType);
+    CharacterLook? LookOf(Match.MatchHandler.PlayerType playerType);
 }

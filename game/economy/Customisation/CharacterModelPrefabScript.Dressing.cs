@@ -16,16 +16,32 @@ public sealed partial class CharacterModelPrefabScript
     /// </summary>
     public void ChangeModelMeshRenderer(MatchHandler.PlayerType playerType)
     {
-        CharacterLook? look = playerType == MatchHandler.PlayerType.Player
-            ? playerData is { } pd ? CharacterLook.Of(pd) : null
-            : StoredLooks?.LookOf(playerType) is { } info ? CharacterLook.Of(info, Library) : null;
-        if (look is null)
+        if (LookFor(playerType) is not { } look)
         {
             EconomyLog.Write($"No look to dress {Object.Name} as {playerType}");
             return;
         }
         ChangeModelMeshRenderer(look);
     }
+
+    private CharacterLook? LookFor(MatchHandler.PlayerType playerType) => playerType == MatchHandler.PlayerType.Player
+        ? playerData is { } pd ? CharacterLook.Worn(pd) : null
+        : StoredLooks?.LookOf(playerType);
+
+    /// <summary>
+    /// Dresses the model in the whole of <paramref name="look"/>, its misc item too, with no premium item
+    /// of an earlier look left on: what a character on the pitch or in a portrait wears.
+    /// </summary>
+    public void WearWholeLook(CharacterLook look)
+    {
+        DisablePremiumGameItems();
+        ChangeModelMeshRenderer(look);
+        if (look.Misc is { } misc) TolvikUtils.TogglePremiumModel(this, misc);
+        foreach (var follower in Object.GetBehavioursInChildren<BoneFollower>()) follower.Follow();
+    }
+
+    /// <summary>The colour of the top the model was last dressed in (what tells two players apart from afar).</summary>
+    public Color? TopColour => _dressedTop is { } top ? LookOf(top).Tint : null;
 
     /// <summary>Dresses the model in <paramref name="look"/>; parts the look leaves empty stay as they are.</summary>
     public void ChangeModelMeshRenderer(CharacterLook look)

@@ -23,8 +23,8 @@ public sealed partial class CharacterModelPrefabScript : Behaviour, IPremiumMode
     /// <summary>The record <see cref="ChangeModelMeshRenderer(MatchHandler.PlayerType)"/> dresses the local player from.</summary>
     public PlayerData? playerData { get; set; }
 
-    /// <summary>The other players' looks in a match; the match session sets it.</summary>
-    public static IStoredLooks? StoredLooks { get; set; }
+    /// <summary>The other players' looks in a match; the match scene sets it on the characters it dresses.</summary>
+    public IStoredLooks? StoredLooks { get; set; }
 
     public SceneObject Skin => Switch("Skin");
     public SceneObject Eye => Switch("Eye");
@@ -155,8 +155,12 @@ public sealed partial class CharacterModelPrefabScript : Behaviour, IPremiumMode
         Glove.SetActive(!visible);
     }
 
-    /// <summary>A match dresses each character by its place; the local player's comes from its record.</summary>
-    void ICharacterDressing.Dress(MatchHandler.PlayerType playerType, string playerId) => ChangeModelMeshRenderer(playerType);
+    /// <summary>
+    /// A match dresses each character by its place, the local player's from its record, the others' from
+    /// their stored looks; a player without one plays in the default look.
+    /// </summary>
+    void ICharacterDressing.Dress(MatchHandler.PlayerType playerType, string playerId) =>
+        WearWholeLook(LookFor(playerType) ?? CharacterLook.Default(Library));
 
     internal Tolvik_GameItems Library => _library ?? throw new InvalidOperationException("The character has not been made dressable yet.");
 

@@ -127,8 +127,8 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
         var playerKeeps = SideChoosen == NewMatchControl.PlayerPosition.Goalie;
         Wire(PlayerCharacter, control, kicks: playerKicks, keeps: playerKeeps);
         Wire(AICharacter, control, kicks: !playerKicks, keeps: !playerKeeps);
-        PlayerCharacter.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Player, control.PlayerId);
-        AICharacter.GetBehaviour<CharacterLooks>()?.Dress(MatchHandler.PlayerType.Enemy, control.EnemyPlayerId);
+        control.Wardrobe.Dress(PlayerCharacter, MatchHandler.PlayerType.Player, control.PlayerId);
+        control.Wardrobe.Dress(AICharacter, MatchHandler.PlayerType.Enemy, control.EnemyPlayerId);
         control.currentPosition = SideChoosen;
     }
 

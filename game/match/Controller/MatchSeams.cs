@@ -32,7 +32,7 @@ public interface IMatchSounds
 
     void Stop();
 
-    /// <summary>The crowd layer: "CrowdCheeringBackground", "CrowdCheeringCelebration", "CrowdBooingCelebration".</summary>
+    /// <summary>The crowd layer: "PrematchCrowdCheer", "CrowdCheeringBackground", "CrowdCheeringCelebration", "CrowdBooingCelebration".</summary>
     void PlayCrowd(string sound);
 
     /// <summary>The music goes back to its default track.</summary>
@@ -102,8 +102,18 @@ public interface ICharacterDressing
     void SetPowerGloveVisible(bool visible);
 }
 
+/// <summary>
+/// Puts each player's own look on its character: the match scene knows the catalogue and where the looks
+/// come from (the local record, the other players' stored looks, the computer's).
+/// </summary>
+public interface IMatchWardrobe
+{
+    /// <summary>Makes a new character dressable and dresses it as the player at <paramref name="playerType"/>.</summary>
+    void Dress(SceneObject character, MatchHandler.PlayerType playerType, string playerId);
+}
+
 /// <summary>Stand-ins used until the scene provides the real parts: they do nothing.</summary>
-internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScreen, IPowerUpActions, IMatchEnding, IMatchApp
+internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScreen, IPowerUpActions, IMatchEnding, IMatchApp, IMatchWardrobe
 {
     public static readonly NoMatchParts Instance = new();
 
@@ -133,4 +143,8 @@ internal sealed class NoMatchParts : IMatchDisplay, IMatchSounds, IPreMatchScree
     public void RegisterMatchControl(NewMatchControl control) { }
     public void CloseLoadingPanel() { }
     public Task LoadSceneSynchronously(string SceneName) => Task.CompletedTask;
+
+    // A character that can dress itself (a test's) is still dressed.
+    public void Dress(SceneObject character, MatchHandler.PlayerType playerType, string playerId) =>
+        character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.Dress(playerType, playerId);
 }

@@ -41,7 +41,7 @@ public sealed partial class NewMatchControl
         var character = World.Spawn(PlayerCharacterPrefab!);
         character.Name = username;
         character.Tag = PlayerTag;
-        character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.Dress(type, playerId);
+        Wardrobe.Dress(character, type, playerId);
         players[playerId] = character;
     }
 

@@ -32,6 +32,7 @@ public sealed partial class NewMatchControl : Behaviour
     public IPowerUpActions PowerUpActions = NoMatchParts.Instance;
     public IMatchEnding Ending = NoMatchParts.Instance;
     public IMatchApp App = NoMatchParts.Instance;
+    public IMatchWardrobe Wardrobe = NoMatchParts.Instance;
 
     /// <summary>The goal's extra collider, off at each round start and switched on when the ball hits the frame or the keeper.</summary>
     public Behaviour? goalPostCollider;

@@ -28,7 +28,14 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
     {
         IsOpen = true;
         View.Open(matchType, session);
+        UpdateCurrentUserDisplayDetails(matchType);
         View.ShowCancelButton(true);
+    }
+
+    /// <summary>The local side of the room: the player alone, or in a club match the party with its club; nothing for practice.</summary>
+    public void UpdateCurrentUserDisplayDetails(MatchHandler.MatchType matchType)
+    {
+        if (matchType != MatchHandler.MatchType.Practice) View.ShowLocalSide(matchType, session);
     }
 
     public void Close()
@@ -159,6 +166,9 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
 public interface IWaitingRoomView
 {
     void Open(MatchHandler.MatchType matchType, MatchHandler session);
+
+    /// <summary>Shows who searches: the one-against-one layout with the player, or the club layout with the party.</summary>
+    void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session);
     void Close();
     void ShowProgress(string text);
     void ShowCancelButton(bool visible);
@@ -168,6 +178,7 @@ internal sealed class NoWaitingRoomView : IWaitingRoomView
 {
     public static readonly NoWaitingRoomView Instance = new();
     public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
+    public void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session) { }
     public void Close() { }
     public void ShowProgress(string text) { }
     public void ShowCancelButton(bool visible) { }

@@ -50,6 +50,7 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
         View.Show(Session);
         Session._GameMatchState = MatchHandler.GameMatchState.PreMatch;
         PlayerLoadedIdList.Clear();
+        matchcontrol.Sounds.PlayCrowd("PrematchCrowdCheer");
         MatchCountdown = true;
         _started = true;
     }

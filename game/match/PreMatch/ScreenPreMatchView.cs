@@ -1,13 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
+using Tolvik.Game.Social;
 
 namespace Tolvik.Game.Match;
 
 /// <summary>
-/// The pre-match screen in the window: the two players, the load wait or the ready countdown, the ready
-/// button and the four boost tickets with their counts. Built when the screen starts, in the match scene.
+/// The pre-match screen in the window: both sides with their pictures (and in a club match both clubs with
+/// their badges), the load wait or the ready countdown, the ready button and the four boost tickets with
+/// their counts, those the player has none of shown disabled. Built when the screen starts, in the match scene.
 /// </summary>
 public sealed class ScreenPreMatchView : IPreMatchView
 {
@@ -16,7 +20,7 @@ public sealed class ScreenPreMatchView : IPreMatchView
     public PreMatchHandler? Handler;
 
     private Panel? _panel;
-    private Label? _names, _timer, _countdown;
+    private Label? _timer, _countdown;
     private Button? _ready;
     private readonly Dictionary<BoostTicketType, Button> _tickets = [];
 
@@ -27,24 +31,18 @@ public sealed class ScreenPreMatchView : IPreMatchView
         var canvas = world.CreateCanvas("PreMatch Canvas", sortOrder: 10, scene: world.ActiveScene).Object;
         var club = MatchHandler.IsClubMatch(session._MatchType);
         _panel = canvas.AddPanel(club ? "PrematchPanel2v2" : "PrematchPanel1v1", theme.NavyRaised.WithAlpha(0.95f));
-        _panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(club ? 900 : 760, 460));
-        var names = club
-            ? $"{session.PD.Username} & {session.PartyPlayerUsername}   vs   {session.EnemyPlayerUsername} & {session.EnemyPartyPlayerUsername}"
-            : session.PD.Username + "   vs   " + session.EnemyPlayerUsername;
-        _names = _panel.Object.AddLabel("PlayerName", names, club ? theme.Heading : theme.Title);
-        _names.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(club ? 860 : 700, 60), new Vector2(0.5f, 1));
-        _names.AutoShrink = true;
-        if (club)
-        {
-            // The two clubs under the four players.
-            var clubs = _panel.Object.AddLabel("PlayerClubName", session.CD.ClubName + "   vs   " + session.EnemyClubName, theme.Body);
-            clubs.Color = theme.Accent;
-            clubs.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(860, 28), new Vector2(0.5f, 1));
-        }
-        _timer = _panel.Object.AddLabel("timerText", "Waiting for your opponent...", theme.Body);
-        _timer.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 40), new Vector2(0.5f, 1));
-        _countdown = _panel.Object.AddLabel("countdownText", "", theme.Title);
-        _countdown.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(200, 60), new Vector2(0.5f, 1));
+        _panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(club ? 980 : 860, 560));
+        var panel = _panel.Object;
+        if (club) ShowClubSides(panel, session, theme);
+        else ShowSides(panel, session, theme);
+
+        var versus = panel.AddLabel("Versus Text", "VS", theme.Title);
+        versus.Color = theme.Accent;
+        versus.Rect.Place(Top, new Vector2(0, -86), new Vector2(120, 56));
+        _countdown = panel.AddLabel("countdownText", "", theme.Title);
+        _countdown.Rect.Place(Top, new Vector2(0, -150), new Vector2(200, 60));
+        _timer = panel.AddLabel("timerText", "Waiting for your opponent...", theme.Body);
+        _timer.Rect.Place(Top, new Vector2(0, -318), new Vector2(760, 40));
 
         var x = -270f;
         foreach (var (type, text) in new[] { (BoostTicketType.COIN1dot2, "Coins x1.2"), (BoostTicketType.COIN1dot5, "Coins x1.5"),
@@ -62,6 +60,53 @@ public sealed class ScreenPreMatchView : IPreMatchView
         _ready.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(300, 72), new Vector2(0.5f, 0));
         _ready.Clicked.Add(() => Handler?.ReadyButtonFunctionality());
         _ready.Object.SetActive(false);
+    }
+
+    // Every widget of the panel hangs from its top edge: positions are the widgets' top edges.
+    private static readonly Vector2 Top = new(0.5f, 1);
+
+    /// <summary>One against one: the two players' pictures and names.</summary>
+    private static void ShowSides(SceneObject panel, MatchHandler session, UiTheme theme)
+    {
+        PlayerPictureFrame.Add(panel, "PlayerIcon", Top, new Vector2(-250, -56), 150).Sprite = PlayerPictureFrame.Or(session.PD.PlayerIcon);
+        PlayerPictureFrame.Add(panel, "EnemyIcon", Top, new Vector2(250, -56), 150).Sprite = PlayerPictureFrame.Or(session.EnemyPlayerIcon);
+        Name(panel, "PlayerName", session.PD.Username, new Vector2(-250, -218), theme.Heading);
+        Name(panel, "EnemyName", session.EnemyPlayerUsername, new Vector2(250, -218), theme.Heading);
+    }
+
+    /// <summary>Club match: each club's badge and name over its two players' pictures.</summary>
+    private static void ShowClubSides(SceneObject panel, MatchHandler session, UiTheme theme)
+    {
+        var own = BadgeDisplayPrefabScript.Create(panel, "PlayerClubDisplay", session.CD);
+        own.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(-250, -24), new Vector2(80, 80));
+        own.UpdateDisplay();
+        var theirs = BadgeDisplayPrefabScript.Create(panel, "EnemyClubDisplay");
+        theirs.Object.RequireBehaviour<UiRect>().Place(Top, new Vector2(250, -24), new Vector2(80, 80));
+        if (session is { EnemyClubBadge: { } badge, EnemyClubBadgeLogo: { } logo, EnemyClubBackgroundColour: { } colour })
+            theirs.UpdateDisplay(badge, logo, colour);
+        Name(panel, "PlayerClubName", session.CD.ClubName, new Vector2(-250, -108), theme.Heading).Color = theme.Accent;
+        Name(panel, "EnemyClubName", session.EnemyClubName, new Vector2(250, -108), theme.Heading).Color = theme.Accent;
+
+        (string Name, Sprite? Icon, float X)[] players =
+        [
+            ("Player1", session.PD.PlayerIcon, -320), ("Player2", session.PartyPlayerIcon, -180),
+            ("Enemy1", session.EnemyPlayerIcon, 180), ("Enemy2", session.EnemyPartyPlayerIcon, 320),
+        ];
+        string[] names = [session.PD.Username, session.PartyPlayerUsername, session.EnemyPlayerUsername, session.EnemyPartyPlayerUsername];
+        for (var i = 0; i < players.Length; i++)
+        {
+            var (name, icon, x) = players[i];
+            PlayerPictureFrame.Add(panel, name + "Icon", Top, new Vector2(x, -156), 104).Sprite = PlayerPictureFrame.Or(icon);
+            Name(panel, name + "Name", names[i], new Vector2(x, -266), theme.Body, width: 136);
+        }
+    }
+
+    private static Label Name(SceneObject panel, string name, string text, Vector2 at, float size, float width = 340)
+    {
+        var label = panel.AddLabel(name, text, size);
+        label.AutoShrink = true;
+        label.Rect.Place(Top, at, new Vector2(width, 40));
+        return label;
     }
 
     public void ShowAllLoaded(bool allLoaded)
@@ -85,8 +130,16 @@ public sealed class ScreenPreMatchView : IPreMatchView
     public void ShowTicketCounts(PlayerData pd)
     {
         foreach (var (type, button) in _tickets)
+        {
+            var count = BoostTickets.Count(pd, type);
+            // A ticket the player has none of cannot be pressed, and looks it.
+            button.Interactable = count > 0;
             if (button.Object.FindChild("Text")?.GetBehaviour<Label>() is { } label)
-                label.Text = TicketText(type) + "  (" + BoostTickets.Count(pd, type) + ")";
+            {
+                label.Text = TicketText(type) + "  (" + count + ")";
+                label.Color = count > 0 ? UiTheme.Current.Text : UiTheme.Current.MutedText.WithAlpha(0.6f);
+            }
+        }
     }
 
     private static string TicketText(BoostTicketType type) => type switch

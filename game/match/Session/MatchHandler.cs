@@ -13,7 +13,7 @@ namespace Tolvik.Game.Match;
 /// is, who the other players are, whether this client hosts, and the game actions it sends. Incoming
 /// messages reach it through <see cref="RealtimeMatchDispatcher"/>. Main thread only.
 /// </summary>
-public sealed partial class MatchHandler : Behaviour, IMatchSession
+public sealed partial class MatchHandler : Behaviour, IMatchSession, IStoredLooks
 {
     public const string ObjectName = "MatchHandler";
 
@@ -208,6 +208,15 @@ public sealed partial class MatchHandler : Behaviour, IMatchSession
         EnemyCharacter = new PlayerData();
         EnemyPartyCharacter = new PlayerData();
     }
+
+    /// <summary>The looks loaded for the other players; a player without a stored look has none.</summary>
+    public CharacterLook? LookOf(PlayerType playerType) => playerType switch
+    {
+        PlayerType.Enemy => CharacterLook.Worn(EnemyCharacter),
+        PlayerType.PlayerParty => CharacterLook.Worn(PartyCharacter),
+        PlayerType.EnemyParty => CharacterLook.Worn(EnemyPartyCharacter),
+        _ => null,
+    };
 
     /// <summary>What the match display shows: names, pictures and, in a club match, both clubs.</summary>
     public Hud.MatchLineup Lineup => new()

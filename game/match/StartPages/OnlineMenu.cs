@@ -23,7 +23,6 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
     private readonly TolvikHandler _root;
     private readonly MatchHandler _session;
     private Label? _notice;
-    private Label? _progress;
 
     /// <summary>The buttons that start a search; they answer only while the menu has the player loaded.</summary>
     private readonly List<Button> _searchButtons = [];
@@ -101,7 +100,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
             ClubItemLibrary = _root.ClubItemLibrary,
             ExpectFailure = on => TolvikHandler.IgnoreError = on,
         };
-        room.View = new MenuWaitingRoom(nav, this);
+        room.View = new MenuWaitingRoom(nav);
         _session.WFPC = room;
         Page = new OneVsOneMatchController(_session)
         {
@@ -122,7 +121,6 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
 
         var cancel = AppUi.BottomButton(nav.WaitingForPlayerGMenu, CancelButton, "Cancel", 0, theme.Danger);
         cancel.Clicked.Add(room.CancelMatch);
-        _progress = AppUi.Body(nav.WaitingForPlayerGMenu, "Progress Text", "", 170, 110);
 
         BuildClubPages(nav, theme);
         AllowSearch(false); // a new menu loads the player first
@@ -247,11 +245,6 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         ? Task.CompletedTask
         : friendly ? club.InvitePlayerToClubMatchFriendly(playerId) : club.InvitePlayerToClubMatch(playerId);
 
-    internal void ShowProgress(string text)
-    {
-        if (_progress is { IsDestroyed: false }) _progress.Text = text;
-    }
-
     // --- what the match flow asks of the app ---
 
     public void LoadScene(string sceneName)
@@ -314,32 +307,4 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
     }
 
     public bool IsPractice => _session._MatchType == MatchHandler.MatchType.Practice;
-}
-
-/// <summary>The waiting-room page of the main menu.</summary>
-internal sealed class MenuWaitingRoom(NavigationHandler nav, OnlineMenu menu) : IWaitingRoomView
-{
-    public void Open(MatchHandler.MatchType matchType, MatchHandler session)
-    {
-        if (!nav.IsDestroyed)
-        {
-            nav.WaitingForPlayerGMenu.Transform.SetAsLastSibling(); // over the page the search started from
-            nav.ToggleWaitingForPlayerGMenu(true);
-        }
-        menu.ShowProgress(MatchHandler.IsClubMatch(matchType)
-            ? $"{session.CD.ClubName}: {session.PD.Username} and {session.PartyPlayerUsername}. Looking for another club..."
-            : "Looking for a player...");
-    }
-
-    public void Close()
-    {
-        if (!nav.IsDestroyed) nav.ToggleWaitingForPlayerGMenu(false);
-    }
-
-    public void ShowProgress(string text) => menu.ShowProgress(text);
-
-    public void ShowCancelButton(bool visible)
-    {
-        if (!nav.IsDestroyed && nav.WaitingForPlayerGMenu.FindChild(OnlineMenu.CancelButton) is { } button) button.SetActive(visible);
-    }
 }

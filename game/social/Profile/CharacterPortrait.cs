@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
+using Tolvik.Engine.UI;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Economy;
 
@@ -23,7 +24,8 @@ public sealed class CharacterPortrait : Behaviour
 
     public CharacterModelPrefabScript CharacterDisplayModel { get; private set; } = null!;
 
-    public static CharacterPortrait Create(Scene scene, TolvikCatalogues catalogues)
+    /// <param name="background">What the picture shows behind the footballer: the overlay's navy, or clear for a card of any colour.</param>
+    public static CharacterPortrait Create(Scene scene, TolvikCatalogues catalogues, Color? background = null)
     {
         var world = scene.World;
         // A root of its own: the overlay's pages are hidden while it is photographed.
@@ -47,19 +49,31 @@ public sealed class CharacterPortrait : Behaviour
         var camera = eye.AddBehaviour<Camera>();
         camera.DrawsToScreen = false;
         camera.FieldOfView = 33;
-        camera.ClearColor = SocialUi.Theme.Navy;
+        camera.ClearColor = background ?? SocialUi.Theme.Navy;
 
         var portrait = stage.Attach(new CharacterPortrait { _camera = camera, CharacterDisplayModel = model });
         return portrait;
     }
 
-    /// <summary>Dresses the footballer in <paramref name="look"/> (premium items in their containers) and photographs it.</summary>
+    private readonly HashSet<Sprite> _shown = [];
+
+    /// <summary>
+    /// Photographs <paramref name="look"/> into <paramref name="target"/>, and lets the renderer forget the
+    /// photograph it replaces there, so a page opened again and again keeps one picture, not one per opening.
+    /// </summary>
+    public void PhotographInto(Image target, CharacterLook look)
+    {
+        var old = target.Sprite;
+        var photo = Photograph(look);
+        target.Sprite = photo;
+        _shown.Add(photo);
+        if (old is not null && _shown.Remove(old)) World.GetSystem<IRenderer>()?.Release(old);
+    }
+
+    /// <summary>Dresses the footballer in <paramref name="look"/> as it plays on the pitch and photographs it.</summary>
     public Sprite Photograph(CharacterLook look)
     {
-        var model = CharacterDisplayModel;
-        model.DisablePremiumGameItems();
-        model.ChangeModelMeshRenderer(look);
-        foreach (var follower in model.Object.GetBehavioursInChildren<BoneFollower>()) follower.Follow();
+        CharacterDisplayModel.WearWholeLook(look);
         return World.RenderToSprite("Overlay Character", Width, Height, canvas => canvas.DrawScene(_camera));
     }
 }

@@ -161,7 +161,7 @@ public sealed class OverlayProfileController : Behaviour
     {
         if (Portrait is null) return;
         var look = new CharacterLook(EyeAsset, SkinAsset, HairHatAsset, HairColor, ShirtTorsoAsset, ShortTrouserAsset, GloveAsset, ShoeAsset, null);
-        CharacterDisplay.Sprite = Portrait.Photograph(look);
+        Portrait.PhotographInto(CharacterDisplay, look);
     }
 
     /// <summary>Shows the add button when the shown player is not a friend and the remove button when they are.</summary>

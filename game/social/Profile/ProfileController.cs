@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
@@ -8,7 +7,7 @@ namespace Tolvik.Game.Social.Profile;
 
 /// <summary>
 /// The player's own profile page: level, name, nationality, matches played, won and lost with the share
-/// of wins, and the club block (the club's name and badge colour, or a no-club note).
+/// of wins, the dressed footballer, and the club block (the club's name and whole badge, or a no-club note).
 /// </summary>
 public sealed class ProfileController : Behaviour
 {
@@ -20,7 +19,12 @@ public sealed class ProfileController : Behaviour
     public SceneObject InClub { get; set; } = null!;
     public SceneObject NoClub { get; set; } = null!;
     public Label ClubName { get; set; } = null!;
-    public Panel BadgeDisplay { get; set; } = null!;
+    public BadgeDisplayPrefabScript BadgeDisplay { get; set; } = null!;
+
+    /// <summary>The picture of the player's footballer, taken by <see cref="Portrait"/> each time the page fills.</summary>
+    public Image CharacterDisplay { get; set; } = null!;
+    public CharacterPortrait? Portrait { get; set; }
+    public CharacterModelPrefabScript? CharacterDisplayModel => Portrait?.CharacterDisplayModel;
     public Label GamePlayedText { get; set; } = null!;
     public Label TotalWonText { get; set; } = null!;
     public Label TotalLostText { get; set; } = null!;
@@ -37,6 +41,7 @@ public sealed class ProfileController : Behaviour
         TotalWonText.Text = PD.GameWon.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TotalLostText.Text = (PD.TotalGame - PD.GameWon).ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateGamePlayedFillAmount(PD.TotalGame, PD.GameWon);
+        Portrait?.PhotographInto(CharacterDisplay, CharacterLook.Of(PD));
     }
 
     /// <summary>The share of wins; empty when no match was played.</summary>
@@ -51,16 +56,7 @@ public sealed class ProfileController : Behaviour
         NoClub.SetActive(!inClub);
         if (club is null) return;
         ClubName.Text = club.name ?? "";
-        if (club.genericDatas is not { Length: > 0 } data || data[0].dataValue is not { } json) return;
-        try
-        {
-            var info = GenericDataClass.ClubInfo.ConvertFrom(json);
-            if (GameAsset.GetClubBadgeObject(info.BadgeColor, ClubBadgeObject.BadgeColor, library) is ColourMaterial colour)
-                BadgeDisplay.Color = colour.material.Tint;
-        }
-        catch (JsonException)
-        {
-            // A damaged club record leaves the badge in its plain colour; the name still shows.
-        }
+        // A damaged club record shows no badge; the name still shows.
+        SocialCalls.ShowBadge(BadgeDisplay, SocialCalls.ClubInfoOf(club), library);
     }
 }

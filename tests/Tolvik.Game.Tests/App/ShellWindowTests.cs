@@ -38,38 +38,11 @@ public sealed class ShellWindowTests
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
-        using var xdg = new TempXdg();
-        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
-        var testContext = SynchronizationContext.Current;
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-        AppServices.Current = services;
-
-        // The game's systems, with a silent sound device: a test host opens no audio device of its own.
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
-        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
-        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
-        UiSystem.For(world);
-        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
-        var tour = new Tour(world, folder);
-        var errors = new List<string>();
-        world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find(), Width = width, Height = height }).Run(w =>
-        {
-            w.Input.Source = tour.Input;
-            w.AddSystem(tour);
-            w.LoadScene(LoginScene.Name);
-        });
-        SynchronizationContext.SetSynchronizationContext(testContext);
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-
+        Tour? tour = null;
+        var (exit, errors) = await AppWindow.Walk(width, height, maxFrames: 6000, world => tour = new Tour(world, folder));
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour!.Finished, "the tour stopped at: " + tour.Current);
         string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings"];
         foreach (var screen in screens)
         {
@@ -95,7 +68,7 @@ public sealed class ShellWindowTests
             Step("board2 shot", Idle, () => { Shot("board2"); Click("Username Next"); });
             Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
             Step("board3 shot", Idle, () => { Shot("board3"); Click("Flag Next"); });
-            Step("board4", () => Shown("Board 4"), () => Click("Character Right"));
+            Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
             Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
             Step("board5", () => Shown("Board 5"), () => Shot("board5"));
             Step("confirm", Idle, () => Click("Confirm Creation"));

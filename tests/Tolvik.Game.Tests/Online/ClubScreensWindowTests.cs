@@ -140,14 +140,7 @@ public sealed class ClubScreensWindowTests
 
         private static TolvikHandler? Root => TolvikHandler.Instance;
 
-        private async Task FoundClub()
-        {
-            var club = await Vantor.PlayerGroup.Create(_home, 0) ?? throw new InvalidOperationException("the club was refused");
-            var parts = Root!.ClubItemLibrary;
-            var look = new GenericDataClass.ClubInfo { BadgeShape = parts.ClubBadges[1].Name, BadgeLogo = parts.ClubBadgesLogo[2].Name, BadgeColor = parts.ClubBadgesColor[3].Name };
-            await Vantor.GenericData.Group.Create(club.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, look.ConvertTo());
-            _clubId = club.id!;
-        }
+        private async Task FoundClub() => _clubId = await AppWindow.FoundClub(_home);
 
         private string _clubId = "";
 
@@ -170,8 +163,7 @@ public sealed class ClubScreensWindowTests
             throw new TimeoutException("the mate never asked to join");
         }
 
-        private bool InMenu() => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
-                                 !r.LoadingScenePanel.ActiveSelf && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
+        private bool InMenu() => AppWindow.InMenu(World);
 
         private bool Done() => _work is null || (_work.IsCompleted ? _work.IsFaulted ? throw _work.Exception! : true : false);
 

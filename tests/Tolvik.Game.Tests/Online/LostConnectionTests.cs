@@ -81,7 +81,10 @@ public sealed class LostConnectionTests
     public async Task A_departure_the_service_announced_keeps_its_forfeit_and_a_decided_match_keeps_its_result()
     {
         var (match, session, ending, _) = MatchInPlay();
-        var left = new GameAction { PlayerId = "host", SessionId = "", ActionType = nameof(GameActionType.PlayerDisconnected), ActionData = "host" };
+        // The service's own notice: for this session, in the departed player's name, who is one of the match's players.
+        session.SessionId = "session-1";
+        if (!session.PlayerIdList.Contains("host")) session.PlayerIdList.Add("host");
+        var left = new GameAction { PlayerId = "host", SessionId = session.SessionId, ActionType = nameof(GameActionType.PlayerDisconnected), ActionData = "host" };
         var dispatch = RealtimeMatchDispatcher.Dispatch(session, new MessageData { messageType = nameof(MessageType.GAMEACTION), message = left.ToBase64() });
         // The service goes away right after it told of the departure, while the round in play settles.
         Assert.False(LostConnection.Handle(session));

@@ -1,4 +1,5 @@
 using Tolvik.Engine.Core;
+using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using VantorSDK;
@@ -99,5 +100,39 @@ public sealed class WaitingAndReadyTests
         for (var i = 0; i < 4; i++) _world.Step();
         Assert.False(bar.Object.ActiveSelf);
         Assert.InRange(fills[^1], 0f, 0.01f);
+    }
+
+    [Fact]
+    public void ThePreMatchScreen_StartsWithTheCrowdCheer_ShowsBothSides_AndDisablesTicketsThePlayerHasNoneOf()
+    {
+        UiSystem.For(_world);
+        _session._MatchType = MatchHandler.MatchType.OneVsOne;
+        _session.EnemyPlayerUsername = "Rival";
+        _session.PD.CoinBoostTicketx1dot2_Amount = 2;
+        var sounds = new RecordedSounds();
+        var view = new ScreenPreMatchView();
+        var preMatch = new PreMatchHandler { Session = _session, matchcontrol = new NewMatchControl { Session = _session, Sounds = sounds }, View = view };
+        _world.Create("PreMatch").Attach(preMatch);
+
+        preMatch.Init();
+        _world.Step();
+
+        Assert.Equal(["PrematchCrowdCheer"], sounds.Crowd);
+        Assert.Equal(("Me", "Rival"), (Text("PlayerName"), Text("EnemyName")));
+        Assert.All(new[] { "PlayerIcon", "EnemyIcon" }, name => Assert.NotNull(_world.Find(name)!.RequireBehaviour<Image>().Sprite));
+        Assert.True(_world.Find(nameof(BoostTicketType.COIN1dot2))!.RequireBehaviour<Button>().Interactable);
+        foreach (var empty in new[] { BoostTicketType.COIN1dot5, BoostTicketType.XP1dot2, BoostTicketType.XP1dot5 })
+            Assert.False(_world.Find(empty.ToString())!.RequireBehaviour<Button>().Interactable, empty + " has no tickets");
+    }
+
+    private string Text(string name) => _world.Find(name)!.RequireBehaviour<Label>().Text;
+
+    private sealed class RecordedSounds : IMatchSounds
+    {
+        public List<string> Crowd { get; } = [];
+        public void Play(string clip, float fromSeconds) { }
+        public void Stop() { }
+        public void PlayCrowd(string sound) => Crowd.Add(sound);
+        public void ResetMusic() { }
     }
 }

@@ -83,6 +83,7 @@ public sealed class WaitingRoomLoadTests : IDisposable
     private sealed class StepView(ConcurrentQueue<string> steps) : IWaitingRoomView
     {
         public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
+        public void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session) { }
         public void Close() { }
         public void ShowProgress(string text) => steps.Enqueue(text);
         public void ShowCancelButton(bool visible) { }

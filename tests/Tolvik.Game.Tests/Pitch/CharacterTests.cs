@@ -55,8 +55,8 @@ public class CharacterTests
             Assert.False(found.ActiveSelf);
         }
         Assert.All(looks.Pieces("PowerGlove"), p => Assert.False(p.ActiveSelf));
-        looks.SetPowerGloveVisible(true);
-        Assert.All(looks.Pieces("PowerGlove"), p => Assert.True(p.ActiveSelf));
+        Assert.Equal(2, looks.Pieces(CharacterLooks.SideMarker).Count);
+        Assert.All(looks.Pieces(CharacterLooks.SideMarker), p => Assert.False(p.ActiveSelf));
     }
 
     [Fact]

@@ -34,6 +34,22 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
 
     protected static bool Idle() => true;
 
+    /// <summary>The steps of a new player: past the intro, an e-mail sign-up, a name, a flag, the second starting character, confirmed.</summary>
+    protected void SignUpAsNewPlayer(string email, string name)
+    {
+        Step("intro over", () => Hidden("Intro") && Game.App.Root.TolvikHandler.Instance is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
+        Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
+        Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
+        Step("sign in", Idle, () => Click("Email Sign In"));
+        Step("board2", () => Shown("Board 2"), () => Type("Username Input", name));
+        Step("board2 next", Idle, () => Click("Username Next"));
+        Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
+        Step("board3 next", Idle, () => Click("Flag Next"));
+        Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
+        Step("board4 next", Idle, () => Click("Character Next"));
+        Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
+    }
+
     /// <summary>Lets the next <paramref name="frames"/> frames pass before the next step (animations, loading).</summary>
     protected void Settle(int frames) => _settle = Math.Max(_settle, frames);
 
