@@ -40,11 +40,14 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         }
     }
 
-    private static Task WriteAsync(HttpContext context, ApiException refusal)
+    /// <summary>Answers with the refusal's status, its Retry-After when it has one, and the error record.</summary>
+    internal static Task WriteAsync(HttpContext context, ApiException refusal)
     {
         if (context.Response.HasStarted) return Task.CompletedTask;
         context.Response.Clear();
         context.Response.StatusCode = refusal.Status;
+        if (refusal.RetryAfter is { } wait)
+            context.Response.Headers.RetryAfter = ((long)Math.Ceiling(Math.Max(1, wait.TotalSeconds))).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var record = new ErrorRecord(refusal.Title, refusal.Status, refusal.Message);
         return context.Response.WriteAsJsonAsync(record, WireJson.Default.ErrorRecord);
     }

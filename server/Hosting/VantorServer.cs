@@ -56,10 +56,14 @@ public static class VantorServer
         // Made by the container so that stopping the service closes its connection pool.
         services.AddSingleton(_ => new Database(options.Storage));
         services.AddSingleton<Migrator>();
+        services.AddSingleton<NameKeyBackfill>();
         services.AddHttpContextAccessor();
         services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
         services.AddSingleton<ProviderHttp>();
+        services.AddSingleton<SignInLimits>();
+        SignInLimits.AddPerAddressLimit(services, options.SignIn);
+        services.AddSingleton<SignInAttempts>();
         services.AddSingleton<Accounts>();
         services.AddSingleton<EmailSignIn>();
         services.AddSingleton<GoogleSignIn>();
@@ -71,6 +75,7 @@ public static class VantorServer
         services.AddSingleton<Entitlements>();
         services.AddSingleton<IMatchRecorder>(sp => sp.GetRequiredService<Entitlements>());
         services.AddSingleton<Ledger>();
+        services.AddSingleton<LookRecordRules>();
         services.AddSingleton<GenericDataStore>();
         services.AddSingleton<Groups>();
         services.AddSingleton<Friends>();
@@ -85,6 +90,7 @@ public static class VantorServer
         var app = builder.Build();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<CallerMiddleware>();
+        app.UseRateLimiter();
         app.MapRealtimeMatchService();
         app.MapGet("/health", async (Database database, CancellationToken cancel) =>
         {
@@ -106,6 +112,7 @@ public static class VantorServer
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
     {
         await app.Services.GetRequiredService<Migrator>().MigrateAsync(cancel);
+        await app.Services.GetRequiredService<NameKeyBackfill>().RunAsync(cancel);
         await app.StartAsync(cancel);
     }
 }
