@@ -25,15 +25,20 @@ public sealed class SignInAttempts(Database database, VantorOptions options, Tim
         {
             var counter = knownAddress ? address : OtherAddresses;
             var args = new { playerId, counter };
-            await db.ExecuteAsync(
-                "INSERT INTO sign_in_attempts (player_id, address) VALUES (@playerId, @counter) ON CONFLICT (player_id, address) DO NOTHING",
-                args, tx);
             // The write takes the row for the rest of the transaction, so concurrent attempts take turns here.
-            var row = await db.QuerySingleAsync<CounterRow>(
-                """
+            const string count = """
                 UPDATE sign_in_attempts SET failed_count = failed_count + 1 WHERE player_id = @playerId AND address = @counter
                 RETURNING failed_count AS FailedCount, locked_until AS LockedUntil, lockouts AS Lockouts
-                """, args, tx);
+                """;
+            var row = await db.QueryFirstOrDefaultAsync<CounterRow>(count, args, tx);
+            if (row is null)
+            {
+                // The first attempt from a new address: its shared count starts now.
+                await db.ExecuteAsync(
+                    "INSERT INTO sign_in_attempts (player_id, address) VALUES (@playerId, @counter) ON CONFLICT (player_id, address) DO NOTHING",
+                    args, tx);
+                row = await db.QuerySingleAsync<CounterRow>(count, args, tx);
+            }
             var now = StoredTime.Now(clock);
             if (row.LockedUntil > now) return Verdict.Locked;
             if (row.FailedCount >= options.SignIn.MaxFailedPasswords)
@@ -51,10 +56,13 @@ public sealed class SignInAttempts(Database database, VantorOptions options, Tim
         database.InTransactionAsync(async (db, tx) =>
         {
             var args = new { playerId, address, now = StoredTime.Now(clock), keep = options.SignIn.KnownAddressesPerAccount };
-            if (!knownAddress)
-                await db.ExecuteAsync(
-                    "UPDATE sign_in_attempts SET failed_count = 0, locked_until = 0, lockouts = 0 WHERE player_id = @playerId AND address = ''",
+            if (knownAddress)
+                return await db.ExecuteAsync(
+                    "UPDATE sign_in_attempts SET signed_in_at = @now, failed_count = 0, locked_until = 0, lockouts = 0 WHERE player_id = @playerId AND address = @address",
                     args, tx);
+            await db.ExecuteAsync(
+                "UPDATE sign_in_attempts SET failed_count = 0, locked_until = 0, lockouts = 0 WHERE player_id = @playerId AND address = ''",
+                args, tx);
             await db.ExecuteAsync(
                 """
                 INSERT INTO sign_in_attempts (player_id, address, signed_in_at) VALUES (@playerId, @address, @now)
