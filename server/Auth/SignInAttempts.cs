@@ -33,7 +33,7 @@ public sealed class SignInAttempts(Database database, VantorOptions options, Tim
             var row = await db.QueryFirstOrDefaultAsync<CounterRow>(count, args, tx);
             if (row is null)
             {
-                // The first attempt from a new address: its shared count starts now.
+                // No attempt has come from an address this player has not signed in from: that count starts now.
                 await db.ExecuteAsync(
                     "INSERT INTO sign_in_attempts (player_id, address) VALUES (@playerId, @counter) ON CONFLICT (player_id, address) DO NOTHING",
                     args, tx);
