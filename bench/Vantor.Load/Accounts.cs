@@ -30,7 +30,7 @@ internal static class Accounts
             while ((i = Interlocked.Increment(ref next)) < made.Length)
             {
                 var email = $"load-{cached.Count + i}-{Guid.NewGuid():N}@load.test";
-                var answer = await http.PostAsJsonAsync("/sdkapi/email-login", new { email, password = "load-test-password" });
+                var answer = await http.PostAsJsonAsync("/sdkapi/email-login", new { email, password = "load-tool-striker-on-the-spot" });
                 answer.EnsureSuccessStatusCode();
                 var token = (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id_token").GetString()!;
                 using var me = new HttpRequestMessage(HttpMethod.Get, "/u-sdk-api/player");

@@ -49,7 +49,9 @@ internal sealed class ServedServer : IDisposable
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ServedServer).Assembly.Location);
         foreach (var arg in new[] { "serve", $"--Vantor:Urls:0=http://127.0.0.1:{port}", $"--Vantor:Storage:SqlitePath={Path.Combine(dataFolder, "vantor.db")}",
                      $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning",
-                     "--Vantor:InlineSocketScheduling=true" })
+                     "--Vantor:InlineSocketScheduling=true",
+                     // Thousands of players sign up from this machine's one address.
+                     "--Vantor:SignIn:PerAddress:Permits=10000000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=10000000" })
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
         // The service runs with the runtime's own socket scheduling whatever the tool itself was started with.

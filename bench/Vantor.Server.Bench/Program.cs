@@ -64,7 +64,7 @@ internal static class Program
             ("read-detail", _ => OkAsync(http, HttpMethod.Get, "/u-sdk-api/player", token)),
             ("read-board-100", _ => OkAsync(http, HttpMethod.Get, "/u-sdk-api/overall-player-scores?page=0&size=100", token)),
             ("purchase", i => OkAsync(http, HttpMethod.Post, "/u-sdk-api/make-internal-purchase", players[i % players.Count], new { productCode = "PU_EGG", quantity = 1 })),
-            ("email-sign-in", i => OkAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email = $"bench{i % 120}@example.com", password = "bench password 1" })),
+            ("email-sign-in", i => OkAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email = $"bench{i % 120}@example.com", password = "bench keeper on the spot 1" })),
         };
         foreach (var (name, call) in measures)
         {
@@ -93,6 +93,10 @@ internal static class Program
             o.Urls = ["http://127.0.0.1:0"];
             o.Storage = storage;
             o.Apps = [new RegisteredApp { Id = AppId, Secret = AppSecret }];
+            // The sign-in measure signs 120 players in as fast as it can from this machine's one address.
+            o.SignIn.PerAddress.Permits = 10_000_000;
+            o.SignIn.PerAccount.Permits = 10_000_000;
+            o.SignIn.NewAccountsPerAddress.Permits = 10_000_000;
         });
         await VantorServer.StartAsync(app);
         var baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -143,7 +147,7 @@ internal static class Program
 
     private static async Task<string> SignInAsync(HttpClient http, string email)
     {
-        using var answer = await SendAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email, password = "bench password 1" });
+        using var answer = await SendAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email, password = "bench keeper on the spot 1" });
         var json = await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
         return json.GetProperty("id_token").GetString()!;
     }

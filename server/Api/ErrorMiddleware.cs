@@ -36,7 +36,7 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         catch (Exception unavailable) when (Storage.DbErrors.IsUnavailable(unavailable))
         {
             log.LogWarning("Request {Method} {Path}: storage unavailable ({Reason})", context.Request.Method, context.Request.Path.Value, unavailable.Message);
-            await WriteAsync(context, new ApiException(503, "Service Unavailable", "The server is busy; try again in a moment."), retryAfterSeconds: 1);
+            await WriteAsync(context, new ApiException(503, "Service Unavailable", "The server is busy; try again in a moment.", TimeSpan.FromSeconds(1)));
         }
         catch (Exception fault)
         {
@@ -45,12 +45,14 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         }
     }
 
-    private static Task WriteAsync(HttpContext context, ApiException refusal, int? retryAfterSeconds = null)
+    /// <summary>Answers with the refusal's status, its Retry-After when it has one, and the error record.</summary>
+    internal static Task WriteAsync(HttpContext context, ApiException refusal)
     {
         if (context.Response.HasStarted) return Task.CompletedTask;
         context.Response.Clear();
         context.Response.StatusCode = refusal.Status;
-        if (retryAfterSeconds is { } seconds) context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (refusal.RetryAfter is { } wait)
+            context.Response.Headers.RetryAfter = ((long)Math.Ceiling(Math.Max(1, wait.TotalSeconds))).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var record = new ErrorRecord(refusal.Title, refusal.Status, refusal.Message);
         return context.Response.WriteAsJsonAsync(record, WireJson.Default.ErrorRecord);
     }

@@ -5,14 +5,19 @@ using Vantor.Server.Storage;
 namespace Vantor.Server.Auth;
 
 /// <summary>Creates and finds the accounts behind sign-in: e-mail accounts and provider accounts.</summary>
-public sealed class Accounts(Database database, TimeProvider clock)
+public sealed class Accounts(Database database, SignInLimits limits, TimeProvider clock)
 {
-    internal async Task<AccountRow?> FindByEmailAsync(string email, CancellationToken cancel)
+    /// <summary>The account of an e-mail address, and whether its player has signed in from <paramref name="clientAddress"/> before.</summary>
+    internal async Task<AccountRow?> FindByEmailAsync(string email, string clientAddress, CancellationToken cancel)
     {
         await using var db = await database.OpenAsync(cancel);
         return await db.QueryFirstOrDefaultAsync<AccountRow>(
-            "SELECT id, provider, password_hash AS PasswordHash, failed_logins AS FailedLogins, locked_until AS LockedUntil FROM players WHERE email = @email",
-            new { email });
+            """
+            SELECT p.id, p.provider, p.password_hash AS PasswordHash,
+                CASE WHEN EXISTS (SELECT 1 FROM sign_in_attempts a WHERE a.player_id = p.id AND a.address = @clientAddress AND a.signed_in_at > 0)
+                    THEN 1 ELSE 0 END AS KnownAddress
+            FROM players p WHERE p.email = @email
+            """, new { email, clientAddress });
     }
 
     /// <summary>Creates an e-mail account; null when the address was taken meanwhile.</summary>
@@ -32,28 +37,19 @@ public sealed class Accounts(Database database, TimeProvider clock)
         }
     }
 
-    /// <summary>Counts a wrong password; the count that reaches the limit locks the account and starts again.</summary>
-    internal Task RecordFailureAsync(string playerId, int maxFailures, TimeSpan lockout, CancellationToken cancel) =>
+    /// <summary>Stores a password's hash in the hasher's current format (after a sign-in with an older one).</summary>
+    internal Task SavePasswordHashAsync(string playerId, string newHash, CancellationToken cancel) =>
         database.InTransactionAsync(async (db, tx) => await db.ExecuteAsync(
-            """
-            UPDATE players SET
-                locked_until = CASE WHEN failed_logins + 1 >= @maxFailures THEN @lockedUntil ELSE locked_until END,
-                failed_logins = CASE WHEN failed_logins + 1 >= @maxFailures THEN 0 ELSE failed_logins + 1 END
-            WHERE id = @playerId
-            """, new { playerId, maxFailures, lockedUntil = clock.GetUtcNow().Add(lockout).ToUnixTimeMilliseconds() }, tx), cancel);
-
-    internal Task RecordSuccessAsync(string playerId, string? newHash, CancellationToken cancel) =>
-        database.InTransactionAsync(async (db, tx) => await db.ExecuteAsync(
-            "UPDATE players SET failed_logins = 0, password_hash = COALESCE(@newHash, password_hash) WHERE id = @playerId",
-            new { playerId, newHash }, tx), cancel);
+            "UPDATE players SET password_hash = @newHash WHERE id = @playerId", new { playerId, newHash }, tx), cancel);
 
     /// <summary>
     /// The account of a provider's user, created on first sign-in. The provider's e-mail address becomes the
     /// account's address only when the provider vouches for it and no account has it yet; accounts are never
-    /// joined by address, so a provider account cannot take over an e-mail account.
+    /// joined by address, so a provider account cannot take over an e-mail account. Creating one counts
+    /// against the new accounts of <paramref name="clientAddress"/>.
     /// </summary>
     internal async Task<string> FindOrCreateProviderAccountAsync(
-        string provider, string subject, string? verifiedEmail, string? firstName, string? lastName, CancellationToken cancel)
+        string provider, string subject, string? verifiedEmail, string? firstName, string? lastName, string clientAddress, CancellationToken cancel)
     {
         await using (var db = await database.OpenAsync(cancel))
         {
@@ -61,6 +57,7 @@ public sealed class Accounts(Database database, TimeProvider clock)
                 "SELECT id FROM players WHERE provider = @provider AND provider_subject = @subject", new { provider, subject });
             if (existing is not null) return existing;
         }
+        limits.RequireNewAccount(clientAddress);
         var fallbackEmail = $"{provider}-{subject}@users.invalid";
         foreach (var email in verifiedEmail is null ? [fallbackEmail] : new[] { verifiedEmail, fallbackEmail })
         {

@@ -11,7 +11,7 @@ namespace Vantor.Server.Auth;
 /// </summary>
 public sealed class FacebookSignIn(VantorOptions options, ProviderHttp http, Accounts accounts, UserTokens tokens, TimeProvider clock, ILogger<FacebookSignIn> log)
 {
-    public async Task<string> SignInAsync(ProviderSignInRequest request, CancellationToken cancel)
+    public async Task<string> SignInAsync(ProviderSignInRequest request, string clientAddress, CancellationToken cancel)
     {
         var facebook = options.Facebook;
         if (facebook.AppId.Length == 0 || facebook.AppSecret.Length == 0)
@@ -54,7 +54,7 @@ public sealed class FacebookSignIn(VantorOptions options, ProviderHttp http, Acc
             throw EmailSignIn.InvalidCredentials;
         }
 
-        var player = await accounts.FindOrCreateProviderAccountAsync("facebook", userId, null, null, null, cancel);
+        var player = await accounts.FindOrCreateProviderAccountAsync("facebook", userId, null, null, null, clientAddress, cancel);
         log.LogInformation("Player {PlayerId} signed in with Facebook", player);
         return await tokens.IssueAsync(player, cancel);
     }

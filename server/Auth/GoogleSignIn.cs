@@ -18,7 +18,7 @@ public sealed class GoogleSignIn(VantorOptions options, ProviderHttp http, Accou
     private JsonWebKeySet? _keys;
     private DateTimeOffset _keysFetched;
 
-    public async Task<string> SignInAsync(ProviderSignInRequest request, CancellationToken cancel)
+    public async Task<string> SignInAsync(ProviderSignInRequest request, string clientAddress, CancellationToken cancel)
     {
         var google = options.Google;
         if (google.ClientId.Length == 0)
@@ -44,7 +44,7 @@ public sealed class GoogleSignIn(VantorOptions options, ProviderHttp http, Accou
         var verified = claims.TryGetValue("email_verified", out var v) && (v is true || v as string == "true");
         var email = verified && claims.TryGetValue("email", out var e) ? EmailSignIn.Normalise(e as string) : null;
         var player = await accounts.FindOrCreateProviderAccountAsync("google", subject, email,
-            Claim(claims, "given_name"), Claim(claims, "family_name"), cancel);
+            Claim(claims, "given_name"), Claim(claims, "family_name"), clientAddress, cancel);
         log.LogInformation("Player {PlayerId} signed in with Google", player);
         return await tokens.IssueAsync(player, cancel);
     }

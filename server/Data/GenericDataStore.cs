@@ -11,9 +11,10 @@ namespace Vantor.Server.Data;
 /// optimistic: an update names the version it read, and it applies only if that is still the version,
 /// which then rises by one; otherwise the writer is told of the conflict (409) and nothing changes.
 /// Who may read and write: a player's records only that player writes; other players may read its
-/// "playerInfo" records; a group's records everyone reads and its founder writes.
+/// "playerInfo" records; a group's records everyone reads and its founder writes. A player's look record
+/// must pass <see cref="LookRecordRules"/>, checked in the transaction that writes it.
 /// </summary>
-public sealed class GenericDataStore(Database database)
+public sealed class GenericDataStore(Database database, LookRecordRules looks)
 {
     public const string PlayerOwner = "PLAYER";
     public const string GroupOwner = "GROUP";
@@ -64,6 +65,8 @@ public sealed class GenericDataStore(Database database)
                 throw ApiException.Forbidden("Only the owner may change this record.");
             if (stored.OwnerType == GroupOwner)
                 await GroupRules.RequireFounderAsync(db, tx, stored.OwnerId, callerId);
+            if (LookRecordRules.AppliesTo(stored.OwnerType, stored.CollectionName, stored.DataKey))
+                await looks.CheckAsync(db, tx, stored.OwnerId, value);
             var changed = await db.ExecuteAsync(
                 "UPDATE generic_data SET data_value = @value, version_number = version_number + 1 WHERE id = @Id AND version_number = @VersionNumber",
                 new { value, update.Id, update.VersionNumber }, tx);
@@ -81,15 +84,22 @@ public sealed class GenericDataStore(Database database)
 
     private async Task<GenericDataRecord> CreateAsync(string ownerType, string ownerId, string? collection, string? key, string? value, CancellationToken cancel)
     {
-        var record = new GenericDataRecord(Ids.New(), ownerId, CheckName(key, "dataKey"), CheckValue(value),
-            CheckName(collection, "collectionName"), ownerType, 1);
+        var dataKey = CheckName(key, "dataKey");
+        var collectionName = CheckName(collection, "collectionName");
+        var dataValue = CheckValue(value);
+        var record = new GenericDataRecord(Ids.New(), ownerId, dataKey, dataValue, collectionName, ownerType, 1);
         try
         {
-            await database.InTransactionAsync(async (db, tx) => await db.ExecuteAsync(
-                """
-                INSERT INTO generic_data (id, owner_id, owner_type, collection_name, data_key, data_value, version_number)
-                VALUES (@Id, @OwnerId, @OwnerType, @CollectionName, @DataKey, @DataValue, @VersionNumber)
-                """, record, tx), cancel);
+            await database.InTransactionAsync(async (db, tx) =>
+            {
+                if (LookRecordRules.AppliesTo(ownerType, collectionName, dataKey))
+                    await looks.CheckAsync(db, tx, ownerId, dataValue);
+                return await db.ExecuteAsync(
+                    """
+                    INSERT INTO generic_data (id, owner_id, owner_type, collection_name, data_key, data_value, version_number)
+                    VALUES (@Id, @OwnerId, @OwnerType, @CollectionName, @DataKey, @DataValue, @VersionNumber)
+                    """, record, tx);
+            }, cancel);
         }
         catch (DbException e) when (DbErrors.IsUniqueViolation(e))
         {

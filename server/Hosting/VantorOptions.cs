@@ -104,14 +104,39 @@ public sealed class SignInOptions
     /// <summary>How long a user token stays valid after the sign-in that issued it.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    /// <summary>Wrong passwords in a row that lock an e-mail account.</summary>
+    /// <summary>
+    /// Wrong passwords in a row that lock an e-mail account, counted apart for each address the player has
+    /// signed in from and once for all other addresses.
+    /// </summary>
     public int MaxFailedPasswords { get; set; } = 5;
 
-    /// <summary>How long a locked e-mail account refuses every password.</summary>
+    /// <summary>How long the first lock refuses every password; each further lock before a success lasts twice as long.</summary>
     public TimeSpan Lockout { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>The longest a lock lasts, however many came before it.</summary>
+    public TimeSpan MaxLockout { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>Addresses remembered per account as ones the player signed in from (the most recent ones).</summary>
+    public int KnownAddressesPerAccount { get; set; } = 20;
+
+    /// <summary>Sign-in attempts (e-mail, Google, Facebook) one client address may make.</summary>
+    public RateLimitSetting PerAddress { get; set; } = new() { Permits = 30, Window = TimeSpan.FromMinutes(1) };
+
+    /// <summary>E-mail sign-in attempts for one account, counted apart for each address the player has signed in from.</summary>
+    public RateLimitSetting PerAccount { get; set; } = new() { Permits = 10, Window = TimeSpan.FromMinutes(1) };
+
+    /// <summary>Accounts one client address may create.</summary>
+    public RateLimitSetting NewAccountsPerAddress { get; set; } = new() { Permits = 20, Window = TimeSpan.FromHours(1) };
 
     /// <summary>How long a validated token is trusted from memory before the database is asked again.</summary>
     public TimeSpan TokenCacheLifetime { get; set; } = TimeSpan.FromSeconds(5);
+}
+
+/// <summary>A rate limit: at most <see cref="Permits"/> in each <see cref="Window"/> (fixed windows).</summary>
+public sealed class RateLimitSetting
+{
+    public int Permits { get; set; }
+    public TimeSpan Window { get; set; }
 }
 
 public sealed class GoogleOptions

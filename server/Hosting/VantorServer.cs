@@ -58,10 +58,14 @@ public static class VantorServer
         // Made by the container so that stopping the service closes its connection pool.
         services.AddSingleton(_ => new Database(options.Storage));
         services.AddSingleton<Migrator>();
+        services.AddSingleton<NameKeyBackfill>();
         services.AddHttpContextAccessor();
         services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
         services.AddSingleton<ProviderHttp>();
+        services.AddSingleton<SignInLimits>();
+        SignInLimits.AddPerAddressLimit(services, options.SignIn);
+        services.AddSingleton<SignInAttempts>();
         services.AddSingleton<Accounts>();
         services.AddSingleton<EmailSignIn>();
         services.AddSingleton<GoogleSignIn>();
@@ -73,6 +77,7 @@ public static class VantorServer
         services.AddSingleton<Entitlements>();
         services.AddSingleton<IMatchRecorder>(sp => sp.GetRequiredService<Entitlements>());
         services.AddSingleton<Ledger>();
+        services.AddSingleton<LookRecordRules>();
         services.AddSingleton<GenericDataStore>();
         services.AddSingleton<Groups>();
         services.AddSingleton<Friends>();
@@ -89,6 +94,7 @@ public static class VantorServer
         app.UseMiddleware<ErrorMiddleware>();
         app.UseOperatorPort(options);
         app.UseMiddleware<CallerMiddleware>();
+        app.UseRateLimiter();
         app.MapRealtimeMatchService();
         app.MapOperations(options);
         app.MapGet("/health", async (Database database, CancellationToken cancel) =>
@@ -119,6 +125,7 @@ public static class VantorServer
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
     {
         await app.Services.GetRequiredService<Migrator>().MigrateAsync(cancel);
+        await app.Services.GetRequiredService<NameKeyBackfill>().RunAsync(cancel);
         await app.StartAsync(cancel);
     }
 }

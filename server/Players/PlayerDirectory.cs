@@ -72,13 +72,15 @@ public sealed class PlayerDirectory(Database database, IPlayerPresence presence,
             row.Won, row.Lost, row.Tied, rank, [extra]);
     }
 
-    /// <summary>Changes the caller's own names and picture. A null member leaves that value as it is.</summary>
+    /// <summary>
+    /// Changes the caller's own names and picture. A null member leaves that value as it is. The user name
+    /// follows <see cref="DisplayNames"/>: unique without regard to letter case or compatibility forms.
+    /// </summary>
     public async Task UpdateOwnAsync(string callerId, UpdatePlayerInfoRequest update, CancellationToken cancel = default)
     {
         var first = Bounded(update.FirstName, "firstName", MaxNameLength);
         var last = Bounded(update.LastName, "lastName", MaxNameLength);
-        var username = Bounded(update.Username, "username", MaxUsernameLength);
-        if (username is not null && username.Trim().Length == 0) throw ApiException.BadRequest("username must not be empty.");
+        var username = update.Username is null ? (DisplayNames.Name?)null : DisplayNames.Check(update.Username, "The user name", MaxUsernameLength);
         var imageGiven = update.ImageUrl is not null;
         var image = imageGiven ? images.Validate(update.ImageUrl!) : null;
         try
@@ -89,9 +91,10 @@ public sealed class PlayerDirectory(Database database, IPlayerPresence presence,
                     first_name = COALESCE(@first, first_name),
                     last_name = COALESCE(@last, last_name),
                     username = COALESCE(@username, username),
+                    username_key = COALESCE(@usernameKey, username_key),
                     image_url = CASE WHEN @imageGiven = 1 THEN @image ELSE image_url END
                 WHERE id = @callerId
-                """, new { first, last, username, imageGiven = imageGiven ? 1 : 0, image, callerId }, tx), cancel);
+                """, new { first, last, username = username?.Text, usernameKey = username?.Key, imageGiven = imageGiven ? 1 : 0, image, callerId }, tx), cancel);
         }
         catch (DbException e) when (DbErrors.IsUniqueViolation(e))
         {

@@ -26,9 +26,11 @@ public sealed class Friends(Database database, PlayerDirectory players, TimeProv
 
     public async Task RequestByUsernameAsync(string callerId, string username, CancellationToken cancel)
     {
-        string? playerId;
-        await using (var db = await database.OpenAsync(cancel))
-            playerId = await db.ExecuteScalarAsync<string?>("SELECT id FROM players WHERE username = @username", new { username });
+        string? playerId = null;
+        // By the name's key, the same one that keeps names unique, so letter case does not matter.
+        if (DisplayNames.LookupKey(username) is { } key)
+            await using (var db = await database.OpenAsync(cancel))
+                playerId = await db.ExecuteScalarAsync<string?>("SELECT id FROM players WHERE username_key = @key", new { key });
         await RequestAsync(callerId, playerId ?? throw ApiException.NotFound("No player has that user name."), cancel);
     }
 

@@ -9,7 +9,8 @@ using Vantor.Server.Storage;
 namespace Vantor.Server.Social;
 
 /// <summary>
-/// Clubs: a founder, members up to the cap, join requests the founder accepts or rejects. A player
+/// Clubs: a founder, members up to the cap, join requests the founder accepts or rejects. Club names follow
+/// <see cref="DisplayNames"/> (unique without regard to letter case or compatibility forms). A player
 /// belongs to at most one club (the membership table's key is the player). Every membership change is
 /// one transaction that first locks the club's row.
 /// </summary>
@@ -19,19 +20,17 @@ public sealed class Groups(Database database, PlayerDirectory players, VantorOpt
 
     public async Task<PlayerGroupDetail> CreateAsync(string callerId, PlayerGroupCreationRequest request, CancellationToken cancel)
     {
-        var name = request.Key?.Trim() ?? "";
-        if (name.Length == 0) throw ApiException.BadRequest("The club needs a name.");
-        if (name.Length > MaxNameLength || name.Any(char.IsControl)) throw ApiException.BadRequest($"The club name must be at most {MaxNameLength} plain characters.");
+        var name = DisplayNames.Check(request.Key ?? "", "The club name", MaxNameLength);
         // The experience a client asks for is not taken: a new club starts at 0, like every earned value.
-        var group = new GroupRow { Id = Ids.New(), Name = name };
+        var group = new GroupRow { Id = Ids.New(), Name = name.Text };
         try
         {
             await database.InTransactionAsync(async (db, tx) =>
             {
                 if (await GroupRules.ClubOfAsync(db, tx, callerId) is not null) throw ApiException.Conflict("You are already in a club.");
                 var now = StoredTime.Now(clock);
-                await db.ExecuteAsync("INSERT INTO player_groups (id, name, founder_id, created_at) VALUES (@Id, @Name, @callerId, @now)",
-                    new { group.Id, group.Name, callerId, now }, tx);
+                await db.ExecuteAsync("INSERT INTO player_groups (id, name, name_key, founder_id, created_at) VALUES (@Id, @Name, @key, @callerId, @now)",
+                    new { group.Id, group.Name, key = name.Key, callerId, now }, tx);
                 await db.ExecuteAsync("INSERT INTO group_members (player_id, group_id, role, joined_at) VALUES (@callerId, @Id, 0, @now)",
                     new { callerId, group.Id, now }, tx);
                 await db.ExecuteAsync("DELETE FROM group_requests WHERE player_id = @callerId", new { callerId }, tx);

@@ -44,6 +44,8 @@ internal sealed class AccountRow
     public string Id { get; set; } = "";
     public string Provider { get; set; } = "";
     public string? PasswordHash { get; set; }
-    public int FailedLogins { get; set; }
-    public long LockedUntil { get; set; }
+    public int KnownAddress { get; set; }
+
+    /// <summary>The player has signed in from the asking address before.</summary>
+    public bool FromKnownAddress => KnownAddress == 1;
 }

@@ -24,6 +24,9 @@ public sealed class EmbeddedService : IAsyncDisposable
     public const string DatabaseFileName = "vantor.db";
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>Sign-ins and new accounts the local service takes from this machine per limit window.</summary>
+    private const int OneMachineSignIns = 100_000;
+
     private readonly WebApplication? _app;
 
     private EmbeddedService(BackendEndpoint endpoint, WebApplication? app)
@@ -69,6 +72,10 @@ public sealed class EmbeddedService : IAsyncDisposable
                 options.Storage = new StorageOptions { SqlitePath = databasePath, PostgresConnectionString = "" };
                 options.Apps = [new RegisteredApp { Id = identity.AppId, Secret = identity.AppSecret }];
                 options.Operations.Metrics = false; // nobody scrapes a game's own service
+                // Every client of this service is on this machine, so they all share one address: its players,
+                // their bots and the tests would soon meet the per-address sign-in limits meant for strangers.
+                options.SignIn.PerAddress.Permits = OneMachineSignIns;
+                options.SignIn.NewAccountsPerAddress.Permits = OneMachineSignIns;
             });
             await VantorServer::Vantor.Server.Hosting.VantorServer.StartAsync(app, cancel);
             var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');

@@ -145,13 +145,35 @@ public sealed partial class GameController_LoginRegister : Behaviour
 
     private void HideStartScreen() => StartScreen.Object.SetActive(false);
 
-    /// <summary>Signs in with the typed e-mail and password; the account is created on first use.</summary>
+    /// <summary>
+    /// Signs in with the typed e-mail and password; the account is created on first use. A refusal the
+    /// player can act on (a password the server will not take, too many tries) is told in the game's words.
+    /// </summary>
     public async Task SignInWithEmail()
     {
         var root = Root;
         await BackendReady;
-        var token = await root.WithSpinner(Vantor.EmailSignIn(Email, Password));
-        if (string.IsNullOrEmpty(token)) return; // the error dialog says why
+        Vantor.ErrorMessageData? refusal = null;
+        void Heard(Vantor.ErrorMessageData? error) => refusal = error;
+        Vantor.OnReceiveAPIError += Heard;
+        TolvikHandler.IgnoreError = true;
+        string? token;
+        try
+        {
+            token = await root.WithSpinner(Vantor.EmailSignIn(Email, Password));
+        }
+        finally
+        {
+            TolvikHandler.IgnoreError = false;
+            Vantor.OnReceiveAPIError -= Heard;
+        }
+        if (string.IsNullOrEmpty(token))
+        {
+            TolvikHandler.ErrorCode = 0;
+            if (SignInRefusal.InTheGamesWords(refusal) is { } words) root.ShowError(words);
+            else root.ShowBackendError(refusal);
+            return;
+        }
         await root.Services.Credentials.SetAsync(TolvikHandler.SaveToken, token);
         root.Services.Log.Info("Done Sign In");
         await CheckPlayer();

@@ -45,7 +45,10 @@ public sealed partial class TolvikHandler
             ErrorCode = error is { status: not 0 } ? error.status : UnknownErrorStatus;
             return;
         }
-        var status = error?.status ?? 0;
-        ToggleErrorDialogBox(status + ": " + error?.title + " Message: " + error?.message, true);
+        ShowBackendError(error);
     }
+
+    /// <summary>Opens the error dialog with a backend error: "Error: " + status + ": " + title + " Message: " + message.</summary>
+    public void ShowBackendError(Vantor.ErrorMessageData? error) =>
+        ToggleErrorDialogBox((error?.status ?? 0) + ": " + error?.title + " Message: " + error?.message, true);
 }

@@ -6,13 +6,13 @@ internal static class SignInApi
 {
     public static void MapSignInApi(this IEndpointRouteBuilder app)
     {
-        var signIn = app.MapGroup("/sdkapi");
+        var signIn = app.MapGroup("/sdkapi").RequireRateLimiting(SignInLimits.PerAddressPolicy);
         signIn.MapPost("/email-login", async (HttpContext ctx, EmailSignIn email) =>
-            Token(await email.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.EmailSignInRequest), ctx.RequestAborted)));
+            Token(await email.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.EmailSignInRequest), ClientAddresses.KeyOf(ctx), ctx.RequestAborted)));
         signIn.MapPost("/on-google-login", async (HttpContext ctx, GoogleSignIn google) =>
-            Token(await google.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.ProviderSignInRequest), ctx.RequestAborted)));
+            Token(await google.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.ProviderSignInRequest), ClientAddresses.KeyOf(ctx), ctx.RequestAborted)));
         signIn.MapPost("/on-facebook-login", async (HttpContext ctx, FacebookSignIn facebook) =>
-            Token(await facebook.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.ProviderSignInRequest), ctx.RequestAborted)));
+            Token(await facebook.SignInAsync(await ReadOrInvalid(ctx, WireJson.Default.ProviderSignInRequest), ClientAddresses.KeyOf(ctx), ctx.RequestAborted)));
     }
 
     private static IResult Token(string token) => Results.Json(new TokenAnswer(token), WireJson.Default.TokenAnswer);

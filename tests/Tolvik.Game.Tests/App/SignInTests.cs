@@ -91,7 +91,7 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.Login.PreviousBoard(); // back to the sign-in card
 
         run.Behaviour<InputField>("Password Input").Text = "";
-        run.SignIn("", "not-the-password");
+        run.SignIn("", "not-the-right-penalty-spot");
         run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
         var text = run.Root.ErrorDialogText;
         Assert.StartsWith("Error: 401: ", text);
@@ -103,6 +103,27 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.Ui.Click("Error Close");
         Assert.False(run.Root.ErrorDialogBox.ActiveSelf);
         Assert.Equal("Error: ", run.Root.ErrorDialogText);
+    }
+
+    [Fact]
+    public void A_password_the_server_will_not_take_is_refused_in_the_games_words()
+    {
+        using var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        run.SignIn(AppRun.NewEmail(), "password123");
+        run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
+        Assert.StartsWith(SignInRefusal.PasswordRefused + "The password is too easy to guess: ", run.Root.ErrorDialogText);
+        Assert.True(run.IsShown("Board 1"));
+        Assert.Equal(0, TolvikHandler.ErrorCode);
+
+        // The card stays usable: a better password makes the account.
+        run.Ui.Click("Error Close");
+        run.Behaviour<InputField>("Email Input").Text = "";
+        run.Behaviour<InputField>("Password Input").Text = "";
+        run.SignIn(AppRun.NewEmail(), Password);
+        run.WaitFor(() => run.IsShown("Board 2"), "the name board for the new account");
     }
 
     [Fact]

@@ -62,7 +62,9 @@ public sealed class OnlineRig : IAsyncDisposable
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         foreach (var arg in new[] { Built("server", "Vantor.Server.dll"), "server", "--Vantor:Urls:0=" + url,
                      "--Vantor:Storage:SqlitePath=" + Path.Combine(folder, "vantor.db"),
-                     "--Vantor:Apps:0:Id=" + AppId, "--Vantor:Apps:0:Secret=" + AppSecret })
+                     "--Vantor:Apps:0:Id=" + AppId, "--Vantor:Apps:0:Secret=" + AppSecret,
+                     // Every bot signs in from this machine's one address.
+                     "--Vantor:SignIn:PerAddress:Permits=100000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=100000" })
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         _ = server.StandardOutput.ReadToEndAsync();

@@ -17,7 +17,7 @@ public sealed class SdkClientTests
     private static async Task<(string Id, string Token)> SignInAsync(TestServer server, string email)
     {
         Sdk.Init(TestServer.AppId, TestServer.AppSecret, server.BaseUrl, server.BaseUrl.Replace("http", "ws"));
-        var token = await Sdk.EmailSignIn(email, "correct horse battery");
+        var token = await Sdk.EmailSignIn(email, TestServer.Password);
         Assert.NotNull(token);
         var detail = await Sdk.PlayerDetail.GetCurrent();
         return (detail!.playerId!, token);

@@ -6,6 +6,9 @@ public sealed class GenericDataTests
 {
     private const string Profile = "/u-sdk-api/generic-data/player/playerInfo/profile";
 
+    // Look records as the game writes them (the look record's own rules are in LookRecordTests).
+    private static string Look(string shirt) => $"{{\"nationality\":\"Norway\",\"shirtMaterial\":\"{shirt}\"}}";
+
     [Theory, Sqlite, Postgres]
     public async Task Records_AreCreatedOnce_ReadBack_AndMissingOnesAreAnError(string db)
     {
@@ -13,14 +16,14 @@ public sealed class GenericDataTests
         var player = await server.PlayerAsync("keeper");
         await player.ExpectErrorAsync(404, await player.GetAsync(Profile));
 
-        var created = await player.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = "{\"nationality\":\"Norway\"}" });
+        var created = await player.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = Look("ShirtRed") });
         Assert.Equal(1, created.GetProperty("versionNumber").GetInt32());
         Assert.Equal(player.Id, created.GetProperty("ownerId").GetString());
         Assert.Equal("PLAYER", created.GetProperty("ownerType").GetString());
 
         var read = await player.GetJsonAsync(Profile);
         Assert.Equal(created.GetProperty("id").GetString(), read.GetProperty("id").GetString());
-        Assert.Equal("{\"nationality\":\"Norway\"}", read.GetProperty("dataValue").GetString());
+        Assert.Equal(Look("ShirtRed"), read.GetProperty("dataValue").GetString());
         await player.ExpectErrorAsync(409, await player.PostAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = "{}" }));
     }
 
@@ -29,14 +32,14 @@ public sealed class GenericDataTests
     {
         await using var server = await TestServer.StartAsync(db);
         var player = await server.PlayerAsync("striker");
-        var record = await player.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = "v1" });
+        var record = await player.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = Look("ShirtRed") });
         object Update(string value) => new
         {
             id = record.GetProperty("id").GetString(), ownerId = player.Id, dataKey = "profile", dataValue = value,
             collectionName = "playerInfo", ownerType = "PLAYER", versionNumber = 1,
         };
 
-        var answers = await Task.WhenAll(player.PutAsync("/u-sdk-api/generic-data", Update("a")), player.PutAsync("/u-sdk-api/generic-data", Update("b")));
+        var answers = await Task.WhenAll(player.PutAsync("/u-sdk-api/generic-data", Update(Look("ShirtBlue"))), player.PutAsync("/u-sdk-api/generic-data", Update(Look("ShirtWhite"))));
         var statuses = answers.Select(a => (int)a.StatusCode).Order().ToArray();
         Assert.Equal([200, 409], statuses);
         var winner = await TestServer.Client.Json(answers.Single(a => (int)a.StatusCode == 200));
@@ -52,21 +55,21 @@ public sealed class GenericDataTests
         await using var server = await TestServer.StartAsync(db);
         var owner = await server.PlayerAsync("owner");
         var other = await server.PlayerAsync("other");
-        var record = await owner.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = "mine" });
+        var record = await owner.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "playerInfo", dataKey = "profile", dataValue = Look("ShirtRed") });
         await owner.PostJsonAsync("/u-sdk-api/generic-data/player", new { collectionName = "settings", dataKey = "volume", dataValue = "7" });
 
         var seen = await other.GetJsonAsync($"/u-sdk-api/generic-data/other-player/{owner.Id}/playerInfo/profile");
-        Assert.Equal("mine", seen.GetProperty("dataValue").GetString());
+        Assert.Equal(Look("ShirtRed"), seen.GetProperty("dataValue").GetString());
         await other.ExpectErrorAsync(403, await other.GetAsync($"/u-sdk-api/generic-data/other-player/{owner.Id}/settings/volume"));
 
         // Even naming the owner in the body does not let another player write the record.
         await other.ExpectErrorAsync(403, await other.PutAsync("/u-sdk-api/generic-data", new
         {
-            id = record.GetProperty("id").GetString(), ownerId = other.Id, dataKey = "profile", dataValue = "hijacked",
+            id = record.GetProperty("id").GetString(), ownerId = other.Id, dataKey = "profile", dataValue = Look("ShirtBlack"),
             collectionName = "playerInfo", ownerType = "PLAYER", versionNumber = 1,
         }));
         var stored = await owner.GetJsonAsync(Profile);
-        Assert.Equal(("mine", 1), (stored.GetProperty("dataValue").GetString(), stored.GetProperty("versionNumber").GetInt32()));
+        Assert.Equal((Look("ShirtRed"), 1), (stored.GetProperty("dataValue").GetString(), stored.GetProperty("versionNumber").GetInt32()));
     }
 
     [Theory, Sqlite, Postgres]

@@ -16,7 +16,7 @@ public sealed class SdkChannelTests
     {
         await using var server = await TestServer.StartAsync("sqlite");
         Sdk.Init(TestServer.AppId, TestServer.AppSecret, server.BaseUrl, server.BaseUrl.Replace("http", "ws"));
-        Assert.NotNull(await Sdk.EmailSignIn($"sdk-{Guid.NewGuid():N}@example.com", "correct horse battery"));
+        Assert.NotNull(await Sdk.EmailSignIn($"sdk-{Guid.NewGuid():N}@example.com", TestServer.Password));
         var me = (await Sdk.PlayerDetail.GetCurrent())!.playerId!;
 
         var received = Channel.CreateUnbounded<MessageData>();

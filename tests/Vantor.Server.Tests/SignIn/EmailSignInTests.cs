@@ -9,12 +9,12 @@ public sealed class EmailSignInTests
     {
         await using var server = await TestServer.StartAsync(db);
         var first = server.NewClient();
-        var firstToken = await first.SignInAsync("  Keeper@Example.COM ", "long enough password");
+        var firstToken = await first.SignInAsync("  Keeper@Example.COM ", "offside trap 1977");
         var firstId = (await first.GetJsonAsync("/u-sdk-api/player")).GetProperty("playerId").GetString();
 
         // The same address in other letter case and spacing is the same account.
         var second = server.NewClient();
-        var secondToken = await second.SignInAsync("keeper@example.com", "long enough password");
+        var secondToken = await second.SignInAsync("keeper@example.com", "offside trap 1977");
         Assert.NotEqual(firstToken, secondToken);
         var detail = await second.GetJsonAsync("/u-sdk-api/player");
         Assert.Equal(firstId, detail.GetProperty("playerId").GetString());
@@ -29,13 +29,12 @@ public sealed class EmailSignInTests
     {
         await using var server = await TestServer.StartAsync(db);
         var client = server.NewClient();
-        await client.SignInAsync("striker@example.com", "the right password");
+        await client.SignInAsync("striker@example.com", "striker-on-the-spot-7");
 
         var answers = new[]
         {
-            await client.PostAsync("/sdkapi/email-login", new { email = "striker@example.com", password = "the wrong password" }),
-            await client.PostAsync("/sdkapi/email-login", new { email = "striker@example.com", password = "short" }),
-            await client.PostAsync("/sdkapi/email-login", new { email = "not-an-address", password = "the right password" }),
+            await client.PostAsync("/sdkapi/email-login", new { email = "striker@example.com", password = "striker-off-the-spot-8" }),
+            await client.PostAsync("/sdkapi/email-login", new { email = "not-an-address", password = "striker-on-the-spot-7" }),
             await client.PostAsync("/sdkapi/email-login", new { email = "striker@example.com" }),
             await client.SendAsync(HttpMethod.Post, "/sdkapi/email-login", null, rawBody: "{not json"),
         };
@@ -51,11 +50,11 @@ public sealed class EmailSignInTests
     {
         await using var server = await TestServer.StartAsync(db, o => o.SignIn.MaxFailedPasswords = 3);
         var client = server.NewClient();
-        await client.SignInAsync("goalie@example.com", "the right password");
+        await client.SignInAsync("goalie@example.com", "striker-on-the-spot-7");
         for (var i = 0; i < 3; i++)
             await client.ExpectErrorAsync(401, await client.PostAsync("/sdkapi/email-login", new { email = "goalie@example.com", password = "guess number " + i }));
 
-        await client.ExpectErrorAsync(401, await client.PostAsync("/sdkapi/email-login", new { email = "goalie@example.com", password = "the right password" }));
+        await client.ExpectErrorAsync(401, await client.PostAsync("/sdkapi/email-login", new { email = "goalie@example.com", password = "striker-on-the-spot-7" }));
     }
 
     [Theory, Sqlite]
@@ -67,7 +66,7 @@ public sealed class EmailSignInTests
             o.SignIn.TokenCacheLifetime = TimeSpan.FromSeconds(30);
         });
         var client = server.NewClient();
-        await client.SignInAsync("sub@example.com", "long enough password");
+        await client.SignInAsync("sub@example.com", "offside trap 1977");
         client.Expect(200, await client.GetAsync("/u-sdk-api/player"));
         await Task.Delay(600);
         // Expired even though this node still remembers having checked it.
@@ -79,11 +78,11 @@ public sealed class EmailSignInTests
     {
         await using var server = await TestServer.StartAsync(db);
         var client = server.NewClient();
-        await client.SignInAsync("winger@example.com", "long enough password");
+        await client.SignInAsync("winger@example.com", "offside trap 1977");
 
         client.ApiKeyOverride = TestServer.ApiKey[..^2] + "x=";
         await client.ExpectErrorAsync(401, await client.GetAsync("/u-sdk-api/player"));
-        await client.ExpectErrorAsync(401, await client.PostAsync("/sdkapi/email-login", new { email = "winger@example.com", password = "long enough password" }));
+        await client.ExpectErrorAsync(401, await client.PostAsync("/sdkapi/email-login", new { email = "winger@example.com", password = "offside trap 1977" }));
         client.ApiKeyOverride = "";
         await client.ExpectErrorAsync(401, await client.GetAsync("/u-sdk-api/player"));
 

@@ -16,9 +16,13 @@ public sealed class TestServer : IAsyncDisposable
     public const string AppId = "tolvik-test-app-0001";
     public const string AppSecret = "test-secret-000000000000000001";
 
+    /// <summary>The password of the players <see cref="PlayerAsync"/> makes.</summary>
+    public const string Password = "correct horse battery";
+
     private readonly WebApplication _app;
     private readonly TestDatabase _database;
     private readonly HttpClient _http = new();
+    private readonly List<HttpClient> _fromOtherAddresses = [];
 
     public string BaseUrl { get; }
     public IServiceProvider Services => _app.Services;
@@ -40,6 +44,9 @@ public sealed class TestServer : IAsyncDisposable
             options.Urls = ["http://127.0.0.1:0"];
             options.Storage = database.Options;
             options.Apps = [new RegisteredApp { Id = AppId, Secret = AppSecret }];
+            // Every test client comes from this machine: as one address, a test's players would soon be refused.
+            options.SignIn.PerAddress.Permits = 100_000;
+            options.SignIn.NewAccountsPerAddress.Permits = 100_000;
             configure?.Invoke(options);
         });
         await VantorServer.StartAsync(app);
@@ -52,11 +59,37 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>A client that sends the registered API key and, once signed in, its user token.</summary>
     public Client NewClient() => new(_http);
 
+    /// <summary>A client whose connections come from another loopback address, such as 127.0.0.2.</summary>
+    public Client NewClientFrom(string localAddress)
+    {
+        var local = System.Net.IPAddress.Parse(localAddress);
+        var http = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(local, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        }) { BaseAddress = new Uri(BaseUrl) };
+        _fromOtherAddresses.Add(http);
+        return new Client(http);
+    }
+
     /// <summary>Signs a new player in by e-mail and gives the player a user name.</summary>
     public async Task<Client> PlayerAsync(string name)
     {
         var client = NewClient();
-        await client.SignInAsync($"{name}-{Guid.NewGuid():N}@example.com", "correct horse battery");
+        await client.SignInAsync($"{name}-{Guid.NewGuid():N}@example.com", Password);
         client.Expect(200, await client.PostAsync("/u-sdk-api/player", new { username = name + Guid.NewGuid().ToString("N")[..6] }));
         client.Id = (await client.GetJsonAsync("/u-sdk-api/player")).GetProperty("playerId").GetString()!;
         return client;
@@ -69,6 +102,7 @@ public sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _http.Dispose();
+        foreach (var http in _fromOtherAddresses) http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
         await _database.DisposeAsync();

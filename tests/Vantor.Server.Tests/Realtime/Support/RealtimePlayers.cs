@@ -9,7 +9,7 @@ public static class RealtimePlayers
     {
         var email = $"{name}-{Guid.NewGuid():N}@example.com";
         var player = server.NewClient();
-        await player.SignInAsync(email, "correct horse battery");
+        await player.SignInAsync(email, TestServer.Password);
         player.Id = (await player.GetJsonAsync("/u-sdk-api/player")).GetProperty("playerId").GetString()!;
         return (player, email);
     }

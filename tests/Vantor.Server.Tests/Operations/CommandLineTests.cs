@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Vantor.Server.Hosting;
 
-namespace Vantor.Server.Tests.Hosting;
+namespace Vantor.Server.Tests.Operations;
 
 /// <summary>The operator's command line, run as the operator runs it: the built program in a process of its own.</summary>
 public sealed class CommandLineTests : IDisposable
