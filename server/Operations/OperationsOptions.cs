@@ -4,10 +4,11 @@ namespace Vantor.Server.Operations;
 public sealed class OperationsOptions
 {
     /// <summary>
-    /// Serve metrics in the Prometheus text format at <see cref="MetricsPath"/>. Null (the default): on while the
-    /// service listens only on loopback, off on a public address, where an operator turns it on knowingly.
+    /// Serve metrics in the Prometheus text format at <see cref="MetricsPath"/>. Off by default: an operator turns
+    /// it on knowingly, since the figures are served on the service's own addresses, and the exporter sets aside
+    /// several megabytes for its figures in every process that has it.
     /// </summary>
-    public bool? Metrics { get; set; }
+    public bool Metrics { get; set; }
 
     public string MetricsPath { get; set; } = "/metrics";
 

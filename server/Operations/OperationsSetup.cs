@@ -1,4 +1,3 @@
-using System.Net;
 using OpenTelemetry.Metrics;
 using Orleans.Dashboard;
 using Vantor.Server.Hosting;
@@ -15,8 +14,7 @@ public static class OperationsSetup
     private static readonly string[] Meters =
         [ServiceMeter.Name, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "System.Runtime"];
 
-    public static bool MetricsOn(VantorOptions options) =>
-        options.Operations.Metrics ?? options.Urls.All(IsLoopback);
+    public static bool MetricsOn(VantorOptions options) => options.Operations.Metrics;
 
     public static void AddOperations(this WebApplicationBuilder builder, VantorOptions options)
     {
@@ -58,8 +56,4 @@ public static class OperationsSetup
         if (options.Operations.DashboardPort != 0)
             app.MapOrleansDashboard(DashboardPath);
     }
-
-    private static bool IsLoopback(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.IsLoopback || (IPAddress.TryParse(uri.Host, out var address) && IPAddress.IsLoopback(address)));
 }

@@ -71,7 +71,6 @@ public sealed class EmbeddedService : IAsyncDisposable
                 options.PublicUrl = "";
                 options.Storage = new StorageOptions { SqlitePath = databasePath, PostgresConnectionString = "" };
                 options.Apps = [new RegisteredApp { Id = identity.AppId, Secret = identity.AppSecret }];
-                options.Operations.Metrics = false; // nobody scrapes a game's own service
                 // Every client of this service is on this machine, so they all share one address: its players,
                 // their bots and the tests would soon meet the per-address sign-in limits meant for strangers.
                 options.SignIn.PerAddress.Permits = OneMachineSignIns;

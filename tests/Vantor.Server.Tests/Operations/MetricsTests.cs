@@ -7,10 +7,14 @@ namespace Vantor.Server.Tests.Operations;
 public sealed class MetricsTests
 {
     [Fact]
-    public async Task A_loopback_service_serves_its_metrics_for_a_scraper_and_the_dashboard_only_on_its_own_port()
+    public async Task A_service_with_metrics_on_serves_them_for_a_scraper_and_the_dashboard_only_on_its_own_port()
     {
         var dashboardPort = FreePort();
-        await using var server = await TestServer.StartAsync("sqlite", o => o.Operations.DashboardPort = dashboardPort);
+        await using var server = await TestServer.StartAsync("sqlite", o =>
+        {
+            o.Operations.Metrics = true;
+            o.Operations.DashboardPort = dashboardPort;
+        });
         var player = await server.PlayerAsync("metered");
         player.Expect(200, await player.GetAsync("/u-sdk-api/player"));
 
@@ -28,12 +32,9 @@ public sealed class MetricsTests
     }
 
     [Fact]
-    public async Task A_public_address_has_no_metrics_unless_an_operator_turns_them_on()
+    public async Task A_service_has_no_metrics_unless_an_operator_turns_them_on()
     {
-        Assert.False(Vantor.Server.Operations.OperationsSetup.MetricsOn(new() { Urls = ["http://0.0.0.0:5080"] }));
-        Assert.True(Vantor.Server.Operations.OperationsSetup.MetricsOn(new() { Urls = ["http://0.0.0.0:5080"], Operations = { Metrics = true } }));
-
-        await using var server = await TestServer.StartAsync("sqlite", o => o.Operations.Metrics = false);
+        await using var server = await TestServer.StartAsync("sqlite");
         using var http = new HttpClient();
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "/metrics")).StatusCode);
     }
