@@ -25,6 +25,12 @@ public sealed class VantorOptions
     public ClubOptions Clubs { get; set; } = new();
     public RewardOptions Rewards { get; set; } = new();
 
+    /// <summary>
+    /// Where the service keeps files of its own (match records waiting for storage). Empty: the folder of
+    /// the SQLite file, or with PostgreSQL the "vantor" folder of the XDG data home.
+    /// </summary>
+    public string DataFolder { get; set; } = "";
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
@@ -45,6 +51,17 @@ public sealed class VantorOptions
         if (Urls.Length == 0) Urls = [DefaultUrl];
         if (Google.Issuers.Length == 0) Google.Issuers = GoogleOptions.DefaultIssuers;
         return this;
+    }
+
+    /// <summary>The data folder as set, or its default (see <see cref="DataFolder"/>).</summary>
+    public string DataFolderOrDefault()
+    {
+        if (DataFolder.Length > 0) return Path.GetFullPath(DataFolder);
+        if (Storage.PostgresConnectionString.Length == 0) return Path.GetDirectoryName(Path.GetFullPath(Storage.SqlitePath))!;
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "vantor");
     }
 }
 
@@ -116,4 +133,19 @@ public sealed class RewardOptions
 {
     /// <summary>How long after a match its rewards may still be claimed.</summary>
     public TimeSpan ClaimWindow { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>How many ranked matches between the same opponents pay ranked rewards per calendar day (UTC).</summary>
+    public int RankedMatchesPerDay { get; set; } = 3;
+
+    /// <summary>How long a claim waits for a match record still on its way to storage before it is refused.</summary>
+    public TimeSpan RecordWait { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The first wait before a match record that storage refused is tried again; it doubles up to a minute.</summary>
+    public TimeSpan RecordFirstRetry { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// How long one run of the service keeps trying a match record storage refuses. The record stays in the
+    /// data folder's file after that, and the next start tries it again.
+    /// </summary>
+    public TimeSpan RecordRetryFor { get; set; } = TimeSpan.FromHours(1);
 }

@@ -29,6 +29,12 @@ public sealed class RealtimeOptions
     /// </summary>
     public int OutgoingQueueLimit { get; set; } = 512;
 
+    /// <summary>
+    /// How long a member's departure from a match under way waits before it counts as a forfeit (the leaver
+    /// loses, the others win). When the others leave within it too, nobody stayed and there is no result.
+    /// </summary>
+    public TimeSpan ForfeitGrace { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The longest party message text.</summary>
     public int MaxPartyMessageLength { get; set; } = 64;
 

@@ -44,8 +44,6 @@ public static class RealtimeServiceSetup
         services.TryAddSingleton<IMatchRecords, EconomyMatchRecords>();
         services.Replace(ServiceDescriptor.Singleton<IPlayerPresence, RealtimePresence>());
         services.AddSingleton<ConnectionServices>();
-        services.AddSingleton<MatchRecordQueue>();
-        services.AddHostedService(sp => sp.GetRequiredService<MatchRecordQueue>());
         services.AddHostedService<SilentConnectionSweeper>();
 
         var cluster = options.Cluster;

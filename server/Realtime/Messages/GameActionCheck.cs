@@ -1,4 +1,5 @@
 using System.Text.Unicode;
+using Vantor.Server.Realtime.Grains;
 
 namespace Vantor.Server.Realtime.Messages;
 
@@ -10,18 +11,19 @@ namespace Vantor.Server.Realtime.Messages;
 /// </summary>
 internal static class GameActionCheck
 {
-    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType)
+    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType, ReadOnlySpan<byte> actionData)
     {
         public ReadOnlySpan<byte> SessionId { get; } = sessionId;
         public ReadOnlySpan<byte> PlayerId { get; } = playerId;
         public ReadOnlySpan<byte> ActionType { get; } = actionType;
+        public ReadOnlySpan<byte> ActionData { get; } = actionData;
     }
 
     /// <summary>False when the bytes are not a well-formed game action.</summary>
     public static bool TryRead(ReadOnlySpan<byte> bytes, out Fields fields)
     {
         fields = default;
-        ReadOnlySpan<byte> session = default, player = default, action = default;
+        ReadOnlySpan<byte> session = default, player = default, action = default, data = default;
         var at = 0;
         while (at < bytes.Length)
         {
@@ -52,18 +54,29 @@ internal static class GameActionCheck
                     if (field == 1) session = value;
                     else if (field == 2) player = value;
                     else if (field == 3) action = value;
+                    else if (field == 4) data = value;
                     break;
                 default:
                     return false; // groups are not part of the schema
             }
         }
-        fields = new Fields(session, player, action);
+        fields = new Fields(session, player, action, data);
         return true;
     }
 
-    /// <summary>True for the actions that make up one round's shot: one is sent per round.</summary>
-    public static bool IsShot(ReadOnlySpan<byte> actionType)
-        => actionType.SequenceEqual("KickerCurve"u8) || actionType.SequenceEqual("KickerSwipe"u8) || actionType.SequenceEqual("KickerAFK"u8);
+    /// <summary>
+    /// What an action means to the match's referee. Every relayed action passes through here, so the
+    /// common kinds (power-ups, dives, next round) are told apart by their length before any comparison.
+    /// </summary>
+    public static Play Classify(ReadOnlySpan<byte> actionType) => actionType.Length switch
+    {
+        4 when actionType.SequenceEqual("Goal"u8) => Play.Goal,
+        4 when actionType.SequenceEqual("Miss"u8) => Play.Miss,
+        9 when actionType.SequenceEqual("KickerAFK"u8) => Play.TimedOut,
+        10 when actionType.SequenceEqual("AssignRole"u8) => Play.Roles,
+        11 when actionType.SequenceEqual("KickerCurve"u8) || actionType.SequenceEqual("KickerSwipe"u8) => Play.Shot,
+        _ => Play.None,
+    };
 
     private static bool TryVarint(ReadOnlySpan<byte> bytes, ref int at, out ulong value)
     {

@@ -100,7 +100,7 @@ public sealed class EndpointTests
     };
 
     [Theory]
-    [MemberData(nameof(MalformedInput))]
+    [MemberData(nameof(MalformedInput), DisableDiscoveryEnumeration = true)] // a 10 MB case: listed once it runs, not serialised at discovery
     public async Task MalformedInput_GetsAnErrorAndAClose_AndLeavesTheServerAndOthersUnharmed(string what, byte[] frame)
     {
         await using var server = await TestServer.StartAsync("sqlite");
