@@ -49,13 +49,18 @@ public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRec
             while (!stopping.IsCancellationRequested)
             {
                 while (_posted.Reader.TryRead(out var record))
-                    if (!await TryStore(record, stopping)) Hold(held, record);
+                {
+                    // While storage refuses the held records, a new one joins them rather than wait out a failure of its own.
+                    var refusing = held.Exists(h => !h.GaveUp);
+                    if (refusing || !await TryStore(record, stopping)) Hold(held, record);
+                }
                 foreach (var due in held.Where(h => !h.GaveUp && h.Next <= clock.GetUtcNow()).ToList())
                 {
                     if (await TryStore(due.Record, stopping))
                     {
                         held.Remove(due);
                         WriteFile(held);
+                        foreach (var other in held) other.Next = clock.GetUtcNow(); // storage is back: the rest follow at once
                     }
                     else Backoff(due);
                 }

@@ -31,26 +31,28 @@ public sealed class MatchOutboxTests
             var (ada, bob) = (await server.PlayerAsync("ada"), await server.PlayerAsync("bob"));
             var outbox = server.Services.GetRequiredService<MatchOutbox>();
 
-            // The claim comes while the record waits for storage: it waits too, and is paid once storage is back.
+            // The claims come while the records wait for storage: they wait too, and are paid once storage is back.
             await TableAwayAsync(server, away: true);
             outbox.Post(TestServer.Result("1v1", [ada], [bob]));
-            var claim = ada.PostAsync("/u-sdk-api/player-score", Win(ada));
+            outbox.Post(TestServer.Result("1v1", [bob], [ada]));
+            var claims = new[] { ada.PostAsync("/u-sdk-api/player-score", Win(ada)), bob.PostAsync("/u-sdk-api/player-score", Win(bob)) };
             await MatchFlowEventually(() => File.Exists(OutboxFile(server)));
             await TableAwayAsync(server, away: false);
-            ada.Expect(200, await claim);
+            ada.Expect(200, await claims[0]);
+            bob.Expect(200, await claims[1]);
             await MatchFlowEventually(() => !File.Exists(OutboxFile(server)));
 
             // Refused again, and the service stops before storage is back: the record waits in the data folder.
             await TableAwayAsync(server, away: true);
-            outbox.Post(TestServer.Result("1v1", [bob], [ada]));
+            outbox.Post(TestServer.Result("1v1", [ada], [bob]));
             await MatchFlowEventually(() => File.Exists(OutboxFile(server)));
             await server.DisposeAsync();
             server = await TestServer.StartOnAsync(database, ownsDatabase: false, Quick);
             await TableAwayAsync(server, away: false);
-            var bobAgain = server.NewClient();
-            (bobAgain.Token, bobAgain.Id) = (bob.Token, bob.Id);
-            bobAgain.Expect(200, await bobAgain.PostAsync("/u-sdk-api/player-score", Win(bob)));
-            await bobAgain.ExpectErrorAsync(403, await bobAgain.PostAsync("/u-sdk-api/player-score", Win(bob)));
+            var adaAgain = server.NewClient();
+            (adaAgain.Token, adaAgain.Id) = (ada.Token, ada.Id);
+            adaAgain.Expect(200, await adaAgain.PostAsync("/u-sdk-api/player-score", Win(ada)));
+            await adaAgain.ExpectErrorAsync(403, await adaAgain.PostAsync("/u-sdk-api/player-score", Win(ada)));
         }
         finally
         {
