@@ -76,7 +76,24 @@ public sealed class Entitlements(Database database, VantorOptions options, TimeP
 
         if (await Attempt()) return;
         if (await pending.WaitForAsync(playerId, options.Rewards.RecordWait, cancel) && await Attempt()) return;
-        throw ApiException.Forbidden(refusal);
+        throw ApiException.Forbidden(await LastMatchUnrewardedAsync(playerId, cancel) is { } why ? refusal + " " + why : refusal);
+    }
+
+    /// <summary>Why the player's latest recorded match pays nothing, when that is so: the refusal then says it.</summary>
+    private async Task<string?> LastMatchUnrewardedAsync(string playerId, CancellationToken cancel)
+    {
+        await using var db = await database.OpenAsync(cancel);
+        var last = await db.QueryFirstOrDefaultAsync<LastMatchRow>(
+            """
+            SELECT r.rewarded, r.disputed FROM match_entitlements e JOIN match_results r ON r.match_id = e.match_id
+            WHERE e.player_id = @playerId ORDER BY e.recorded_at DESC LIMIT 1
+            """, new { playerId });
+        return last switch
+        {
+            { Disputed: not 0 } => "Your last match pays nothing: its players' clients reported different results.",
+            { Rewarded: 0 } => $"Your last match pays nothing: only the first {options.Rewards.RankedMatchesPerDay} ranked matches of a day against the same opponents are rewarded.",
+            _ => null,
+        };
     }
 
     private async Task<bool> TryClaimAsync(DbTransaction tx, string playerId, RewardKind kind, int amount, string[] matchTypes)
@@ -131,6 +148,13 @@ public sealed class Entitlements(Database database, VantorOptions options, TimeP
     }
 
     private sealed record BoostRow(string Kind, double Multiplier);
+
+    // Settable, so each database's integer type converts.
+    private sealed class LastMatchRow
+    {
+        public long Rewarded { get; set; }
+        public long Disputed { get; set; }
+    }
 
     private static Task Entitle(DbTransaction tx, MatchRecord record, string playerId, string outcome, int coins, int experience, int score, long ended) =>
         tx.Db().ExecuteAsync(

@@ -127,7 +127,8 @@ public sealed class EarningTests
         await server.RecordMatchAsync("1v1", bob, ada);
         await server.RecordMatchAsync("1v1", ada, bob);
         for (var paid = 0; paid < 2; paid++) ada.Expect(200, await ada.PostAsync("/u-sdk-api/player-score", Score(ada, paid == 0 ? 50 : -25, paid == 0 ? "Win" : "Lose")));
-        await ada.ExpectErrorAsync(403, await ada.PostAsync("/u-sdk-api/player-score", Score(ada, 50, "Win")));
+        var unrewarded = await ada.ExpectErrorAsync(403, await ada.PostAsync("/u-sdk-api/player-score", Score(ada, 50, "Win")));
+        Assert.Contains("only the first 2 ranked matches of a day", unrewarded.GetProperty("message").GetString());
         ada.Expect(200, await ada.PostAsync("/u-sdk-api/player-earn-currency", Coins(25)));
         await ada.ExpectErrorAsync(403, await ada.PostAsync("/u-sdk-api/player-earn-currency", Coins(25)));
 
@@ -138,7 +139,8 @@ public sealed class EarningTests
 
         var (kim, lou) = (await server.PlayerAsync("kim"), await server.PlayerAsync("lou"));
         await recorder.RecordAsync(TestServer.Result("1v1", [kim], [lou], disputed: true));
-        await kim.ExpectErrorAsync(403, await kim.PostAsync("/u-sdk-api/player-score", Score(kim, 50, "Win")));
+        var disputed = await kim.ExpectErrorAsync(403, await kim.PostAsync("/u-sdk-api/player-score", Score(kim, 50, "Win")));
+        Assert.Contains("reported different results", disputed.GetProperty("message").GetString());
         await kim.ExpectErrorAsync(403, await kim.PostAsync("/u-sdk-api/player-earn-currency", Coins(25)));
         await lou.ExpectErrorAsync(403, await lou.PostAsync("/u-sdk-api/player-score", Score(lou, -25, "Lose")));
     }
