@@ -57,12 +57,13 @@ internal sealed partial class PlayerConnection
 
     private void Deliver(SessionRoster roster, Outbound relayed, Play play, string data)
     {
-        var courier = _services.Courier;
-        foreach (var member in roster.Others) courier.Send(member, relayed, fromReceiveLoop: true);
+        // Reported before it is relayed, so a play its receivers answer reaches the session ahead of the answer.
         if (play != Play.None && roster.PlaysReported < PlaysWorthReporting)
         {
             roster.PlaysReported++;
             roster.Session.Played(Player.PlayerId, play, data).Ignore();
         }
+        var courier = _services.Courier;
+        foreach (var member in roster.Others) courier.Send(member, relayed, fromReceiveLoop: true);
     }
 }

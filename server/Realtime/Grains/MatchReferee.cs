@@ -33,6 +33,7 @@ internal sealed class MatchReferee
     private int _kickingSide;
     private bool _shot;              // the round's kicker has shot
     private bool? _kickerSays;       // the kicker's own announcement of the round, when one came first
+    private bool? _keeperSaysEarly;  // the keeper's announcement, when it overtook the shot on its way here
     private int _lastRound;          // the round decided last, and what decided it
     private bool _lastGoal;
     private string _lastKicker = "", _lastKeeper = "";
@@ -116,8 +117,10 @@ internal sealed class MatchReferee
     {
         if (WinningSide is not null || _round == 0 || _shot || senderId != _kicker[_kickingSide]) return Counted.OutOfTurn;
         _shot = true;
-        if (timedOut) EndRound(goal: false);
-        return Counted.Yes;
+        if (_keeperSaysEarly is not { } keeperSays) return timedOut ? EndRound(goal: false) : Counted.Yes;
+        var round = _round;
+        EndRound(timedOut ? false : keeperSays);
+        return timedOut && keeperSays ? Disagree(round, _lastKeeper, keeperSays, false) : Counted.Yes;
     }
 
     private Counted Announce(string senderId, string data, bool goal)
@@ -125,7 +128,15 @@ internal sealed class MatchReferee
         if (!int.TryParse(data, NumberStyles.None, CultureInfo.InvariantCulture, out var round)) return Counted.OutOfTurn;
         if (round == _lastRound && round > 0 && (senderId == _lastKicker || senderId == _lastKeeper))
             return goal == _lastGoal ? Counted.Yes : Disagree(round, senderId, goal, _lastGoal);
-        if (WinningSide is not null || round != _round || !_shot) return Counted.OutOfTurn;
+        if (WinningSide is not null || round != _round) return Counted.OutOfTurn;
+        if (!_shot)
+        {
+            // Plays of two members reach the session on their own ways, so a keeper's result may come just
+            // ahead of the shot it answers: it is kept for the shot.
+            if (senderId != _keeper[1 - _kickingSide] || _keeperSaysEarly is not null) return Counted.OutOfTurn;
+            _keeperSaysEarly = goal;
+            return Counted.Yes;
+        }
         if (senderId == _kicker[_kickingSide])
         {
             if (_kickerSays is not null) return Counted.OutOfTurn;
@@ -144,7 +155,7 @@ internal sealed class MatchReferee
         return Counted.Disputed;
     }
 
-    private void EndRound(bool goal)
+    private Counted EndRound(bool goal)
     {
         var side = _kickingSide;
         if (goal)
@@ -158,6 +169,8 @@ internal sealed class MatchReferee
         _kickingSide = 1 - side;
         _shot = false;
         _kickerSays = null;
+        _keeperSaysEarly = null;
+        return Counted.Yes;
     }
 
     private int? Decide(int round)

@@ -52,7 +52,7 @@ public sealed class MatchRefereeTests
         Assert.Equal(Counted.Yes, referee.Count(Host, Play.Roles, "0"));         // the guest kicks first
         Assert.Equal(Counted.OutOfTurn, referee.Count(Host, Play.Roles, "1"));   // one draw a match
         Assert.Equal(Counted.OutOfTurn, referee.Count(Host, Play.Shot, "{}"));   // the keeper kicks
-        Assert.Equal(Counted.OutOfTurn, referee.Count(Host, Play.Goal, "1"));    // no shot yet
+        Assert.Equal(Counted.OutOfTurn, referee.Count(Guest, Play.Goal, "1"));   // the kicker's word before its shot
         Assert.Equal(Counted.Yes, referee.Count(Guest, Play.Shot, "{}"));
         Assert.Equal(Counted.OutOfTurn, referee.Count(Guest, Play.Shot, "{}"));  // a second kick
         Assert.Equal(Counted.OutOfTurn, referee.Count(Host, Play.Goal, "2"));    // a round that does not follow
@@ -78,6 +78,20 @@ public sealed class MatchRefereeTests
         Assert.Equal(Counted.Yes, first.Count(Host, Play.Miss, "1"));         // the kicker's version first
         Assert.Equal(Counted.Disputed, first.Count(Guest, Play.Goal, "1"));
         Assert.Equal(Counted.Yes, first.Count(Guest, Play.Shot, "{}"));       // the goal counted: round 2 goes on
+    }
+
+    [Fact]
+    public void AKeepersResultThatOvertakesItsShot_IsKeptForTheShot()
+    {
+        var referee = Played("");
+        Assert.Equal(Counted.Yes, referee.Count(Guest, Play.Goal, "1"));
+        Assert.Equal(Counted.OutOfTurn, referee.Count(Guest, Play.Miss, "1"));  // one result a round
+        Assert.Equal(Counted.Yes, referee.Count(Host, Play.Shot, "{}"));
+        Assert.Equal(Counted.Yes, referee.Count(Guest, Play.Shot, "{}"));       // round 1 is over: round 2 is the guest's
+
+        var timedOut = Played("");
+        timedOut.Count(Guest, Play.Goal, "1");
+        Assert.Equal(Counted.Disputed, timedOut.Count(Host, Play.TimedOut, ""));
     }
 
     [Theory]
