@@ -13,7 +13,7 @@ namespace Vantor.Server.Economy;
 /// and its grant are stored together or not at all. Debits are conditional updates ("coins >= cost"),
 /// so concurrent purchases can never overdraw.
 /// </summary>
-public sealed class Ledger(Database database, GameCatalogue catalogue, Entitlements entitlements, Rewards rewards)
+public sealed class Ledger(Database database, GameCatalogue catalogue, Entitlements entitlements, TimeProvider clock)
 {
     public async Task<int> BalanceAsync(string playerId, CancellationToken cancel = default)
     {
@@ -22,27 +22,23 @@ public sealed class Ledger(Database database, GameCatalogue catalogue, Entitleme
     }
 
     /// <summary>
-    /// Adds coins the server owes the player: the starting grant once, or one match's win reward within its
-    /// bound. Anything else is refused.
+    /// Adds coins the server owes the player: the starting grant once, or a match's win reward as the
+    /// match's record allows it. Anything else is refused.
     /// </summary>
-    public Task EarnAsync(string playerId, EarnConsumeCurrencyRequest request, CancellationToken cancel = default)
+    public async Task EarnAsync(string playerId, EarnConsumeCurrencyRequest request, CancellationToken cancel = default)
     {
         CheckCurrency(request.GameCurrencyCode);
         if (request.Value < 1) throw ApiException.BadRequest("value must be at least 1.");
-        return database.InTransactionAsync(async (db, tx) =>
+        if (request.Value == catalogue.StartingCoins)
         {
-            if (request.Value == catalogue.StartingCoins)
-            {
-                var granted = await db.ExecuteAsync(
-                    "UPDATE players SET coins = coins + @value, starting_grant = 1 WHERE id = @playerId AND starting_grant = 0",
-                    new { value = request.Value, playerId }, tx);
-                if (granted == 1) return 0;
-            }
-            if (request.Value > rewards.MaxCoins || !await entitlements.TryClaimAsync(tx, playerId, RewardKind.Coins, Entitlements.Rewarding))
-                throw ApiException.Forbidden("No reward of these coins is due.");
-            await db.ExecuteAsync("UPDATE players SET coins = coins + @value WHERE id = @playerId", new { value = request.Value, playerId }, tx);
-            return 0;
-        }, cancel);
+            var granted = await database.InTransactionAsync((db, tx) => db.ExecuteAsync(
+                "UPDATE players SET coins = coins + @value, starting_grant = 1 WHERE id = @playerId AND starting_grant = 0",
+                new { value = request.Value, playerId }, tx), cancel);
+            if (granted == 1) return;
+        }
+        await entitlements.ClaimAsync(playerId, RewardKind.Coins, request.Value, Entitlements.Rewarding,
+            (db, tx) => db.ExecuteAsync("UPDATE players SET coins = coins + @value WHERE id = @playerId", new { value = request.Value, playerId }, tx),
+            "No match of yours owes you these coins: a match pays only its recorded winner, once, with the boost ticket used in it.", cancel);
     }
 
     public Task ConsumeAsync(string playerId, EarnConsumeCurrencyRequest request, CancellationToken cancel = default)
@@ -98,7 +94,7 @@ public sealed class Ledger(Database database, GameCatalogue catalogue, Entitleme
         }, cancel);
     }
 
-    /// <summary>Uses up owned items (power-ups, boost tickets).</summary>
+    /// <summary>Uses up owned items (power-ups, boost tickets). A boost ticket's use is noted for the match it is spent on.</summary>
     public Task ConsumeItemAsync(string playerId, ConsumeGameItemRequest request, CancellationToken cancel = default)
     {
         CheckQuantity(request.Quantity);
@@ -106,6 +102,10 @@ public sealed class Ledger(Database database, GameCatalogue catalogue, Entitleme
         {
             var item = await OwnedItemAsync(tx, playerId, request.Id);
             await RemoveAsync(tx, playerId, item, request.Quantity);
+            if (catalogue.BoostTickets.FirstOrDefault(t => t.InventoryName == item.ItemName) is { } ticket && BoostKinds.Of(ticket.Kind) is { } kind)
+                await db.ExecuteAsync(
+                    "INSERT INTO boost_uses (id, player_id, kind, multiplier, used_at) VALUES (@id, @playerId, @kind, @multiplier, @now)",
+                    new { id = Ids.New(), playerId, kind, multiplier = ticket.Multiplier, now = StoredTime.Now(clock) }, tx);
             return 0;
         }, cancel);
     }

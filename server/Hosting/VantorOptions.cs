@@ -16,8 +16,9 @@ public sealed class VantorOptions
 
     /// <summary>
     /// The service's own folder: its SQLite file (unless <see cref="StorageOptions.SqlitePath"/> names one) and
-    /// whatever else it keeps on disk. Empty: $XDG_DATA_HOME/vantor, else ~/.local/share/vantor; never the
-    /// working directory, which under <c>dotnet run</c> is the source folder.
+    /// whatever else it keeps on disk (the outbox of match records storage has not taken yet). Empty: the folder of
+    /// a SQLite file named on its own, else $XDG_DATA_HOME/vantor, else ~/.local/share/vantor; never the working
+    /// directory, which under <c>dotnet run</c> is the source folder.
     /// </summary>
     public string DataFolder { get; set; } = "";
 
@@ -54,11 +55,19 @@ public sealed class VantorOptions
     public VantorOptions WithDefaults()
     {
         if (Urls.Length == 0) Urls = [DefaultUrl];
-        if (string.IsNullOrWhiteSpace(DataFolder)) DataFolder = DefaultDataFolder();
+        // A SQLite file named on its own keeps the service's other files beside it (tests and the game's own
+        // service name theirs); otherwise both live in the data folder.
+        if (string.IsNullOrWhiteSpace(DataFolder))
+            DataFolder = Storage.PostgresConnectionString.Length == 0 && !string.IsNullOrWhiteSpace(Storage.SqlitePath)
+                ? Path.GetDirectoryName(Path.GetFullPath(Storage.SqlitePath))!
+                : DefaultDataFolder();
         if (string.IsNullOrWhiteSpace(Storage.SqlitePath)) Storage.SqlitePath = Path.Combine(DataFolder, "vantor.db");
         if (Google.Issuers.Length == 0) Google.Issuers = GoogleOptions.DefaultIssuers;
         return this;
     }
+
+    /// <summary>The data folder after <see cref="WithDefaults"/>, as a full path.</summary>
+    public string DataFolderOrDefault() => Path.GetFullPath(DataFolder.Length > 0 ? DataFolder : DefaultDataFolder());
 
     private static string DefaultDataFolder()
     {
@@ -174,4 +183,19 @@ public sealed class RewardOptions
 {
     /// <summary>How long after a match its rewards may still be claimed.</summary>
     public TimeSpan ClaimWindow { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>How many ranked matches between the same opponents pay ranked rewards per calendar day (UTC).</summary>
+    public int RankedMatchesPerDay { get; set; } = 3;
+
+    /// <summary>How long a claim waits for a match record still on its way to storage before it is refused.</summary>
+    public TimeSpan RecordWait { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The first wait before a match record that storage refused is tried again; it doubles up to a minute.</summary>
+    public TimeSpan RecordFirstRetry { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// How long one run of the service keeps trying a match record storage refuses. The record stays in the
+    /// data folder's file after that, and the next start tries it again.
+    /// </summary>
+    public TimeSpan RecordRetryFor { get; set; } = TimeSpan.FromHours(1);
 }

@@ -73,9 +73,11 @@ public static class VantorServer
         services.AddSingleton<IPlayerPresence, NobodyOnline>();
         services.AddSingleton<ImageAddresses>();
         services.AddSingleton<PlayerDirectory>();
-        services.AddSingleton<Rewards>();
+        services.AddSingleton<PendingMatchRecords>();
         services.AddSingleton<Entitlements>();
         services.AddSingleton<IMatchRecorder>(sp => sp.GetRequiredService<Entitlements>());
+        services.AddSingleton<MatchOutbox>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchOutbox>());
         services.AddSingleton<Ledger>();
         services.AddSingleton<LookRecordRules>();
         services.AddSingleton<GenericDataStore>();

@@ -30,6 +30,12 @@ public sealed class RealtimeOptions
     /// </summary>
     public int OutgoingQueueLimit { get; set; } = 512;
 
+    /// <summary>
+    /// How long a member's departure from a match under way waits before it counts as a forfeit (the leaver
+    /// loses, the others win). When the others leave within it too, nobody stayed and there is no result.
+    /// </summary>
+    public TimeSpan ForfeitGrace { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The longest party message text.</summary>
     public int MaxPartyMessageLength { get; set; } = 64;
 
@@ -55,4 +61,11 @@ public sealed class RealtimeClusterOptions
 
     /// <summary>The address other nodes reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>
+    /// How many grain locations a node remembers. The grain runtime's own default (a million) sets aside a
+    /// table of that size in every node at start, tens of megabytes before a player arrives; a node holds a
+    /// few grains per player it serves, so this is ample for 50,000 players a node.
+    /// </summary>
+    public int DirectoryCacheSize { get; set; } = 200_000;
 }

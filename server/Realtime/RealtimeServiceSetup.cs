@@ -47,11 +47,10 @@ public static class RealtimeServiceSetup
         services.Replace(ServiceDescriptor.Singleton<IPlayerPresence, RealtimePresence>());
         services.AddSingleton<RealtimeMetrics>();
         services.AddSingleton<ConnectionServices>();
-        services.AddSingleton<MatchRecordQueue>();
-        services.AddHostedService(sp => sp.GetRequiredService<MatchRecordQueue>());
         services.AddHostedService<SilentConnectionSweeper>();
 
         var cluster = options.Cluster;
+        services.Configure<GrainDirectoryOptions>(o => o.CacheSize = Math.Max(1_000, cluster.DirectoryCacheSize));
         operations ??= new OperationsOptions();
         var siloPort = cluster.SiloPort != 0 ? cluster.SiloPort : FreeLoopbackPort();
         if (string.IsNullOrWhiteSpace(cluster.MembershipConnectionString))

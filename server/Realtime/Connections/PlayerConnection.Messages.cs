@@ -98,16 +98,18 @@ internal sealed partial class PlayerConnection
                 LogRefused(_services.Log, Player.PlayerId, "a game action whose data speaks for another player");
                 return null;
             }
-            var isShot = GameActionCheck.IsShot(action.ActionType);
+            var play = GameActionCheck.Classify(action.ActionType);
+            // Only the few actions that decide a match carry their data on to the session's referee.
+            var data = play == Play.None ? "" : Encoding.UTF8.GetString(action.ActionData);
             var relayed = Outbound.Message(EnvelopeWriter.GameAction(base64, sessionId));
             _services.Metrics.ActionRelayed();
             var roster = _roster;
             if (roster is not null && roster.SessionId == sessionId)
             {
-                Deliver(roster, relayed, isShot);
+                Deliver(roster, relayed, play, data);
                 return null;
             }
-            return FetchRosterAndDeliver(sessionId, relayed, isShot);
+            return FetchRosterAndDeliver(sessionId, relayed, play, data);
         }
         finally
         {

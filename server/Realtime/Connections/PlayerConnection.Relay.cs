@@ -8,12 +8,16 @@ namespace Vantor.Server.Realtime.Connections;
 /// later action goes straight into the other members' outgoing queues (through the cluster link for a
 /// member on another node), so a match in play costs no grain round trip per action. The session tells
 /// this connection whenever its members change (a departure, a reconnection elsewhere); the kept answer
-/// is then dropped and asked for again.
+/// is then dropped and asked for again. The few actions that decide a match (see <see cref="Play"/>) are
+/// also reported one-way to the session, whose referee counts them; the others cost the session nothing.
 /// </summary>
 internal sealed partial class PlayerConnection
 {
-    /// <summary>Shots this connection reports per session: once any member has sent this many, the record is made.</summary>
-    private const int ShotsWorthReporting = SessionGrain.RoundsOfShortestMatch;
+    /// <summary>
+    /// Plays this connection reports per session. An honest member sends at most three a round (the role
+    /// draw, a shot, a result), so this covers a long sudden death; a flood beyond it costs the session nothing.
+    /// </summary>
+    private const int PlaysWorthReporting = 256;
 
     private volatile SessionRoster? _roster;
     private int _rosterVersion; // moves on each change notice, so an answer asked for before one is not kept
@@ -24,7 +28,7 @@ internal sealed partial class PlayerConnection
         public string SessionId { get; } = sessionId;
         public ISessionGrain Session { get; } = session;
         public Member[] Others { get; } = others;
-        public int ShotsReported; // touched only by the receive loop
+        public int PlaysReported; // touched only by the receive loop
     }
 
     /// <summary>From a change notice or the player's own departure: the kept members are stale.</summary>
@@ -34,7 +38,7 @@ internal sealed partial class PlayerConnection
         _roster = null;
     }
 
-    private async Task FetchRosterAndDeliver(string sessionId, Outbound relayed, bool isShot)
+    private async Task FetchRosterAndDeliver(string sessionId, Outbound relayed, Play play, string data)
     {
         var version = Volatile.Read(ref _rosterVersion);
         var session = _services.Grains.GetGrain<ISessionGrain>(sessionId);
@@ -48,17 +52,18 @@ internal sealed partial class PlayerConnection
         // A change notice that came while the session was answering may describe a later state: use this
         // answer for this one action only, and ask again for the next.
         if (Volatile.Read(ref _rosterVersion) == version) _roster = roster;
-        Deliver(roster, relayed, isShot);
+        Deliver(roster, relayed, play, data);
     }
 
-    private void Deliver(SessionRoster roster, Outbound relayed, bool isShot)
+    private void Deliver(SessionRoster roster, Outbound relayed, Play play, string data)
     {
+        // Reported before it is relayed, so a play its receivers answer reaches the session ahead of the answer.
+        if (play != Play.None && roster.PlaysReported < PlaysWorthReporting)
+        {
+            roster.PlaysReported++;
+            roster.Session.Played(Player.PlayerId, play, data).Ignore();
+        }
         var courier = _services.Courier;
         foreach (var member in roster.Others) courier.Send(member, relayed, fromReceiveLoop: true);
-        if (isShot && roster.ShotsReported < ShotsWorthReporting)
-        {
-            roster.ShotsReported++;
-            roster.Session.ShotRelayed(Player.PlayerId).Ignore();
-        }
     }
 }

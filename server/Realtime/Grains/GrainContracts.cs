@@ -71,7 +71,7 @@ public interface IMatchmakingGrain : IGrainWithStringKey
     Task Withdraw(string entryId);
 }
 
-/// <summary>A match in play: who is in it, and what the economy must learn of it.</summary>
+/// <summary>A match in play: who is in it, how it goes, and its result for the economy.</summary>
 public interface ISessionGrain : IGrainWithStringKey
 {
     /// <summary>One-way: the queue that formed the match goes on with the next search at once.</summary>
@@ -82,8 +82,8 @@ public interface ISessionGrain : IGrainWithStringKey
     /// <see cref="OutboundKind.RosterChanged"/>, so the actions themselves never pass through this grain.
     /// </summary>
     Task<Member[]?> Roster(string senderId);
-    /// <summary>A member relayed a shot; the session counts rounds for the economy's record.</summary>
-    [OneWay] Task ShotRelayed(string senderId);
+    /// <summary>A member relayed an action that decides the match (see <see cref="Play"/>); the session's referee counts it.</summary>
+    [OneWay] Task Played(string senderId, Play play, string data);
     Task Leave(string playerId);
     Task UpdateRoute(Member member);
 }

@@ -209,7 +209,10 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
         var invitation = new Invitation
         {
             Id = Guid.NewGuid().ToString("N"),
-            MatchType = request.MatchType,
+            // A chosen opponent makes a friendly match whatever the request names: ranked matches come only
+            // from the ranked queue, or two accounts of one person could stage them. A club invitation forms a
+            // party of two club mates, who then search the queue of its kind together.
+            MatchType = club ? request.MatchType : MatchTypes.OneVsOneFriendly,
             GroupId = club ? request.GroupId : "",
             InviterId = Id,
             InviteeId = invitee,

@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Vantor.Server.Economy;
 using Vantor.Server.Realtime.Messages;
 using Vantor.Server.Realtime.Seams;
 
@@ -7,19 +10,25 @@ namespace Vantor.Server.Realtime.Grains;
 /// One match in play. It tells each member's connection whom its game actions go to (the other members,
 /// never the sender) and refuses senders that are not members; the connections then relay on their own,
 /// so an action costs no call to this grain. Whenever the members change, their connections are told to
-/// ask again. When a member leaves, by ending the session or by losing its
-/// connection, the others hear it as a "PlayerDisconnected" action so no client waits for it forever.
-/// It also tells the economy who played: once six rounds have been relayed (the shortest match that can
-/// be decided) every member still in it, and when a member leaves, those who stayed.
+/// ask again. When a member leaves, by ending the session or by losing its connection, the others hear it
+/// as a "PlayerDisconnected" action so no client waits for it forever.
+/// It is also the authority on the match's result: the connections report the few actions that decide a
+/// match (the role draw, each shot, each announced round result) one-way, and a <see cref="MatchReferee"/>
+/// applies the match rules to them. The result is recorded once: when the rules decide it, or when a
+/// member leaves a match under way and the others stay through the grace time (a forfeit). A match that
+/// ends any other way (everyone gone, the node lost, no decision) has no result and pays nothing.
 /// </summary>
-internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : Grain, ISessionGrain
+internal sealed partial class SessionGrain(Courier courier, IMatchRecords records, TimeProvider clock, IOptions<RealtimeOptions> options,
+    ILogger<SessionGrain> log) : Grain, ISessionGrain
 {
-    internal const int RoundsOfShortestMatch = 6;
-
     private string _matchType = "";
     private Member[] _members = [];
     private bool[] _left = [];
-    private int _rounds;
+    private MatchReferee? _referee;
+    private DateTimeOffset _startedAt;
+    private bool _settled;          // the result is recorded, or there will be none
+    private int? _forfeitingSide;   // a member of this side left; the forfeit waits out its grace time
+    private bool _outOfTurnLogged;
 
     private string Id => this.GetPrimaryKeyString();
 
@@ -29,6 +38,8 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
         _matchType = matchType;
         _members = members;
         _left = new bool[members.Length];
+        _referee = new MatchReferee(members.Select(m => m.PlayerId).ToArray(), hostId);
+        _startedAt = clock.GetUtcNow();
         var ids = members.Select(m => m.PlayerId).ToArray();
         Outbound? asHost = null, asGuest = null;
         foreach (var member in members)
@@ -53,10 +64,22 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
         return Task.FromResult<Member[]?>(others.ToArray());
     }
 
-    public Task ShotRelayed(string senderId)
+    public Task Played(string senderId, Play play, string data)
     {
         var sender = IndexOf(senderId);
-        if (sender >= 0 && !_left[sender] && ++_rounds == RoundsOfShortestMatch) Record();
+        if (sender < 0 || _left[sender] || _settled || _referee is null) return Task.CompletedTask;
+        switch (_referee.Count(senderId, play, data))
+        {
+            case Counted.OutOfTurn when !_outOfTurnLogged:
+                _outOfTurnLogged = true;
+                LogOutOfTurn(log, Id, senderId, play, data.Length > 80 ? data[..80] + "..." : data);
+                break;
+            case Counted.Disputed:
+                LogDisputed(log, Id, _referee.Dispute!);
+                break;
+        }
+        // The rules' decision stands even in a departure's grace time: the leaver may have just lost by them.
+        if (_referee.WinningSide is { } side) Record(side);
         return Task.CompletedTask;
     }
 
@@ -72,8 +95,17 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
             courier.Send(_members[i], Outbound.RosterChanged);
             courier.Send(_members[i], notice);
         }
-        Record();
-        if (Array.TrueForAll(_left, gone => gone)) DeactivateOnIdle();
+        if (Array.TrueForAll(_left, gone => gone))
+        {
+            Settle(); // nobody stayed: no result, whoever left first
+            DeactivateOnIdle();
+        }
+        else if (!_settled && _forfeitingSide is null && _referee is { UnderWay: true } referee)
+        {
+            _forfeitingSide = referee.SideOf(index);
+            records.Settling(PlayerIds());
+            this.RegisterGrainTimer(Forfeit, new GrainTimerCreationOptions(options.Value.ForfeitGrace, Timeout.InfiniteTimeSpan));
+        }
         return Task.CompletedTask;
     }
 
@@ -87,11 +119,35 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
         return Task.CompletedTask;
     }
 
-    private void Record()
+    /// <summary>The grace time after a departure is over: the side that left loses, if anyone stayed.</summary>
+    private Task Forfeit(CancellationToken cancel)
     {
-        var present = _members.Where((_, i) => !_left[i]).Select(m => m.PlayerId).ToArray();
-        if (present.Length > 0) records.Post(Id, _matchType, present);
+        if (_forfeitingSide is { } side && !_settled)
+        {
+            var someoneStayed = _members.Where((_, i) => !_left[i] && _referee!.SideOf(i) != side).Any();
+            if (someoneStayed) Record(1 - side);
+            else Settle();
+        }
+        return Task.CompletedTask;
     }
+
+    private void Record(int winningSide)
+    {
+        if (_settled) return;
+        var winners = _members.Where((_, i) => _referee!.SideOf(i) == winningSide).Select(m => m.PlayerId).ToArray();
+        var losers = _members.Where((_, i) => _referee!.SideOf(i) != winningSide).Select(m => m.PlayerId).ToArray();
+        records.Post(new MatchRecord(Id, _matchType, winners, losers, _referee!.Dispute is not null, _startedAt, clock.GetUtcNow()));
+        Settle();
+    }
+
+    private void Settle()
+    {
+        if (_settled) return;
+        _settled = true;
+        if (_forfeitingSide is not null) records.Settled(PlayerIds());
+    }
+
+    private string[] PlayerIds() => _members.Select(m => m.PlayerId).ToArray();
 
     private int IndexOf(string playerId)
     {
@@ -99,4 +155,10 @@ internal sealed class SessionGrain(Courier courier, MatchRecordQueue records) : 
             if (_members[i].PlayerId == playerId) return i;
         return -1;
     }
+
+    [LoggerMessage(LogLevel.Warning, "Session {SessionId}: {PlayerId} sent {Play} \"{Data}\" out of turn; it is not counted (logged once a session)")]
+    private static partial void LogOutOfTurn(ILogger log, string sessionId, string playerId, Play play, string data);
+
+    [LoggerMessage(LogLevel.Warning, "Session {SessionId} is disputed, so it pays nothing: {Dispute}")]
+    private static partial void LogDisputed(ILogger log, string sessionId, string dispute);
 }

@@ -1,4 +1,5 @@
 using System.Text.Unicode;
+using Vantor.Server.Realtime.Grains;
 
 namespace Vantor.Server.Realtime.Messages;
 
@@ -10,8 +11,7 @@ namespace Vantor.Server.Realtime.Messages;
 /// </summary>
 internal static class GameActionCheck
 {
-    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType,
-        ReadOnlySpan<byte> actionData)
+    internal readonly ref struct Fields(ReadOnlySpan<byte> sessionId, ReadOnlySpan<byte> playerId, ReadOnlySpan<byte> actionType, ReadOnlySpan<byte> actionData)
     {
         public ReadOnlySpan<byte> SessionId { get; } = sessionId;
         public ReadOnlySpan<byte> PlayerId { get; } = playerId;
@@ -64,9 +64,19 @@ internal static class GameActionCheck
         return true;
     }
 
-    /// <summary>True for the actions that make up one round's shot: one is sent per round.</summary>
-    public static bool IsShot(ReadOnlySpan<byte> actionType)
-        => actionType.SequenceEqual("KickerCurve"u8) || actionType.SequenceEqual("KickerSwipe"u8) || actionType.SequenceEqual("KickerAFK"u8);
+    /// <summary>
+    /// What an action means to the match's referee. Every relayed action passes through here, so the
+    /// common kinds (power-ups, dives, next round) are told apart by their length before any comparison.
+    /// </summary>
+    public static Play Classify(ReadOnlySpan<byte> actionType) => actionType.Length switch
+    {
+        4 when actionType.SequenceEqual("Goal"u8) => Play.Goal,
+        4 when actionType.SequenceEqual("Miss"u8) => Play.Miss,
+        9 when actionType.SequenceEqual("KickerAFK"u8) => Play.TimedOut,
+        10 when actionType.SequenceEqual("AssignRole"u8) => Play.Roles,
+        11 when actionType.SequenceEqual("KickerCurve"u8) || actionType.SequenceEqual("KickerSwipe"u8) => Play.Shot,
+        _ => Play.None,
+    };
 
     private static bool TryVarint(ReadOnlySpan<byte> bytes, ref int at, out ulong value)
     {

@@ -29,11 +29,12 @@ internal sealed class StoredClubRoster(Database database) : IClubRoster
     }
 }
 
-/// <summary>Match records go to the economy's entitlements, which grant each player a match's rewards once.</summary>
-internal sealed class EconomyMatchRecords(IMatchRecorder recorder) : IMatchRecords
+/// <summary>Match results go through the economy's outbox to its entitlements, which grant each player a match's rewards once.</summary>
+internal sealed class EconomyMatchRecords(MatchOutbox outbox, PendingMatchRecords pending) : IMatchRecords
 {
-    public Task RecordMatchPlayedAsync(string matchId, string matchType, IReadOnlyCollection<string> playerIds, CancellationToken cancel)
-        => recorder.RecordMatchPlayedAsync(matchId, matchType, playerIds, cancel);
+    public void Post(MatchRecord record) => outbox.Post(record);
+    public void Settling(IReadOnlyCollection<string> playerIds) => pending.Add(playerIds);
+    public void Settled(IReadOnlyCollection<string> playerIds) => pending.Done(playerIds);
 }
 
 /// <summary>The player records' online flag, read from the connections of this node.</summary>

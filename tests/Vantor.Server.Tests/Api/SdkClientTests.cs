@@ -72,7 +72,8 @@ public sealed class SdkClientTests
 
         // The end of a won ranked match with the coin ticket: 38 coins, 50 experience, +50 score.
         var before = (await Sdk.PlayerInventory.GetCurrency())![0].balance;
-        await server.Services.GetRequiredService<IMatchRecorder>().RecordMatchPlayedAsync("match-1", "1v1", [id]);
+        await server.Services.GetRequiredService<IMatchRecorder>().RecordAsync(
+            new MatchRecord("match-1", "1v1", [id], [], false, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow));
         await Sdk.Leaderboard.SubmitPlayerScore(id, 50, Sdk.Leaderboard.ResultType.Win);
         await Sdk.Currency.Earn("TLVC", 38);
         await Sdk.Leaderboard.SubmitPlayerExperience(50);

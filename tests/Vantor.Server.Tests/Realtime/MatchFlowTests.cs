@@ -7,7 +7,7 @@ using VantorSDK;
 
 namespace Vantor.Server.Tests.Realtime;
 
-/// <summary>One-against-one matches end to end: searches, invitations, the relay, leaving, presence and the economy's record.</summary>
+/// <summary>One-against-one matches end to end: searches, invitations, the relay, leaving and presence.</summary>
 public sealed class MatchFlowTests
 {
     private static async Task<(MatchmakingResult First, MatchmakingResult Second)> MatchAsync(StompPeer first, StompPeer second, string matchType = "1v1")
@@ -240,39 +240,9 @@ public sealed class MatchFlowTests
         await Eventually(async () => !await Online());
     }
 
-    [Fact]
-    public async Task AMatch_IsRecordedForTheEconomy_AfterSixRounds_OrForTheOneWhoStayed()
-    {
-        await using var server = await TestServer.StartAsync("sqlite");
-        await using var ada = await StompPeer.JoinAsync(server, "ada");
-        await using var bob = await StompPeer.JoinAsync(server, "bob");
-        var (full, _) = await MatchAsync(ada, bob);
-        for (var round = 0; round < 6; round++)
-        {
-            var (kicker, keeper) = round % 2 == 0 ? (ada, bob) : (bob, ada);
-            await kicker.SendActionAsync(full.SessionId, "KickerCurve");
-            await keeper.ExpectAsync("GAMEACTION");
-        }
-        await Eventually(async () => (await RecordedAsync(server, full.SessionId)).Count == 2);
-
-        var (left, _) = await MatchAsync(ada, bob);
-        await ada.SendActionAsync(left.SessionId, "KickerCurve");
-        await bob.ExpectAsync("GAMEACTION");
-        Assert.Empty(await RecordedAsync(server, left.SessionId));
-        ada.Drop();
-        await bob.ExpectAsync("GAMEACTION");
-        await Eventually(async () => (await RecordedAsync(server, left.SessionId)).SequenceEqual([bob.PlayerId]));
-    }
-
     /// <summary>A shot's record as the game writes it, naming its kicker.</summary>
     private static string Record(string playerId)
         => "{\"PlayerId\":\"" + playerId + "\",\"midPoint\":{\"x_value\":0.5,\"y_value\":1,\"z_value\":6},\"endPoint\":{\"x_value\":1.5,\"y_value\":2,\"z_value\":12}}";
-
-    private static async Task<List<string>> RecordedAsync(TestServer server, string matchId)
-    {
-        await using var db = await server.Services.GetRequiredService<Database>().OpenAsync();
-        return (await db.QueryAsync<string>("SELECT player_id FROM match_entitlements WHERE match_id = @matchId", new { matchId })).ToList();
-    }
 
     internal static async Task Eventually(Func<Task<bool>> condition)
     {

@@ -5,13 +5,13 @@ namespace Vantor.Server.Tests.Social;
 
 public sealed class LeaderboardAndNewsTests
 {
-    private static async Task WinAsync(TestServer server, TestServer.Client player, int wins, int experience)
+    private static async Task WinAsync(TestServer server, TestServer.Client player, int wins)
     {
         for (var i = 0; i < wins; i++)
         {
             await server.RecordMatchAsync("1v1", player);
             player.Expect(200, await player.PostAsync("/u-sdk-api/player-score", new { ownerId = player.Id, score = 50, resultType = "Win" }));
-            player.Expect(200, await player.PostAsync("/u-sdk-api/player-experience-submission", new { experience }));
+            player.Expect(200, await player.PostAsync("/u-sdk-api/player-experience-submission", new { experience = 50 }));
         }
     }
 
@@ -21,8 +21,8 @@ public sealed class LeaderboardAndNewsTests
         await using var server = await TestServer.StartAsync(db);
         var players = new List<TestServer.Client>();
         for (var i = 0; i < 5; i++) players.Add(await server.PlayerAsync("p" + i));
-        await WinAsync(server, players[0], 2, 30); // score 100, experience 60
-        await WinAsync(server, players[1], 1, 50); // score 50, experience 50
+        await WinAsync(server, players[0], 2); // score 100, experience 100
+        await WinAsync(server, players[1], 1); // score 50, experience 50
 
         var byScore = await players[2].GetJsonAsync("/u-sdk-api/overall-player-scores?page=0&size=100");
         Assert.Equal(5, byScore.GetArrayLength());
@@ -36,7 +36,7 @@ public sealed class LeaderboardAndNewsTests
 
         var byExperience = await players[2].GetJsonAsync("/u-sdk-api/overall-player-scores-by-xp?page=0&size=1");
         Assert.Equal(players[0].Id, byExperience[0].GetProperty("ownerId").GetString());
-        Assert.Equal(60, byExperience[0].GetProperty("score").GetInt32());
+        Assert.Equal(100, byExperience[0].GetProperty("score").GetInt32());
 
         var near = await players[1].GetJsonAsync("/u-sdk-api/overall-player-scores-near-me?page=0&size=3");
         Assert.Equal([1, 2, 3], near.EnumerateArray().Select(e => e.GetProperty("rank").GetInt32()));

@@ -7,20 +7,22 @@ namespace Vantor.Server.Tests.Support;
 
 /// <summary>
 /// A fresh, empty database for one test: a SQLite file in a temporary folder, or a PostgreSQL schema of its
-/// own in the test database named by VANTOR_TEST_POSTGRES. Nothing is shared between tests.
+/// own in the test database named by VANTOR_TEST_POSTGRES. Nothing is shared between tests; the temporary
+/// folder is the test service's data folder on both.
 /// </summary>
 public sealed class TestDatabase : IAsyncDisposable
 {
     public const string PostgresVariable = "VANTOR_TEST_POSTGRES";
 
-    private readonly string? _folder;
+    private readonly string _folder;
     private readonly string? _schema;
     private readonly string? _adminConnection;
 
     public StorageOptions Options { get; }
     public string Kind { get; }
+    public string Folder => _folder;
 
-    private TestDatabase(string kind, StorageOptions options, string? folder, string? schema, string? admin)
+    private TestDatabase(string kind, StorageOptions options, string folder, string? schema, string? admin)
     {
         Kind = kind;
         Options = options;
@@ -31,12 +33,10 @@ public sealed class TestDatabase : IAsyncDisposable
 
     public static async Task<TestDatabase> CreateAsync(string kind)
     {
+        var folder = Path.Combine(Path.GetTempPath(), "vantor-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         if (kind == "sqlite")
-        {
-            var folder = Path.Combine(Path.GetTempPath(), "vantor-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
             return new TestDatabase(kind, new StorageOptions { SqlitePath = Path.Combine(folder, "vantor.db") }, folder, null, null);
-        }
         var admin = Environment.GetEnvironmentVariable(PostgresVariable)
             ?? throw new InvalidOperationException($"{PostgresVariable} is not set.");
         var schema = "t_" + Guid.NewGuid().ToString("N");
@@ -47,12 +47,11 @@ public sealed class TestDatabase : IAsyncDisposable
             await create.ExecuteNonQueryAsync();
         }
         var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 10 }.ToString();
-        return new TestDatabase(kind, new StorageOptions { PostgresConnectionString = scoped }, null, schema, admin);
+        return new TestDatabase(kind, new StorageOptions { PostgresConnectionString = scoped }, folder, schema, admin);
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (_folder is not null)
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(_folder, recursive: true); } catch (IOException) { /* a late reader; the temp folder is cleaned by the OS */ }

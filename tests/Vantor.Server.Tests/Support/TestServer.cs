@@ -21,28 +21,35 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly TestDatabase _database;
+    private readonly bool _ownsDatabase;
     private readonly HttpClient _http = new();
     private readonly List<HttpClient> _fromOtherAddresses = [];
 
     public string BaseUrl { get; }
     public IServiceProvider Services => _app.Services;
     public string Kind => _database.Kind;
+    public TestDatabase Database => _database;
 
-    private TestServer(WebApplication app, TestDatabase database, string baseUrl)
+    private TestServer(WebApplication app, TestDatabase database, bool ownsDatabase, string baseUrl)
     {
         _app = app;
         _database = database;
+        _ownsDatabase = ownsDatabase;
         BaseUrl = baseUrl;
         _http.BaseAddress = new Uri(baseUrl);
     }
 
-    public static async Task<TestServer> StartAsync(string kind, Action<VantorOptions>? configure = null, string[]? settings = null)
+    public static async Task<TestServer> StartAsync(string kind, Action<VantorOptions>? configure = null, string[]? settings = null) =>
+        await StartOnAsync(await TestDatabase.CreateAsync(kind), ownsDatabase: true, configure, settings);
+
+    /// <summary>A service on a database (and data folder) that outlives it when it does not own them: a restart.</summary>
+    public static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase, Action<VantorOptions>? configure = null, string[]? settings = null)
     {
-        var database = await TestDatabase.CreateAsync(kind);
         var app = VantorServer.Build(settings ?? [], options =>
         {
             options.Urls = ["http://127.0.0.1:0"];
             options.Storage = database.Options;
+            options.DataFolder = database.Folder;
             options.Apps = [new RegisteredApp { Id = AppId, Secret = AppSecret }];
             // Every test client comes from this machine: as one address, a test's players would soon be refused.
             options.SignIn.PerAddress.Permits = 100_000;
@@ -51,7 +58,7 @@ public sealed class TestServer : IAsyncDisposable
         });
         await VantorServer.StartAsync(app);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestServer(app, database, address);
+        return new TestServer(app, database, ownsDatabase, address);
     }
 
     public static string ApiKey => Convert.ToBase64String(Encoding.UTF8.GetBytes(AppId + ":" + AppSecret));
@@ -95,9 +102,14 @@ public sealed class TestServer : IAsyncDisposable
         return client;
     }
 
-    /// <summary>What the match service does at the end of a match: records who played it.</summary>
-    public Task RecordMatchAsync(string matchType, params Client[] players) =>
-        Services.GetRequiredService<IMatchRecorder>().RecordMatchPlayedAsync(Guid.NewGuid().ToString("N"), matchType, players.Select(p => p.Id).ToArray());
+    /// <summary>What the match service does once a match is decided: records its winner and its losers.</summary>
+    public Task RecordMatchAsync(string matchType, Client winner, params Client[] losers) =>
+        Services.GetRequiredService<IMatchRecorder>().RecordAsync(Result(matchType, [winner], losers));
+
+    /// <summary>A result of a match that started a minute ago and ended now.</summary>
+    public static MatchRecord Result(string matchType, Client[] winners, Client[] losers, bool disputed = false) =>
+        new(Guid.NewGuid().ToString("N"), matchType, winners.Select(p => p.Id).ToArray(), losers.Select(p => p.Id).ToArray(), disputed,
+            DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow);
 
     public async ValueTask DisposeAsync()
     {
@@ -105,7 +117,7 @@ public sealed class TestServer : IAsyncDisposable
         foreach (var http in _fromOtherAddresses) http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await _database.DisposeAsync();
+        if (_ownsDatabase) await _database.DisposeAsync();
     }
 
     public sealed class Client(HttpClient http)

@@ -29,7 +29,8 @@ public static class RealtimePlayers
         return club;
     }
 
-    private static TestServer.Client Client(TestServer server, StompPeer peer)
+    /// <summary>The HTTP side of a connected player, signed in with the same token.</summary>
+    public static TestServer.Client Client(TestServer server, StompPeer peer)
     {
         var client = server.NewClient();
         client.Token = peer.Token;
