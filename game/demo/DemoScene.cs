@@ -18,8 +18,6 @@ namespace Tolvik.Game.Demo;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "DemoKick";
-
     public static void Build(Scene scene)
     {
         var world = scene.World;

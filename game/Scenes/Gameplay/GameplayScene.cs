@@ -22,7 +22,6 @@ namespace Tolvik.Game.Scenes.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string Name = "testGameplayUI";
     public const string ParabolaName = "Parabola", ControllerName = "GameController";
 
     /// <summary>The parabola's points: their names sort start, middle, end, which is the order a shot takes them.</summary>

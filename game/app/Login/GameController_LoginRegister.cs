@@ -139,7 +139,7 @@ public sealed partial class GameController_LoginRegister : Behaviour
             HideStartScreen();
         }
         else if (TolvikHandler.ErrorCode != 0) HideStartScreen();
-        else _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        else _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
         TolvikHandler.ErrorCode = 0;
     }
 
@@ -179,7 +179,7 @@ public sealed partial class GameController_LoginRegister : Behaviour
             TolvikHandler.IgnoreError = false;
         }
         TolvikHandler.ErrorCode = 0;
-        if (profile is not null) _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        if (profile is not null) _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
         else NextBoard();
     }
 
@@ -269,6 +269,6 @@ public sealed partial class GameController_LoginRegister : Behaviour
             root.ToggleLoadingPanel(false);
             _creating = false;
         }
-        _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
     }
 }

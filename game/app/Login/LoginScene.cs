@@ -14,8 +14,6 @@ namespace Tolvik.Game.App.Login;
 /// </summary>
 public static class LoginScene
 {
-    public const string Name = TolvikHandler.LoginScene;
-
     public static void Build(Scene scene)
     {
         AppObjects.Place(scene);

@@ -23,7 +23,6 @@ namespace Tolvik.Game.App.MainMenu;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = TolvikHandler.MainMenuScene;
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)

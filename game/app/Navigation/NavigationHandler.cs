@@ -141,7 +141,7 @@ public sealed partial class NavigationHandler : Behaviour
     public void TogglePracticeMatch()
     {
         Root.MatchSession.StartPractice();
-        _ = Root.LoadSceneSynchronously(TolvikHandler.MatchScene);
+        _ = Root.LoadSceneSynchronously(SceneNames.Match);
     }
 
     /// <summary>Hides every page: home, profile, the registered pages, the post-game menus and the waiting room.</summary>

@@ -138,7 +138,7 @@ public sealed class WebSocketHandler : Behaviour
     public async Task Disconnect()
     {
         DcPanel?.SetActive(false);
-        if (TolvikHandler.Instance is { } root) await root.LoadSceneSynchronously(TolvikHandler.LoginScene);
+        if (TolvikHandler.Instance is { } root) await root.LoadSceneSynchronously(SceneNames.Login);
     }
 
     /// <summary>Ends the connection on the game's own wish (log-out, quit): no reconnect panel follows.</summary>

@@ -14,8 +14,6 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
     /// <summary>Milliseconds between the ball being placed and the computer's shot, and between the player's shots.</summary>
     public const int ShotRhythmMilliseconds = 2500;
 
-    public const string MainMenuScene = "testUI";
-
     public SceneObject? positionPanel, quitButton, phaseInfoPanel;
 
     /// <summary>The match controller of this scene; the current controller when unset.</summary>
@@ -56,7 +54,7 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
 
     public void QuitPracticeMatch()
     {
-        if (World.Scenes.Contains(MainMenuScene)) World.LoadScene(MainMenuScene);
+        if (World.Scenes.Contains(SceneNames.MainMenu)) World.LoadScene(SceneNames.MainMenu);
         else World.RequestQuit();
     }
 

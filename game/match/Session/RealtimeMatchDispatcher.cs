@@ -140,7 +140,7 @@ public static class RealtimeMatchDispatcher
         }
         session._MatchState = MatchHandler.MatchState.INMATCH;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
-        session.App.LoadScene(MatchScenes.Match);
+        session.App.LoadScene(SceneNames.Match);
     }
 
     private static async Task OnGameAction(MatchHandler session, GameAction action)

@@ -204,7 +204,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
 
     public void LoadScene(string sceneName)
     {
-        if (sceneName == MatchScenes.Match)
+        if (sceneName == SceneNames.Match)
         {
             var view = new ScreenPreMatchView();
             view.Handler = OnlineMatchScene.Load(_root.World!, _session, view).PreMatch;

@@ -60,7 +60,7 @@ public sealed class ShellWindowTests
         {
             w.Input.Source = tour.Input;
             w.AddSystem(tour);
-            w.LoadScene(LoginScene.Name);
+            w.LoadScene(SceneNames.Login);
         });
         SynchronizationContext.SetSynchronizationContext(testContext);
         TolvikHandler.ResetStatics();
@@ -99,7 +99,7 @@ public sealed class ShellWindowTests
             Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
             Step("board5", () => Shown("Board 5"), () => Shot("board5"));
             Step("confirm", Idle, () => Click("Confirm Creation"));
-            Step("home", () => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
+            Step("home", () => World.ActiveScene.Name == SceneNames.MainMenu && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
                 () => Settle(90));
             Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
             Step("settings", () => Shown("Settings"), () => Settle(20));

@@ -115,7 +115,7 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
         Assert.Equal("Failed to Login", run.Root.ErrorDialogText);
         Assert.False(run.IsShown("Start Screen"));
-        Assert.Equal(LoginScene.Name, run.Scene);
+        Assert.Equal(SceneNames.Login, run.Scene);
         Assert.Equal(0, TolvikHandler.ErrorCode);
         run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
     }

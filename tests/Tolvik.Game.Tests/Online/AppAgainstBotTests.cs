@@ -62,7 +62,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
                 }
             }
 
-            Until(() => run.Scene == GameplayScene.Name && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
+            Until(() => run.Scene == SceneNames.Match && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
             var control = NewMatchControl.Instance!;
             control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()!, PressesReady = false });
             for (var i = 0; i < 3; i++) Step(); // laid out before it is pressed
@@ -75,7 +75,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
             Until(() => control.MatchWon.HasValue, "the end of the match", 90);
             var won = control.MatchWon!.Value;
             var (mine, theirs) = (control.ScorePointPlayer, control.ScorePointEnemy);
-            Until(() => run.Scene == MainMenuScene.Name, "the main menu", 30);
+            Until(() => run.Scene == SceneNames.MainMenu, "the main menu", 30);
             run.WaitForMenu();
 
             // The post-game screen shows this result, with the reward of a win without a ticket.

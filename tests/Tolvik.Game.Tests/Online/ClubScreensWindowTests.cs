@@ -60,7 +60,7 @@ public sealed class ClubScreensWindowTests
         {
             w.Input.Source = tour.Input;
             w.AddSystem(tour);
-            w.LoadScene(LoginScene.Name);
+            w.LoadScene(SceneNames.Login);
         });
         SynchronizationContext.SetSynchronizationContext(testContext);
         TolvikHandler.ResetStatics();
@@ -99,7 +99,7 @@ public sealed class ClubScreensWindowTests
             Step("board4", () => Shown("Board 4"), () => Click("Character Next"));
             Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
             Step("home", InMenu, () => { _work = FoundClub(); if (MatchHandler._Instance is { } session) session.Logged += line => Trace("session: " + line); });
-            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(SceneNames.MainMenu));
             Step("menu with the club", () => Done() && InMenu(), () =>
             {
                 _bots.Add(new RunningBot(endpoint, scratch, "--club", _home, "--lead", "--speed", "1"));
@@ -119,7 +119,7 @@ public sealed class ClubScreensWindowTests
             });
             Step("waiting room", () => Shown("Waiting For Player"), () => Settle(20));
             Step("waiting room shot", Idle, () => Shot("club-waiting-room"));
-            Step("match scene", () => World.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
+            Step("match scene", () => World.ActiveScene.Name == SceneNames.Match && NewMatchControl.Instance is not null, () =>
             {
                 _control = NewMatchControl.Instance!;
                 _control.Logged += line => Trace("match: " + line);
@@ -170,7 +170,7 @@ public sealed class ClubScreensWindowTests
             throw new TimeoutException("the mate never asked to join");
         }
 
-        private bool InMenu() => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf &&
+        private bool InMenu() => World.ActiveScene.Name == SceneNames.MainMenu && Root is { } r && !r.LoadingPanel.ActiveSelf &&
                                  !r.LoadingScenePanel.ActiveSelf && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
 
         private bool Done() => _work is null || (_work.IsCompleted ? _work.IsFaulted ? throw _work.Exception! : true : false);

@@ -45,7 +45,7 @@ public sealed class SocialScreensTour
         var options = new HostOptions { Width = size[0], Height = size[1], VSync = false, FontPath = FontLocator.Find() };
         new WindowHost(world, options).Run(w =>
         {
-            w.LoadScene(MainMenuScene.Name);
+            w.LoadScene(SceneNames.MainMenu);
             w.AddSystem(new Photographer());
             w.Create("Tour").Attach(new Tour(folder, $"{size[0]}x{size[1]}", shots, game, friends[0], asker));
         });
