@@ -8,7 +8,6 @@ using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 
 namespace Tolvik.Game.Demo;
 
@@ -94,6 +93,6 @@ public static class DemoScene
         body.IsKinematic = true;
         body.Bounciness = 0.45f;
         ball.AddBehaviour<VideoBall>();
-        ball.AddBehaviour<VideoParabollaController>().Autostart = false;
+        ball.AddBehaviour<ParabolaController>().Autostart = false;
     }
 }

@@ -10,7 +10,6 @@ using Tolvik.Game.Gameplay;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Match.Hud;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Scenes.Gameplay.PitchGeometry;
 
 namespace Tolvik.Game.Scenes.Gameplay;

@@ -39,7 +39,7 @@ public class DemoSceneTests
         _ = recorder.InputKick(100, 0.25f);
         scene.Frames(90);
         Assert.Equal(0.25f, scene.World.Clock.TimeScale);
-        Assert.True(recorder.soccerBall!.RequireBehaviour<VideoParabollaController>().Animation);
+        Assert.True(recorder.soccerBall!.RequireBehaviour<ParabolaController>().Animation);
     }
 
     [Theory]
