@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Media;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
@@ -59,11 +60,13 @@ public static class LoginScene
         startButton.Clicked.Add(() => _ = controller.StartScreenFunctionality());
         controller.StartScreen = startButton;
 
-        // The intro plays over everything, first thing at start.
-        var intro = canvas.AddRect("Intro").Stretch().Object;
-        var clip = intro.Attach(new IntroClipWidget());
-        intro.Attach(new VantorIntro { videoPlayer = clip });
-        controller.VideoPlayer = intro;
+        // The intro plays over everything, first thing at start; the clear panel under it keeps clicks off
+        // the start screen until it has ended.
+        var intro = canvas.AddPanel("Intro", Color.Clear);
+        intro.Rect.Stretch();
+        var clip = intro.Object.Attach(new ClipPlayer());
+        intro.Object.Attach(new VantorIntro { videoPlayer = clip });
+        controller.VideoPlayer = intro.Object;
 
         controllerObject.Attach(controller);
     }
