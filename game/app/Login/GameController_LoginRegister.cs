@@ -139,19 +139,38 @@ public sealed partial class GameController_LoginRegister : Behaviour
             HideStartScreen();
         }
         else if (TolvikHandler.ErrorCode != 0) HideStartScreen();
-        else _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
+        else UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
         TolvikHandler.ErrorCode = 0;
     }
 
     private void HideStartScreen() => StartScreen.Object.SetActive(false);
 
     /// <summary>Signs in with the typed e-mail and password; the account is created on first use.</summary>
+    public const string WrongEmailOrPassword = "Wrong e-mail or password";
+
     public async Task SignInWithEmail()
     {
         var root = Root;
         await BackendReady;
-        var token = await root.WithSpinner(Vantor.EmailSignIn(Email, Password));
-        if (string.IsNullOrEmpty(token)) return; // the error dialog says why
+        // A refusal is expected here (a mistyped password): say so in the game's words, the status goes to the log.
+        string? token;
+        var ignoring = TolvikHandler.IgnoreError;
+        TolvikHandler.IgnoreError = true;
+        TolvikHandler.ErrorCode = 0;
+        try
+        {
+            token = await root.WithSpinner(Vantor.EmailSignIn(Email, Password));
+        }
+        finally
+        {
+            TolvikHandler.IgnoreError = ignoring;
+        }
+        if (string.IsNullOrEmpty(token))
+        {
+            root.Services.Log.Warning($"E-mail sign-in refused (status {TolvikHandler.ErrorCode})");
+            root.ToggleErrorDialogBox(WrongEmailOrPassword, true);
+            return;
+        }
         await root.Services.Credentials.SetAsync(TolvikHandler.SaveToken, token);
         root.Services.Log.Info("Done Sign In");
         await CheckPlayer();
@@ -179,7 +198,7 @@ public sealed partial class GameController_LoginRegister : Behaviour
             TolvikHandler.IgnoreError = false;
         }
         TolvikHandler.ErrorCode = 0;
-        if (profile is not null) _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
+        if (profile is not null) UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
         else NextBoard();
     }
 
@@ -269,6 +288,6 @@ public sealed partial class GameController_LoginRegister : Behaviour
             root.ToggleLoadingPanel(false);
             _creating = false;
         }
-        _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
+        UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
     }
 }

@@ -50,7 +50,7 @@ public sealed class GameController_MainMenu : Behaviour
         var root = Root;
         root.ToggleLoadingPanel(true);
         root.CloseLoadingScenePanel();
-        _ = NH.ToggleHomePage(true);
+        UiStep.Forget(NH.ToggleHomePage(true));
         try
         {
             await LoadPlayer(root);
@@ -58,9 +58,8 @@ public sealed class GameController_MainMenu : Behaviour
         catch (Exception e) when (e is VantorException or JsonException)
         {
             // Without an answer the menu cannot fill: say so instead of leaving the player behind the panel.
-            root.Services.Log.Error("Main menu start stopped: " + e.Message);
             root.ToggleLoadingPanel(false);
-            root.ToggleErrorDialogBox("the game could not load your player (" + e.Message + ")", true);
+            UiStep.Report("Main menu start stopped", e);
         }
     }
 

@@ -143,8 +143,8 @@ public static class MainMenuScene
         menu.OffsetMax = new Vector2(240, -108);
         var buttons = new (string Name, string Text, Action Click, Color? Colour)[]
         {
-            ("Home Button", "Home", () => { nav.ResetToDefault(); _ = nav.ToggleHomePage(true); }, theme.NavyRaised),
-            ("Profile Button", "Profile", () => _ = nav.ToggleProfilePage(true), theme.NavyRaised),
+            ("Home Button", "Home", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleHomePage(true)); }, theme.NavyRaised),
+            ("Profile Button", "Profile", () => UiStep.Forget(nav.ToggleProfilePage(true)), theme.NavyRaised),
             ("Shop Button", "Shop", () => nav.ToggleShopPage(true), theme.Accent),
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
             ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
@@ -333,7 +333,7 @@ public static class MainMenuScene
 
         var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
         var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
-        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => _ = handler.LogOut());
+        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => UiStep.Forget(handler.LogOut()));
         AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
         {
             handler.SaveVolumeInfo();

@@ -37,7 +37,7 @@ public sealed partial class NavigationHandler
             BackHome(FriendPage);
             return;
         }
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         Chrome("FRIENDS", b => SocialLoad = ToggleFriendPage(b));
         await FC.OpenMyFriendPanel();
     }
@@ -51,7 +51,7 @@ public sealed partial class NavigationHandler
             return;
         }
         LeaderboardPage.SetActive(true);
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         Chrome("LEADERBOARD", b => SocialLoad = ToggleLeaderboardPage(b));
         await LBH.Toggle1v1Leaderboard(LeaderboardHandler.OneVsOneCategory.TopWin);
     }
@@ -138,7 +138,7 @@ public sealed partial class NavigationHandler
             return;
         }
         root.ToggleLoadingPanel(true);
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         ProfilePage.SetActive(false);
         NoClubDisplay.SetActive(false);
         Chrome("CLUB PROFILE", b => SocialLoad = ToggleClubPage(b));
@@ -164,7 +164,7 @@ public sealed partial class NavigationHandler
             var current = await Vantor.PlayerGroup.GetCurrent(0, SocialCalls.ListPageSize);
             var viewed = new ClubData { ClubName = group.key ?? "", ClubId = clubId, GameWonAmount = group.won, GameLostAmount = group.lost, TotalGameAmount = group.match };
             if (SocialCalls.ClubInfoOf(club) is { } info) viewed.ApplyLook(info, root.ClubItemLibrary, root.NationalFlagsLibrary);
-            _ = ToggleHomePage(false);
+            UiStep.Forget(ToggleHomePage(false));
             NoClubDisplay.SetActive(false);
             Chrome("CLUB PROFILE", b => SocialLoad = ToggleClubPage(b));
             CDC.CD = current is { Length: > 0 } && current[0].id == viewed.ClubId ? GCMM.CD : viewed;
@@ -188,7 +188,7 @@ public sealed partial class NavigationHandler
 
     private void ShowNoClubDisplay()
     {
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         NoClubDisplay.SetActive(true);
         Chrome("CLUBS", on =>
         {

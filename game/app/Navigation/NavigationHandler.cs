@@ -83,7 +83,7 @@ public sealed partial class NavigationHandler : Behaviour
     /// <summary>Goes home, then hides <paramref name="page"/>: the page vanishes at once, home follows with its news.</summary>
     private void BackHome(SceneObject page)
     {
-        _ = ToggleHomePage(true);
+        UiStep.Forget(ToggleHomePage(true));
         page.SetActive(false);
     }
 
@@ -97,8 +97,8 @@ public sealed partial class NavigationHandler : Behaviour
         ProfC.PD = PD;
         ProfC.UpdateProfilePanelDetail();
         ProfilePage.SetActive(true);
-        _ = ToggleHomePage(false);
-        Chrome("PROFILE", b => _ = ToggleProfilePage(b));
+        UiStep.Forget(ToggleHomePage(false));
+        Chrome("PROFILE", b => UiStep.Forget(ToggleProfilePage(b)));
 
         TolvikHandler.IgnoreError = true;
         VantorData.PlayerGroupDetailWithGenericData[]? groups;
@@ -141,7 +141,7 @@ public sealed partial class NavigationHandler : Behaviour
     public void TogglePracticeMatch()
     {
         Root.MatchSession.StartPractice();
-        _ = Root.LoadSceneSynchronously(SceneNames.Match);
+        UiStep.Forget(Root.LoadSceneSynchronously(SceneNames.Match));
     }
 
     /// <summary>Hides every page: home, profile, the registered pages, the post-game menus and the waiting room.</summary>

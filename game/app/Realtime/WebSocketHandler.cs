@@ -71,8 +71,8 @@ public sealed class WebSocketHandler : Behaviour
             Log("FINDSUCKS");
             return;
         }
-        self.Button("Reconnect")?.Clicked.Add(() => _ = self.Reconnect());
-        self.Button("Disconnect")?.Clicked.Add(() => _ = self.Disconnect());
+        self.Button("Reconnect")?.Clicked.Add(() => UiStep.Forget(self.Reconnect()));
+        self.Button("Disconnect")?.Clicked.Add(() => UiStep.Forget(self.Disconnect()));
     }
 
     /// <summary>

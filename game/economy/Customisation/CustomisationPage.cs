@@ -45,7 +45,7 @@ public static class CustomisationPage
         confirm.Clicked.Add(pcc.ConfirmUpdateCharacter);
         var sell = stand.Object.AddButton("Sell Button", "Sell", Theme.Danger);
         sell.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(80, 16), new Vector2(150, 56), Bottom);
-        sell.Clicked.Add(() => _ = nav.SAH.ToggleSellPanel(true));
+        sell.Clicked.Add(() => UiStep.Forget(nav.SAH.ToggleSellPanel(true)));
         pcc.ConfirmButton = confirm.Object;
         pcc.SellButton = sell.Object;
         confirm.Object.SetActive(false);

@@ -1,4 +1,5 @@
 using Tolvik.Engine.Core;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy.Shop;
 
 namespace Tolvik.Game.Economy.Customisation;
@@ -68,7 +69,7 @@ public sealed class PlayerCustomizePrefabScript : Behaviour
     {
         if (PD.CurrencyAmount < _GameItem.Price)
         {
-            _ = PCC.PAH.InsufficientCurrency();
+            UiStep.Forget(PCC.PAH.InsufficientCurrency());
             EconomyLog.Write(ShopTexts.NotEnoughCoins);
             return;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.Match;
@@ -52,7 +53,7 @@ public sealed class ScreenPreMatchView : IPreMatchView
         {
             var button = _panel.Object.AddButton(type.ToString(), text, theme.NavyRaised);
             button.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(170, 56), new Vector2(0.5f, 0));
-            button.Clicked.Add(() => { if (Handler is { } h) _ = h.ConsumeBoostTicket(type); });
+            button.Clicked.Add(() => { if (Handler is { } h) UiStep.Forget(h.ConsumeBoostTicket(type)); });
             _tickets[type] = button;
             x += 180f;
         }

@@ -78,13 +78,13 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         };
         room.View = new MenuWaitingRoom(nav, this);
         _session.WFPC = room;
-        Page = new OneVsOneMatchController(_session) { ClosePagesAfterInvite = () => _ = nav.ToggleHomePage(false) };
+        Page = new OneVsOneMatchController(_session) { ClosePagesAfterInvite = () => UiStep.Forget(nav.ToggleHomePage(false)) };
         var page = Page;
 
         var ranked = AppUi.BottomButton(nav.OneVsOneMatchPage, RankedButton, "Ranked match", -130, theme.Pitch);
-        ranked.Clicked.Add(() => _ = page.RankMatch());
+        ranked.Clicked.Add(() => UiStep.Forget(page.RankMatch()));
         var friendly = AppUi.BottomButton(nav.OneVsOneMatchPage, FriendlyButton, "Friendly match", 130, theme.Accent);
-        friendly.Clicked.Add(() => _ = page.FriendlyMatch());
+        friendly.Clicked.Add(() => UiStep.Forget(page.FriendlyMatch()));
 
         var cancel = AppUi.BottomButton(nav.WaitingForPlayerGMenu, CancelButton, "Cancel", 0, theme.Danger);
         cancel.Clicked.Add(room.CancelMatch);
@@ -110,9 +110,9 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         _session.CMC = ClubPage;
         var club = ClubPage;
         var search = AppUi.BottomButton(clubPage, ClubMatchPages.SearchButton, "Find club match", -240, theme.Pitch, 260);
-        search.Clicked.Add(() => _ = club.FindClubMatch());
+        search.Clicked.Add(() => UiStep.Forget(club.FindClubMatch()));
         var board = AppUi.BottomButton(clubPage, ClubMatchPages.LeaderboardButton, "Club leaderboard", 40, theme.NavyRaised, 260);
-        board.Clicked.Add(() => { nav.ResetToDefault(); _ = nav.ToggleLeaderboardPage(true); });
+        board.Clicked.Add(() => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleLeaderboardPage(true)); });
         var toLeague = AppUi.BottomButton(clubPage, "Club League Button", "Club league", 320, theme.NavyRaised, 260);
         toLeague.Clicked.Add(() => { ToggleClubMatchPage(false); ToggleClubLeagueMatchPage(true); });
 
@@ -122,9 +122,9 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         LeaguePage = new ClubLeagueMatchController(_session) { View = leagueView };
         var league = LeaguePage;
         var leagueSearch = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueSearchButton, "Find league match", -140, theme.Pitch, 260);
-        leagueSearch.Clicked.Add(() => _ = league.FindClubLeagueMatch());
+        leagueSearch.Clicked.Add(() => UiStep.Forget(league.FindClubLeagueMatch()));
         var leagueInvite = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueInviteButton, "Invite a club mate", 140, theme.NavyRaised, 260);
-        leagueInvite.Clicked.Add(() => _ = league.InvitePlayerToClubLeague(""));
+        leagueInvite.Clicked.Add(() => UiStep.Forget(league.InvitePlayerToClubLeague("")));
 
         // The profile overlay's invite buttons reach the match pages from here.
         if (nav.OPC is { } overlay)
@@ -148,12 +148,12 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         if (!on)
         {
             page.SetActive(false);
-            _ = nav.ToggleHomePage(true);
+            UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
         nav.ResetToDefault(); // the page takes the place of whatever page was open
         page.SetActive(true);
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         nav.Chrome("CLUB MATCH", ToggleClubMatchPage);
         club.UpdateDisplayDetails();
         club.View.ShowParty(_session.ClubMatchInParty, _session.PartyPlayerUsername, _session.PartyPlayerIcon);
@@ -170,18 +170,18 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         if (!on)
         {
             page.SetActive(false);
-            _ = nav.ToggleHomePage(true);
+            UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
         page.SetActive(true);
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         nav.Chrome("CLUB LEAGUE", ToggleClubLeagueMatchPage);
         league.UpdateDisplayDetails();
     }
 
     private void SayNotInClub(NavigationHandler nav)
     {
-        if (nav.PAH is { } messages) _ = messages.DisplayMessage(NotInClub);
+        if (nav.PAH is { } messages) UiStep.Forget(messages.DisplayMessage(NotInClub));
         else ShowNotice(NotInClub);
     }
 
@@ -209,7 +209,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
             var view = new ScreenPreMatchView();
             view.Handler = OnlineMatchScene.Load(_root.World!, _session, view).PreMatch;
         }
-        else _ = _root.LoadSceneSynchronously(sceneName);
+        else UiStep.Forget(_root.LoadSceneSynchronously(sceneName));
     }
 
     public async Task OpenGameInviteDialogBox(string playerId)
