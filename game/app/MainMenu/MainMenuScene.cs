@@ -58,6 +58,8 @@ public static class MainMenuScene
         controller.Attach(nav);
         // The menu shows the result the match handed over once the player is loaded.
         controller.Attach(new GameController_MainMenu()).PGC = postGame;
+        // The item grids of the customisation page follow the screen's shape (wider screens, shorter cells).
+        controller.Attach(new GridSizeHandler { gridLayout = [.. nav.PCC.GridList.Select(g => g.RequireBehaviour<GridLayout>())] });
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root)
         {
