@@ -1,15 +1,9 @@
-using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
-using Tolvik.Engine.Input;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
-using Tolvik.Engine.UI;
-using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
-using Tolvik.Game.App.Music;
-using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Tests.App.Support;
@@ -28,6 +22,7 @@ public sealed class ShellWindowTests
     [InProcessWindowFact]
     public async Task Sign_in_boards_home_and_settings_draw_in_the_window_at_both_window_sizes()
     {
+        if (WindowTourProcess.RanInChild(GetType())) return;
         await WalkThrough(1280, 720);
         await WalkThrough(1920, 1080);
     }
@@ -40,32 +35,9 @@ public sealed class ShellWindowTests
 
         using var xdg = new TempXdg();
         await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
-        var testContext = SynchronizationContext.Current;
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-        AppServices.Current = services;
-
-        // The game's systems, with a silent sound device: a test host opens no audio device of its own.
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
-        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
-        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
-        UiSystem.For(world);
-        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
-        var tour = new Tour(world, folder);
-        var errors = new List<string>();
-        world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find(), Width = width, Height = height }).Run(w =>
-        {
-            w.Input.Source = tour.Input;
-            w.AddSystem(tour);
-            w.LoadScene(SceneNames.Login);
-        });
-        SynchronizationContext.SetSynchronizationContext(testContext);
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
+        Tour tour = null!;
+        var (exit, errors) = WindowTourHost.Walk(services, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find(), Width = width, Height = height },
+            SceneNames.Login, w => tour = new Tour(w, folder));
 
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
@@ -86,19 +58,7 @@ public sealed class ShellWindowTests
     {
         public Tour(World world, string folder) : base(world, folder)
         {
-            var email = AppRun.NewEmail();
-            Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
-            Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => { Shot("login"); Type("Email Input", email); });
-            Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
-            Step("sign in", Idle, () => Click("Email Sign In"));
-            Step("board2", () => Shown("Board 2"), () => Type("Username Input", "Striker"));
-            Step("board2 shot", Idle, () => { Shot("board2"); Click("Username Next"); });
-            Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
-            Step("board3 shot", Idle, () => { Shot("board3"); Click("Flag Next"); });
-            Step("board4", () => Shown("Board 4"), () => Click("Character Right"));
-            Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
-            Step("board5", () => Shown("Board 5"), () => Shot("board5"));
-            Step("confirm", Idle, () => Click("Confirm Creation"));
+            SignUpSteps("Striker", pictures: true);
             Step("home", () => World.ActiveScene.Name == SceneNames.MainMenu && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
                 () => Settle(90));
             Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
