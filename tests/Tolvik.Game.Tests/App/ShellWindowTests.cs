@@ -12,8 +12,8 @@ using Tolvik.Game.Tests.Window;
 namespace Tolvik.Game.Tests.App;
 
 /// <summary>
-/// The shell in the real window: a new player from the sign-in card through the boards to the home page and
-/// the settings, with a screenshot of each screen, each checked for being a real picture. The PNGs stay in
+/// The shell in the real window: a new player from the sign-in card through the boards to the home page, the
+/// customisation page and the settings, with a screenshot of each screen, each checked for being a real picture. The PNGs stay in
 /// the test output's "shell-screens" folder for a look by eye.
 /// </summary>
 [Collection(AppShellCollection.Name)]
@@ -42,7 +42,7 @@ public sealed class ShellWindowTests
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
         Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
-        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings"];
+        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "customisation", "settings"];
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
@@ -61,7 +61,10 @@ public sealed class ShellWindowTests
             SignUpSteps("Striker", pictures: true);
             Step("home", () => World.ActiveScene.Name == SceneNames.MainMenu && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
                 () => Settle(90));
-            Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
+            Step("home shot", Idle, () => { Shot("home"); Click("Customise Button"); });
+            Step("customisation", () => Shown("Customize Panel") && Shown("Top Tab"), () => Click("Top Tab"));
+            Step("customisation tops", () => Shown("Top Grid"), () => Settle(30));
+            Step("customisation shot", Idle, () => { Shot("customisation"); Click("Settings Button"); });
             Step("settings", () => Shown("Settings"), () => Settle(20));
             Step("settings shot", Idle, () => { Shot("settings"); World.RequestQuit(); });
         }
