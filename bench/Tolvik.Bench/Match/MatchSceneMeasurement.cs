@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 
