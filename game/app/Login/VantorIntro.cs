@@ -1,6 +1,7 @@
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Media;
 using Tolvik.Game.App.Music;
+using Tolvik.Game.App.Root;
 
 namespace Tolvik.Game.App.Login;
 
@@ -17,7 +18,7 @@ public sealed class VantorIntro : Behaviour
     public ClipPlayer videoPlayer { get; set; } = null!;
 
     /// <summary>Done when the intro has ended (or was hidden).</summary>
-    public Task? Playing { get; private set; }
+    public Task? Playing { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnStarted() => Playing = Play();
 

@@ -27,7 +27,7 @@ public sealed class GameController_MainMenu : Behaviour
     public IPostGameHandOver? PGC { get; set; }
 
     /// <summary>The start sequence; complete once the player is loaded and the channel asked to connect.</summary>
-    public Task? StartSequence { get; private set; }
+    public Task? StartSequence { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     private static TolvikHandler Root => TolvikHandler.Instance ?? throw new InvalidOperationException("the app root is missing");
 

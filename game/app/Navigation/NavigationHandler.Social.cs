@@ -28,7 +28,7 @@ public sealed partial class NavigationHandler
     public SceneObject LeaderboardPage => LBH.Object;
 
     /// <summary>The running social toggle, for tests (the buttons start them without waiting).</summary>
-    public Task? SocialLoad { get; private set; }
+    public Task? SocialLoad { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     public async Task ToggleFriendPage(bool on)
     {

@@ -6,7 +6,8 @@ using Tolvik.Game.App.Startup;
 namespace Tolvik.Game.App.Root;
 
 /// <summary>
-/// Runs the asynchronous step a button, page or dialog starts and nobody awaits. A failure is never lost:
+/// Runs the asynchronous step a button, page or dialog starts and nobody awaits (<see cref="Forget(Func{Task})"/>),
+/// or watches one a page keeps (<see cref="Watch"/>). A failure is never lost:
 /// its whole story goes to the log, and the player sees the error dialog in the game's words ("Can't reach
 /// the server"). Backend error answers have shown their own dialog already (the root's error handler); what
 /// reaches this helper is what had no answer to show.
@@ -31,6 +32,16 @@ public static class UiStep
 
     /// <summary>Reports the failure of an already started <paramref name="task"/>, if it fails.</summary>
     public static void Forget(Task task) => Forget(() => task);
+
+    /// <summary>
+    /// Reports the failure of <paramref name="task"/>, if it fails, and hands it back: for a page that keeps
+    /// the step it started (so that a second press waits for the first, or a test can await it).
+    /// </summary>
+    public static Task Watch(Task task)
+    {
+        Forget(task);
+        return task;
+    }
 
     /// <summary>Logs <paramref name="e"/> with <paramref name="what"/> and opens the error dialog in the game's words.</summary>
     public static void Report(string what, Exception e)

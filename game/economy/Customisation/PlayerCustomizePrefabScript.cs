@@ -23,7 +23,7 @@ public sealed class PlayerCustomizePrefabScript : Behaviour
     public GameItem? PlayerCurrentDataMaterial { get; private set; }
 
     /// <summary>The last tap's work (a plain hair waits for its colour); tests wait on it.</summary>
-    public Task? Choosing { get; private set; }
+    public Task? Choosing { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     internal void Bind(PlayerCustomisationController controller, GameItem item)
     {
