@@ -12,6 +12,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A task that failed with nobody awaiting it would otherwise vanish without a word.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Tolvik.Engine.Platform.EngineLog.Shared.Error("a background task failed unobserved", e.Exception);
+            e.SetObserved();
+        };
         if (args.Length > 0 && args[0] == "bot") return Bot.BotCommand.Run(args[1..]);
 
         LaunchOptions options;

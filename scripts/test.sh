@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Runs every test: installs what the tests need when it can (Xvfb, a TTF font, PostgreSQL running),
-# says what is missing when it cannot, then runs the whole solution's tests.
+# Runs every test: installs what the tests need when it can (Xvfb, a TTF font, PostgreSQL installed and
+# running with its test database), says what is missing when it cannot, then runs the whole solution's
+# tests. A test skips only when something it needs is missing; under CI (CI=true) a skipped test fails the
+# run and is named, since this script should have provided what it needed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -42,7 +44,7 @@ if [ -z "${VANTOR_TEST_POSTGRES:-}" ]; then
   if bash scripts/postgres-test-db.sh; then
     export VANTOR_TEST_POSTGRES="Host=127.0.0.1;Port=5432;Username=vantor_test;Password=vantor_test;Database=vantor_test"
   else
-    missing+=("postgresql (a running server; storage tests on PostgreSQL are skipped)")
+    missing+=("postgresql (a running server with its test database; the PostgreSQL and cluster tests are skipped)")
   fi
 fi
 
@@ -67,6 +69,17 @@ if [ "$status" -ne 0 ]; then
   grep -E -A 12 '^\s+Failed [A-Za-z]|error [A-Z]+[0-9]+:|Test host process crashed|aborted' "$log" | head -n 150 || true
   echo "test: the failed tests and errors, in short:"
   grep -E '^\s+Failed [A-Za-z]|error [A-Z]+[0-9]+:|Test host process crashed|Test Run Aborted' "$log" | cut -c1-240 | head -n 30 || true
+fi
+# Under CI every test must run: a skip means this script failed to provide what the test needs.
+if [ "${CI:-}" = "true" ]; then
+  skipped=$(grep -E '^\s+Skipped [A-Za-z]' "$log" | sed -E 's/^\s+Skipped //; s/ \[[^]]*\]$//' || true)
+  if [ -n "$skipped" ]; then
+    echo
+    echo "test: FAILED under CI: $(echo "$skipped" | wc -l) tests were skipped for a missing component ./test should have provided:"
+    echo "$skipped" | head -n 50 | sed 's/^/  /'
+    [ ${#missing[@]} -gt 0 ] && echo "test: what was missing: ${missing[*]}"
+    [ "$status" -eq 0 ] && status=1
+  fi
 fi
 rm -f "$log"
 exit "$status"

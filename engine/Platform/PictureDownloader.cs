@@ -1,21 +1,25 @@
+using System.Net;
+
 namespace Tolvik.Engine.Platform;
 
 /// <summary>
 /// Fetches a picture from a web address and decodes it. The body is read no further than the size cap, the
 /// whole download has a time-out, and only bodies that start like a PNG or a JPEG are decoded. Every failure
 /// surfaces as one <see cref="PictureDownloadException"/> with a clear message; callers log it and keep the
-/// old picture.
+/// old picture. Like every other connection of the game, plain http goes only to this machine.
 /// </summary>
 public sealed class PictureDownloader(HttpClient http, PictureDownloadOptions? options = null)
 {
     private readonly PictureDownloadOptions _options = options ?? new PictureDownloadOptions();
 
-    /// <exception cref="PictureDownloadException">The address is not http(s), the server fails or is slow, or the body is not an acceptable picture.</exception>
+    /// <exception cref="PictureDownloadException">The address is not https (or http to this machine), the server fails or is slow, or the body is not an acceptable picture.</exception>
     /// <exception cref="OperationCanceledException">The caller cancelled.</exception>
     public async Task<Picture> DownloadAsync(string address, CancellationToken cancellation = default)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new PictureDownloadException($"\"{address}\" is not an http or https address.");
+        if (uri.Scheme == Uri.UriSchemeHttp && !IsThisMachine(uri))
+            throw new PictureDownloadException($"{uri} is plain http to another machine; pictures from there need https.");
 
         var bytes = await FetchAsync(uri, cancellation);
         // Decoding a large JPEG takes milliseconds: keep it off the main thread.
@@ -67,6 +71,9 @@ public sealed class PictureDownloader(HttpClient http, PictureDownloadOptions? o
             throw new PictureDownloadException($"{uri} answered with an empty body.");
         return buffer.ToArray();
     }
+
+    private static bool IsThisMachine(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
     private PictureDownloadException TooLarge(Uri uri) =>
         new($"The picture at {uri} is larger than the {_options.MaxBytes} bytes allowed.");

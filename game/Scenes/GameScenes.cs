@@ -13,20 +13,20 @@ namespace Tolvik.Game.Scenes;
 internal static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Default = LoginScene.Name;
+    public const string Default = SceneNames.Login;
 
     /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
-    public static bool NeedsAccount(string scene) => scene is LoginScene.Name or MainMenuScene.Name || Economy.Shop.ShopPreviewScenes.Names.Contains(scene);
+    public static bool NeedsAccount(string scene) => scene is SceneNames.Login or SceneNames.MainMenu || Economy.Shop.ShopPreviewScenes.Names.Contains(scene);
 
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        scenes.Register(LoginScene.Name, LoginScene.Build);
+        scenes.Register(SceneNames.Showcase, ShowcaseScene.Build);
+        scenes.Register(SceneNames.Login, LoginScene.Build);
         // The main menu needs the app's services (backend, stores); a world without them (scene tests of the
         // match) gets the plain practice menu under the same name.
-        scenes.Register(MainMenuScene.Name, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
-        scenes.Register(GameplayScene.Name, GameplayScene.Build);
-        scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(SceneNames.MainMenu, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
+        scenes.Register(SceneNames.Match, GameplayScene.Build);
+        scenes.Register(SceneNames.Demo, DemoScene.Build);
         Economy.Shop.ShopPreviewScenes.Register(scenes);
     }
 }

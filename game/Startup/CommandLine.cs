@@ -70,10 +70,10 @@ internal static class CommandLine
                 case "--log": options = options with { LogPath = Value() }; break;
                 case "--steps": options = options with { StepsPath = Value() }; break;
                 case "--gallery": options = options with { GalleryPath = Value() }; break;
-                case "--practice": options = WithScene(options, PracticeScene) with { PracticeSide = Side(Value()) }; break;
+                case "--practice": options = WithScene(options, SceneNames.Match) with { PracticeSide = Side(Value()) }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
-                case "--demo": NoValue(); options = WithScene(options, DemoScene); break;
-                case "--match": NoValue(); options = WithScene(options, PracticeScene) with { LoopbackMatch = true }; break;
+                case "--demo": NoValue(); options = WithScene(options, SceneNames.Demo); break;
+                case "--match": NoValue(); options = WithScene(options, SceneNames.Match) with { LoopbackMatch = true }; break;
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;
                 case "--version": NoValue(); options = options with { ShowVersion = true }; break;
                 default: throw new CommandLineException($"unknown option '{name}' (see --help)");
@@ -83,8 +83,6 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window: a headless run draws no pictures");
         return options;
     }
-
-    public const string PracticeScene = "testGameplayUI", DemoScene = "DemoKick";
 
     private static PracticeSide Side(string text) => text.ToLowerInvariant() switch
     {

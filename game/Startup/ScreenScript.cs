@@ -38,11 +38,14 @@ internal sealed class ScreenScript : IWorldSystem
     private int _settle;
     private double _stepStartedAt = -1;
     private string? _shot;
+    private readonly UiAutomation _ui;
 
     public ScreenScript(World world, IReadOnlyList<Step> steps)
     {
         _world = world;
         _steps = [.. steps];
+        // Clicks and typing go through the engine's widget driver, the path the tests press widgets by.
+        _ui = new UiAutomation(world, Input);
     }
 
     public ScriptedInput Input { get; } = new();
@@ -102,13 +105,12 @@ internal sealed class ScreenScript : IWorldSystem
             case "scene": return _world.ActiveScene.Name == step.Name;
             case "sleep": return waited >= step.Seconds;
             case "click":
-                if (Shown(step.Name)?.GetBehaviour<UiRect>() is not { } rect) return Fail($"line {step.Line}: no widget '{step.Name}' on screen");
-                Input.Click(rect.ScreenCenter);
+                if (Shown(step.Name)?.GetBehaviour<UiRect>() is null) return Fail($"line {step.Line}: no widget '{step.Name}' on screen");
+                _ui.Click(step.Name);
                 return true;
             case "type":
-                if (Shown(step.Name)?.GetBehaviour<UiRect>() is not { } field) return Fail($"line {step.Line}: no field '{step.Name}' on screen");
-                Input.Click(field.ScreenCenter);
-                Input.Type(step.Argument);
+                if (Shown(step.Name)?.GetBehaviour<UiRect>() is null) return Fail($"line {step.Line}: no field '{step.Name}' on screen");
+                _ui.Type(step.Name, step.Argument);
                 return true;
             case "shot":
                 _shot = step.Name;

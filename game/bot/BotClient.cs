@@ -19,7 +19,7 @@ namespace Tolvik.Game.Bot;
 /// </summary>
 internal sealed class BotClient : IMatchFlowApp
 {
-    public const string LobbyScene = MatchScenes.MainMenu;
+    public const string LobbyScene = SceneNames.MainMenu;
 
     private readonly BotOptions _options;
     private readonly World _world;
@@ -50,7 +50,7 @@ internal sealed class BotClient : IMatchFlowApp
             : Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         _world = GameWorld.Create(headless: true, options.Seed);
         _world.Scenes.Register(LobbyScene, scene => scene.Create("Bot Lobby"));
-        _world.Scenes.Register(MatchScenes.Match, GameplayScene.Build);
+        _world.Scenes.Register(SceneNames.Match, GameplayScene.Build);
     }
 
     private string Name => _options.Name ?? "bot_" + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)).ToLowerInvariant();
@@ -235,7 +235,7 @@ internal sealed class BotClient : IMatchFlowApp
 
     public void LoadScene(string sceneName)
     {
-        if (sceneName == MatchScenes.Match)
+        if (sceneName == SceneNames.Match)
         {
             _searching = false;
             _matchLoadedAt = _wall.Elapsed.TotalSeconds;

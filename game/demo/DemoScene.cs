@@ -8,7 +8,6 @@ using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 
 namespace Tolvik.Game.Demo;
 
@@ -18,8 +17,6 @@ namespace Tolvik.Game.Demo;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "DemoKick";
-
     public static void Build(Scene scene)
     {
         var world = scene.World;
@@ -97,6 +94,6 @@ public static class DemoScene
         body.IsKinematic = true;
         body.Bounciness = 0.45f;
         ball.AddBehaviour<VideoBall>();
-        ball.AddBehaviour<VideoParabollaController>().Autostart = false;
+        ball.AddBehaviour<ParabolaController>().Autostart = false;
     }
 }

@@ -48,8 +48,16 @@ public sealed class VideoBall : Behaviour
         if (root is null || root.ChildCount < 3) return;
         root.Child(1).Transform.LocalPosition = midPoint;
         root.Child(2).Transform.LocalPosition = endPoint;
-        if (GetBehaviour<VideoParabollaController>() is { } flight)
+        if (GetBehaviour<ParabolaController>() is { } flight)
         {
+            // The demo ball flies as a moved body that passes through the keeper; the flight hands it to
+            // physics when the path ends.
+            if (GetBehaviour<Rigidbody>() is { } body)
+            {
+                body.Stop();
+                body.UseGravity = false;
+                body.IsKinematic = true;
+            }
             flight.Speed = KickSpeed;
             flight.FollowParabola();
         }

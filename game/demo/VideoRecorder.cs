@@ -69,7 +69,7 @@ public sealed class VideoRecorder : Behaviour
     public void ResetBall()
     {
         if (soccerBall is null || soccerballSpawnPoint is null) return;
-        soccerBall.GetBehaviour<VideoParabollaController>()?.StopFollow();
+        soccerBall.GetBehaviour<ParabolaController>()?.StopFollow();
         if (soccerBall.GetBehaviour<Rigidbody>() is { } body)
         {
             body.Stop();

@@ -31,10 +31,12 @@ public static class RealtimeServiceSetup
         var options = section.Get<RealtimeOptions>() ?? new RealtimeOptions();
         builder.Services.Configure<RealtimeOptions>(section);
 
-        // The grain runtime reports every start-up step; only its warnings belong in the service's log,
-        // unless the configuration sets its level itself.
-        if (builder.Configuration["Logging:LogLevel:Orleans"] is null)
-            builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        // The grain runtime reports every start-up step, and its placement retry pipeline (Polly) one line
+        // per grain call in a cluster; only their warnings belong in the service's log, unless the
+        // configuration sets a level itself.
+        foreach (var category in new[] { "Orleans", "Polly" })
+            if (builder.Configuration["Logging:LogLevel:" + category] is null)
+                builder.Logging.AddFilter(category, LogLevel.Warning);
 
         var services = builder.Services;
         services.TryAddSingleton(TimeProvider.System);

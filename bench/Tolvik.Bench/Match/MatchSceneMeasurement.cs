@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 
@@ -48,7 +49,7 @@ internal static class MatchSceneMeasurement
     private static void Measure(int frames, NewMatchControl.PlayerPosition side, bool window)
     {
         var world = new World(window ? null : 1.0 / 60.0, seed: 1);
-        world.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        world.Scenes.Register(SceneNames.Match, GameplayScene.Build);
         MatchLaunch.Next = new MatchLaunch { PracticeSide = side, Autoplay = true };
         var cpuMs = new double[frames];
         var n = 0;
@@ -70,13 +71,13 @@ internal static class MatchSceneMeasurement
             {
                 var host = new WindowHost(world, options);
                 host.FrameEnded += Record;
-                host.Run(w => w.LoadScene(GameplayScene.Name));
+                host.Run(w => w.LoadScene(SceneNames.Match));
             }
             else
             {
                 var host = new HeadlessHost(world, options with { FontPath = null });
                 host.FrameEnded += Record;
-                host.Run(w => w.LoadScene(GameplayScene.Name));
+                host.Run(w => w.LoadScene(SceneNames.Match));
             }
         }
         finally { Console.SetOut(output); }

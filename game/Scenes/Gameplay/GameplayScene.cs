@@ -10,7 +10,6 @@ using Tolvik.Game.Gameplay;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Match.Hud;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Scenes.Gameplay.PitchGeometry;
 
 namespace Tolvik.Game.Scenes.Gameplay;
@@ -22,7 +21,6 @@ namespace Tolvik.Game.Scenes.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string Name = "testGameplayUI";
     public const string ParabolaName = "Parabola", ControllerName = "GameController";
 
     /// <summary>The parabola's points: their names sort start, middle, end, which is the order a shot takes them.</summary>

@@ -79,11 +79,11 @@ public sealed class LoopbackOpponent
     {
         var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
         var remote = new World(fixedFrameStep: 1.0 / 60.0, seed: local.Random.Seed + 1);
-        remote.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        remote.Scenes.Register(SceneNames.Match, GameplayScene.Build);
         var localSession = hub.Join(local, new MatchRoster("local-player", "You", "computer", "Computer"));
         var remoteSession = hub.Join(remote, new MatchRoster("computer", "Computer", "local-player", "You"));
         MatchLaunch.Next = new MatchLaunch { Session = remoteSession, Autoplay = true };
-        remote.LoadScene(GameplayScene.Name);
+        remote.LoadScene(SceneNames.Match);
         MatchLaunch.Next = new MatchLaunch { Session = localSession, Autoplay = autoplay };
         return new LoopbackOpponent(local, remote);
     }

@@ -10,11 +10,10 @@ namespace Tolvik.Game.Scenes.Menu;
 /// <summary>The main menu for now: a title and the ways into a practice match and the demo.</summary>
 public static class MenuScene
 {
-    public const string Name = "testUI";
     public const string KickerButton = "Practice Kicker", GoalieButton = "Practice Goalkeeper", DemoButton = "Demo", QuitButton = "Quit";
 
     /// <summary>The scene the demo button opens.</summary>
-    public static string DemoScene { get; set; } = "DemoKick";
+    public static string DemoScene { get; set; } = SceneNames.Demo;
 
     public static void Build(Scene scene)
     {
@@ -53,6 +52,6 @@ public static class MenuScene
     private static void Practice(Engine.Core.World world, NewMatchControl.PlayerPosition side)
     {
         MatchLaunch.Next = MatchLaunch.Next with { PracticeSide = side };
-        world.LoadScene(GameplayScene.Name);
+        world.LoadScene(SceneNames.Match);
     }
 }

@@ -11,8 +11,6 @@ namespace Tolvik.Game.Scenes.Showcase;
 /// </summary>
 internal static class ShowcaseScene
 {
-    public const string Name = "Showcase";
-
     public static void Build(Scene scene)
     {
         var camera = scene.Create("Main Camera");

@@ -139,11 +139,14 @@ public sealed partial class GameController_LoginRegister : Behaviour
             HideStartScreen();
         }
         else if (TolvikHandler.ErrorCode != 0) HideStartScreen();
-        else _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        else UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
         TolvikHandler.ErrorCode = 0;
     }
 
     private void HideStartScreen() => StartScreen.Object.SetActive(false);
+
+    /// <summary>What the dialog says when the backend refuses the e-mail and password (a 401, or a refusal without words).</summary>
+    public const string WrongEmailOrPassword = "Wrong e-mail or password";
 
     /// <summary>
     /// Signs in with the typed e-mail and password; the account is created on first use. A refusal the
@@ -156,7 +159,10 @@ public sealed partial class GameController_LoginRegister : Behaviour
         Vantor.ErrorMessageData? refusal = null;
         void Heard(Vantor.ErrorMessageData? error) => refusal = error;
         Vantor.OnReceiveAPIError += Heard;
+        // A refusal is expected here (a mistyped password): say so in the game's words, the status goes to the log.
+        var ignoring = TolvikHandler.IgnoreError;
         TolvikHandler.IgnoreError = true;
+        TolvikHandler.ErrorCode = 0;
         string? token;
         try
         {
@@ -164,14 +170,15 @@ public sealed partial class GameController_LoginRegister : Behaviour
         }
         finally
         {
-            TolvikHandler.IgnoreError = false;
+            TolvikHandler.IgnoreError = ignoring;
             Vantor.OnReceiveAPIError -= Heard;
         }
         if (string.IsNullOrEmpty(token))
         {
+            root.Services.Log.Warning($"E-mail sign-in refused (status {refusal?.status ?? TolvikHandler.ErrorCode})");
             TolvikHandler.ErrorCode = 0;
             if (SignInRefusal.InTheGamesWords(refusal) is { } words) root.ShowError(words);
-            else root.ShowBackendError(refusal);
+            else root.ToggleErrorDialogBox(WrongEmailOrPassword, true);
             return;
         }
         await root.Services.Credentials.SetAsync(TolvikHandler.SaveToken, token);
@@ -201,7 +208,7 @@ public sealed partial class GameController_LoginRegister : Behaviour
             TolvikHandler.IgnoreError = false;
         }
         TolvikHandler.ErrorCode = 0;
-        if (profile is not null) _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        if (profile is not null) UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
         else NextBoard();
     }
 
@@ -291,6 +298,6 @@ public sealed partial class GameController_LoginRegister : Behaviour
             root.ToggleLoadingPanel(false);
             _creating = false;
         }
-        _ = root.LoadSceneSynchronously(TolvikHandler.MainMenuScene);
+        UiStep.Forget(root.LoadSceneSynchronously(SceneNames.MainMenu));
     }
 }

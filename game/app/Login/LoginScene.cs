@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Media;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
@@ -14,8 +15,6 @@ namespace Tolvik.Game.App.Login;
 /// </summary>
 public static class LoginScene
 {
-    public const string Name = TolvikHandler.LoginScene;
-
     public static void Build(Scene scene)
     {
         AppObjects.Place(scene);
@@ -58,14 +57,16 @@ public static class LoginScene
         var tap = start.Object.AddLabel("Tap To Start", "Click to start", theme.Body);
         tap.Color = theme.MutedText;
         tap.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(600, 40), new Vector2(0.5f, 0));
-        startButton.Clicked.Add(() => _ = controller.StartScreenFunctionality());
+        startButton.Clicked.Add(() => UiStep.Forget(controller.StartScreenFunctionality()));
         controller.StartScreen = startButton;
 
-        // The intro plays over everything, first thing at start.
-        var intro = canvas.AddRect("Intro").Stretch().Object;
-        var clip = intro.Attach(new IntroClipWidget());
-        intro.Attach(new VantorIntro { videoPlayer = clip });
-        controller.VideoPlayer = intro;
+        // The intro plays over everything, first thing at start; the clear panel under it keeps clicks off
+        // the start screen until it has ended.
+        var intro = canvas.AddPanel("Intro", Color.Clear);
+        intro.Rect.Stretch();
+        var clip = intro.Object.Attach(new ClipPlayer());
+        intro.Object.Attach(new VantorIntro { videoPlayer = clip });
+        controller.VideoPlayer = intro.Object;
 
         controllerObject.Attach(controller);
     }
@@ -125,10 +126,10 @@ public static class LoginScene
         controller.EmailInput = email;
         controller.PasswordInput = password;
         controller.TestingDebugLog = log;
-        password.Submitted.Add(text => _ = controller.SignInWithEmail());
-        emailButton.Clicked.Add(() => _ = controller.SignInWithEmail());
-        google.Clicked.Add(() => _ = controller.LoginWithGoogle());
-        facebook.Clicked.Add(() => _ = controller.LoginWithFacebook());
+        password.Submitted.Add(text => UiStep.Forget(controller.SignInWithEmail()));
+        emailButton.Clicked.Add(() => UiStep.Forget(controller.SignInWithEmail()));
+        google.Clicked.Add(() => UiStep.Forget(controller.LoginWithGoogle()));
+        facebook.Clicked.Add(() => UiStep.Forget(controller.LoginWithFacebook()));
         return board;
     }
 
@@ -216,7 +217,7 @@ public static class LoginScene
         coins.Color = theme.MutedText;
         coins.Rect.Place(new Vector2(0.52f, 0.5f), new Vector2(0, -90), new Vector2(400, 32), new Vector2(0, 0.5f));
         AppUi.BottomButton(card, "Reset Selection", "Start over", -240, theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }).Clicked.Add(controller.Board5_ResetSelection);
-        AppUi.BottomButton(card, "Confirm Creation", "Create player", 240, theme.Accent).Clicked.Add(() => _ = controller.Board5_ConfirmCreation());
+        AppUi.BottomButton(card, "Confirm Creation", "Create player", 240, theme.Accent).Clicked.Add(() => UiStep.Forget(controller.Board5_ConfirmCreation()));
         controller.UsernameConfirmation = name;
         controller.FlagConfirmation = flagPicture;
         controller.FinalCharacterDisplay = display.Object;

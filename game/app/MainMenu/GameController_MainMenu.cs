@@ -12,9 +12,9 @@ namespace Tolvik.Game.App.MainMenu;
 
 /// <summary>
 /// The main menu's controller on "GameController": when the scene starts it fills the player record from
-/// the backend (stored look, coins, details and picture, inventory, club), shows the home page, hands the
-/// last match to the post-game screen and makes sure the realtime channel is connected. Each step moves
-/// the loading bar and says what it loads.
+/// the backend (<see cref="PlayerRecordLoader"/>, the game's one fill of the record), shows the home
+/// page and the club panel, hands the last match to the post-game screen and makes sure the realtime
+/// channel is connected. Each step moves the loading bar and says what it loads.
 /// </summary>
 public sealed class GameController_MainMenu : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class GameController_MainMenu : Behaviour
     public IPostGameHandOver? PGC { get; set; }
 
     /// <summary>The start sequence; complete once the player is loaded and the channel asked to connect.</summary>
-    public Task? StartSequence { get; private set; }
+    public Task? StartSequence { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     /// <summary>
     /// True once the start sequence has loaded the whole player (record, club, news); false while it loads,
@@ -89,9 +89,8 @@ public sealed class GameController_MainMenu : Behaviour
         catch (JsonException e)
         {
             // An answer the game cannot read: say so instead of leaving the player behind the panel.
-            root.Services.Log.Error("Main menu start stopped: " + e.Message);
             root.ToggleLoadingPanel(false);
-            root.ToggleErrorDialogBox("the game could not load your player (" + e.Message + ")", true);
+            UiStep.Report("Main menu start stopped", e);
         }
     }
 
@@ -104,46 +103,11 @@ public sealed class GameController_MainMenu : Behaviour
 
     private async Task LoadPlayer(TolvikHandler root)
     {
-        var catalogues = root.Services.Catalogues;
-        root.ReportProgress(0.45f, "Loading your profile...");
-        if (await StoredProfile.Fetch() is { } profile)
-        {
-            try
-            {
-                var look = await StoredProfile.ReadInto(PD, profile, catalogues.GameItemLibrary);
-                PD.Nationality = GameAsset.GetNationality(look.nationality, catalogues.NationalFlagsLibrary);
-            }
-            catch (JsonException e)
-            {
-                root.Services.Log.Warning("Stored profile unreadable, keeping the current look: " + e.Message);
-            }
-        }
-
-        root.ReportProgress(0.55f, "Counting your coins...");
-        if (await Vantor.PlayerInventory.GetCurrency() is { Length: > 0 } currencies) PD.CurrencyAmount = currencies[0].balance;
-
-        root.ReportProgress(0.65f, "Loading your details...");
-        if (await Vantor.PlayerDetail.GetCurrent() is { } detail)
-        {
-            PD.PlayerId = detail.playerId ?? "";
-            PD.Username = detail.username ?? "";
-            PD.Level = detail.level;
-            PD.TotalExperience = (int)detail.experience;
-            PD.NextLevelExperience = (int)detail.nextLevelExperience;
-            PD.GameWon = detail.won;
-            PD.TotalGame = detail.match;
-            root.ReportProgress(0.7f, "Loading your picture...");
-            if (await TolvikUtils.GetImageFromUrl(detail.imageUrl) is { } picture) PD.PlayerIcon = picture;
-            DH.DisplayHandlerUpdate();
-        }
-
-        root.ReportProgress(0.8f, "Loading your items...");
-        if (await Vantor.PlayerInventory.GetGameItem(0, PlayerRecordLoader.InventoryPageSize) is { } inventory)
-            TolvikUtils.UpdatePlayerInventoryData(inventory.apiGameItemList, PD, catalogues.GameItemLibrary);
+        root.ReportProgress(0.45f, "Loading your player...");
+        await PlayerRecordLoader.Fill(PD, root.Services.Catalogues);
+        DH.DisplayHandlerUpdate();
 
         root.ReportProgress(0.88f, "Looking up your club...");
-        var clubs = await Vantor.PlayerGroup.GetCurrent(0, PlayerRecordLoader.ListPageSize);
-        PD.InClub = clubs is { Length: > 0 };
         await UpdateClubDisplayPanel(PD.InClub);
 
         PGC?.LoadPostGameDetail(root.MatchSession);

@@ -23,7 +23,6 @@ namespace Tolvik.Game.App.MainMenu;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = TolvikHandler.MainMenuScene;
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)
@@ -61,6 +60,8 @@ public static class MainMenuScene
         // The menu shows the result the match handed over once the player is loaded.
         var menu = controller.Attach(new GameController_MainMenu());
         menu.PGC = postGame;
+        // The item grids of the customisation page follow the screen's shape (wider screens, shorter cells).
+        controller.Attach(new GridSizeHandler { gridLayout = [.. nav.PCC.GridList.Select(g => g.RequireBehaviour<GridLayout>())] });
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root)
         {
@@ -148,8 +149,8 @@ public static class MainMenuScene
         menu.OffsetMax = new Vector2(240, -108);
         var buttons = new (string Name, string Text, Action Click, Color? Colour)[]
         {
-            ("Home Button", "Home", () => { nav.ResetToDefault(); _ = nav.ToggleHomePage(true); }, theme.NavyRaised),
-            ("Profile Button", "Profile", () => _ = nav.ToggleProfilePage(true), theme.NavyRaised),
+            ("Home Button", "Home", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleHomePage(true)); }, theme.NavyRaised),
+            ("Profile Button", "Profile", () => UiStep.Forget(nav.ToggleProfilePage(true)), theme.NavyRaised),
             ("Shop Button", "Shop", () => nav.ToggleShopPage(true), theme.Accent),
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
             ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
@@ -347,7 +348,7 @@ public static class MainMenuScene
 
         var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
         var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
-        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => _ = handler.LogOut());
+        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => UiStep.Forget(handler.LogOut()));
         AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
         {
             handler.SaveVolumeInfo();

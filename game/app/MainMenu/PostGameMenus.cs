@@ -37,7 +37,7 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
 
     public void OpenMenu(bool isClub, bool offersRematch)
     {
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         var menu = Menu(isClub);
         // A friendly match offers no rematch: its button goes, and the way back takes the middle.
         menu.Rematch.Object.SetActive(offersRematch);
@@ -101,7 +101,7 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
     {
         if (isClub) nav.ToggleClubGMenu(false);
         else nav.ToggleOneVsOneGMenu(false);
-        _ = nav.ToggleHomePage(true);
+        UiStep.Forget(nav.ToggleHomePage(true));
     }
 
     public void OpenRematchPage(MatchHandler.MatchType matchType)

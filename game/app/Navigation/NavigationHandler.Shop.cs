@@ -1,7 +1,8 @@
 using Tolvik.Engine.Core;
-using Tolvik.Game.Economy;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy.Customisation;
 using Tolvik.Game.Economy.Shop;
+using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.App.Navigation;
 
@@ -46,7 +47,7 @@ public sealed partial class NavigationHandler : IShopCheckout
         }
         ProfilePage.SetActive(false);
         PlayerCustomisationPage.SetActive(true);
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         ShareRecord();
         PCC.Open();
         Chrome(CustomisationTitle, TogglePlayerCustomisationPage);
@@ -65,5 +66,5 @@ public sealed partial class NavigationHandler : IShopCheckout
     void IShopCheckout.InitializePurchase(string name, string code, int price, ItemPack pack) =>
         PAH.InitializePurchase(name, code, price, PurchaseAPIHandler.PurchaseType.pack);
 
-    void IShopCheckout.InsufficientCurrency() => _ = PAH.InsufficientCurrency();
+    void IShopCheckout.InsufficientCurrency() => UiStep.Forget(PAH.InsufficientCurrency());
 }

@@ -28,7 +28,7 @@ public sealed partial class NavigationHandler
     public SceneObject LeaderboardPage => LBH.Object;
 
     /// <summary>The running social toggle, for tests (the buttons start them without waiting).</summary>
-    public Task? SocialLoad { get; private set; }
+    public Task? SocialLoad { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     public async Task ToggleFriendPage(bool on)
     {
@@ -37,7 +37,7 @@ public sealed partial class NavigationHandler
             BackHome(FriendPage);
             return;
         }
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         Chrome("FRIENDS", b => SocialLoad = ToggleFriendPage(b));
         await FC.OpenMyFriendPanel();
     }
@@ -66,7 +66,7 @@ public sealed partial class NavigationHandler
     private async Task ShowLeaderboardPage(Func<LeaderboardHandler, Task> load)
     {
         LeaderboardPage.SetActive(true);
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         Chrome("LEADERBOARD", b => SocialLoad = ToggleLeaderboardPage(b));
         await load(LBH);
     }
@@ -153,7 +153,7 @@ public sealed partial class NavigationHandler
             return;
         }
         root.ToggleLoadingPanel(true);
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         ProfilePage.SetActive(false);
         NoClubDisplay.SetActive(false);
         Chrome("CLUB PROFILE", b => SocialLoad = ToggleClubPage(b));
@@ -182,7 +182,7 @@ public sealed partial class NavigationHandler
             var current = await Vantor.PlayerGroup.GetCurrent(0, SocialCalls.ListPageSize);
             var viewed = new ClubData { ClubName = group.key ?? "", ClubId = clubId, GameWonAmount = group.won, GameLostAmount = group.lost, TotalGameAmount = group.match };
             if (SocialCalls.ClubInfoOf(club) is { } info) viewed.ApplyLook(info, root.ClubItemLibrary, root.NationalFlagsLibrary);
-            _ = ToggleHomePage(false);
+            UiStep.Forget(ToggleHomePage(false));
             NoClubDisplay.SetActive(false);
             Chrome("CLUB PROFILE", b => SocialLoad = ToggleClubPage(b));
             CDC.CD = current is { Length: > 0 } && current[0].id == viewed.ClubId ? GCMM.CD : viewed;
@@ -206,7 +206,7 @@ public sealed partial class NavigationHandler
 
     private void ShowNoClubDisplay()
     {
-        _ = ToggleHomePage(false);
+        UiStep.Forget(ToggleHomePage(false));
         NoClubDisplay.SetActive(true);
         Chrome("CLUBS", on =>
         {

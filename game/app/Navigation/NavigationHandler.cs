@@ -91,7 +91,7 @@ public sealed partial class NavigationHandler : Behaviour
     /// <summary>Goes home, then hides <paramref name="page"/>: the page vanishes at once, home follows with its news.</summary>
     private void BackHome(SceneObject page)
     {
-        _ = ToggleHomePage(true);
+        UiStep.Forget(ToggleHomePage(true));
         page.SetActive(false);
     }
 
@@ -105,8 +105,8 @@ public sealed partial class NavigationHandler : Behaviour
         ProfC.PD = PD;
         ProfC.UpdateProfilePanelDetail();
         ProfilePage.SetActive(true);
-        _ = ToggleHomePage(false);
-        Chrome("PROFILE", b => _ = ToggleProfilePage(b));
+        UiStep.Forget(ToggleHomePage(false));
+        Chrome("PROFILE", b => UiStep.Forget(ToggleProfilePage(b)));
 
         TolvikHandler.IgnoreError = true;
         VantorData.PlayerGroupDetailWithGenericData[]? groups;
@@ -155,7 +155,7 @@ public sealed partial class NavigationHandler : Behaviour
         Root.MatchSession.StartPractice();
         // The player practises in its own look.
         Scenes.Gameplay.MatchLaunch.Next = Scenes.Gameplay.MatchLaunch.Next with { Player = Root.PD };
-        _ = Root.LoadSceneSynchronously(TolvikHandler.MatchScene);
+        UiStep.Forget(Root.LoadSceneSynchronously(SceneNames.Match));
     }
 
     /// <summary>Hides every page: home, profile, the registered pages, the post-game menus and the waiting room.</summary>

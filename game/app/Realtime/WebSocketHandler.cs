@@ -83,8 +83,8 @@ public sealed class WebSocketHandler : Behaviour
             Log("FINDSUCKS");
             return;
         }
-        self.Button("Reconnect")?.Clicked.Add(() => _ = self.Reconnect());
-        self.Button("Disconnect")?.Clicked.Add(() => _ = self.Disconnect());
+        self.Button("Reconnect")?.Clicked.Add(() => UiStep.Forget(self.Reconnect()));
+        self.Button("Disconnect")?.Clicked.Add(() => UiStep.Forget(self.Disconnect()));
     }
 
     /// <summary>
@@ -177,7 +177,7 @@ public sealed class WebSocketHandler : Behaviour
     public async Task Disconnect()
     {
         HidePanel();
-        if (TolvikHandler.Instance is { } root) await root.LoadSceneSynchronously(TolvikHandler.LoginScene);
+        if (TolvikHandler.Instance is { } root) await root.LoadSceneSynchronously(SceneNames.Login);
     }
 
     /// <summary>Ends the connection on the game's own wish (log-out, quit): no reconnect panel follows.</summary>

@@ -104,8 +104,8 @@ internal sealed class RootOverlay
         barFill.Rect.Stretch();
         barFill.FillDirection = FillDirection.Horizontal;
         barTrack.Object.Attach(new Match.InviteTimer { InviteDialogBar = fill => barFill.FillAmount = fill });
-        AppUi.BottomButton(invite, "Invite Accept", "Accept", -125).Clicked.Add(() => _ = root.GameInviteDialogBoxFunctionality(true));
-        AppUi.BottomButton(invite, "Invite Decline", "Decline", 125, theme.Danger).Clicked.Add(() => _ = root.GameInviteDialogBoxFunctionality(false));
+        AppUi.BottomButton(invite, "Invite Accept", "Accept", -125).Clicked.Add(() => UiStep.Forget(root.GameInviteDialogBoxFunctionality(true)));
+        AppUi.BottomButton(invite, "Invite Decline", "Decline", 125, theme.Danger).Clicked.Add(() => UiStep.Forget(root.GameInviteDialogBoxFunctionality(false)));
         invite.Parent!.SetActive(false);
 
         var error = AppUi.Modal(dialogs, "Error Dialog", new Vector2(680, 320));

@@ -4,7 +4,6 @@ namespace Tolvik.Game.App.Root;
 
 public sealed partial class TolvikHandler
 {
-    public const string LoginScene = "testLoginUI", MainMenuScene = "testUI", MatchScene = "testGameplayUI";
     public const string LoginSceneAlias = "Tolvik_LoginRegister", MainMenuSceneAlias = "Tolvik_MainMenu", MatchSceneAlias = "Tolvik_GameMatch";
 
     private int _spinnerUsers;
@@ -36,13 +35,13 @@ public sealed partial class TolvikHandler
         if (music is null) return;
         switch (SceneName)
         {
-            case MainMenuScene or MainMenuSceneAlias:
+            case SceneNames.MainMenu or MainMenuSceneAlias:
                 await music.FadeOut(0.5f, music.PlayBackgroundMusic);
                 break;
-            case LoginScene or LoginSceneAlias:
+            case SceneNames.Login or LoginSceneAlias:
                 await music.FadeOut(0.5f, music.PlayLoginSceneMusic);
                 break;
-            case MatchScene or MatchSceneAlias:
+            case SceneNames.Match or MatchSceneAlias:
                 music.ResetToDefault();
                 break;
         }
@@ -111,9 +110,9 @@ public sealed partial class TolvikHandler
 
     private static string Describe(string scene) => scene switch
     {
-        MainMenuScene or MainMenuSceneAlias => "the main menu",
-        LoginScene or LoginSceneAlias => "sign-in",
-        MatchScene or MatchSceneAlias => "the match",
+        SceneNames.MainMenu or MainMenuSceneAlias => "the main menu",
+        SceneNames.Login or LoginSceneAlias => "sign-in",
+        SceneNames.Match or MatchSceneAlias => "the match",
         _ => scene,
     };
 }

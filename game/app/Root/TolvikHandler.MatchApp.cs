@@ -29,8 +29,8 @@ public sealed partial class TolvikHandler : IMatchApp
         if (isLoading || MusicHandler.Instance is not { } music) return;
         switch (scene.Name)
         {
-            case MainMenuScene or MainMenuSceneAlias: music.PlayBackgroundMusic(); break;
-            case MatchScene or MatchSceneAlias: music.ResetToDefault(); break;
+            case SceneNames.MainMenu or MainMenuSceneAlias: music.PlayBackgroundMusic(); break;
+            case SceneNames.Match or MatchSceneAlias: music.ResetToDefault(); break;
         }
     }
 }

@@ -83,6 +83,8 @@ public sealed partial class TolvikHandler : Behaviour
         Instance?.Unsubscribe(); // a root of an earlier world (tests) no longer listens
         Instance = this;
         Services = AppServices.Require();
+        // Until a stored profile is read (or when it cannot be), the player wears the starting look.
+        PD.WearDefaultLook(Services.Catalogues.GameItemLibrary);
         World.KeepAcrossScenes(Object);
         Overlay = RootOverlay.Build(this);
         Google = Object.AddBehaviour<GoogleManager>();

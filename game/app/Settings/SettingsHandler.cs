@@ -89,7 +89,7 @@ public sealed class SettingsHandler : Behaviour
             Log("Going offline failed: " + e.Message);
         }
         Vantor.SetUserToken("");
-        await root.LoadSceneSynchronously(TolvikHandler.LoginScene);
+        await root.LoadSceneSynchronously(SceneNames.Login);
     }
 
     private static void Log(string line) => TolvikHandler.Instance?.Services.Log.Info(line);

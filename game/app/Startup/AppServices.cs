@@ -64,12 +64,6 @@ public sealed class AppServices : IAsyncDisposable
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
         var catalogues = Content.Art.GameArt.LoadCatalogues();
-        // Player pictures arrive as PNG or JPEG bytes; the platform's decoder turns them into sprites.
-        PictureDownload.Decoder ??= static (name, bytes) =>
-        {
-            var picture = PictureDecoder.Decode(bytes);
-            return new Tolvik.Engine.Rendering.Sprite(name, picture.Width, picture.Height, picture.Rgba);
-        };
         return new AppServices(paths, store, credentials, settings, catalogues, log);
     }
 

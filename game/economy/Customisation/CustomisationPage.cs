@@ -45,7 +45,7 @@ public static class CustomisationPage
         confirm.Clicked.Add(pcc.ConfirmUpdateCharacter);
         var sell = stand.Object.AddButton("Sell Button", "Sell", Theme.Danger);
         sell.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(80, 16), new Vector2(150, 56), Bottom);
-        sell.Clicked.Add(() => _ = nav.SAH.ToggleSellPanel(true));
+        sell.Clicked.Add(() => UiStep.Forget(nav.SAH.ToggleSellPanel(true)));
         pcc.ConfirmButton = confirm.Object;
         pcc.SellButton = sell.Object;
         confirm.Object.SetActive(false);
@@ -74,7 +74,8 @@ public static class CustomisationPage
             panel.OffsetMin = new Vector2(20, 76);
             panel.OffsetMax = new Vector2(-20, -80);
             var grid = panel.Object.AddRect(option + " Grid").Stretch().Object;
-            grid.Attach(new GridLayout { FixedColumns = 4, CellSize = new Vector2(140, 196), Spacing = new Vector2(12, 12), CenterColumns = true });
+            // The cell height is the one the screen adaptation starts from (GridSizeHandler.originalCellHeight).
+            grid.Attach(new GridLayout { FixedColumns = 4, CellSize = new Vector2(140, 166), Spacing = new Vector2(12, 12), CenterColumns = true });
             panels[i] = panel.Object;
             grids[i] = grid;
         }
@@ -151,7 +152,8 @@ public static class CustomisationPage
         tile.BorderColor = (premium ? GradeColour(item._ItemRarity) : Theme.MutedText).WithAlpha(owned ? 0.7f : 0.35f);
         var icon = tile.Object.AddImage("Icon", item.icon);
         icon.KeepAspect = true;
-        icon.Rect.Stretch(new Vector2(0, 0.3f), Vector2.One, inset: 12);
+        // Above the name, or above the price and buy button of an item not owned yet.
+        icon.Rect.Stretch(new Vector2(0, owned ? 0.3f : 0.46f), Vector2.One, inset: 10);
         if (!owned) icon.Color = new Color(1, 1, 1, 0.55f);
         var script = tile.Object.Attach(new PlayerCustomizePrefabScript());
         if (owned)
@@ -164,13 +166,13 @@ public static class CustomisationPage
         {
             var price = tile.Object.AddPanel("Price", Theme.NavyRaised);
             price.CornerRadius = 12;
-            price.Rect.Place(Bottom, new Vector2(0, 58), new Vector2(112, 30), Bottom);
+            price.Rect.Place(Bottom, new Vector2(0, 46), new Vector2(112, 28), Bottom);
             var coin = price.Object.AddPanel("Coin", Theme.Accent);
             coin.CornerRadius = 9;
             coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(18, 18), new Vector2(0, 0.5f));
             Text(price.Object, "Price Text", item.Price.ToString(), Theme.Body, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 26), TextAlign.Right, Theme.Accent);
             var buy = tile.Object.AddButton("Buy " + item.Name, "Buy", Theme.Pitch);
-            buy.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(0, 10), new Vector2(112, 40), Bottom);
+            buy.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(0, 8), new Vector2(112, 34), Bottom);
             buy.Clicked.Add(script.BuyGameItem);
         }
         if (premium && item.GetItemGrade() is { Length: > 0 } grade)

@@ -80,7 +80,7 @@ public sealed partial class PlayerCustomisationController : Behaviour, IPendingL
     public PurchaseAPIHandler PAH { get; set; } = null!;
 
     /// <summary>The last confirm; tests wait on it.</summary>
-    public Task? Confirming { get; private set; }
+    public Task? Confirming { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     GameItem? IPendingLook.PendingBottom => BottomOM;
 

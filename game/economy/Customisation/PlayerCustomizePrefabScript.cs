@@ -1,4 +1,5 @@
 using Tolvik.Engine.Core;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy.Shop;
 
 namespace Tolvik.Game.Economy.Customisation;
@@ -22,7 +23,7 @@ public sealed class PlayerCustomizePrefabScript : Behaviour
     public GameItem? PlayerCurrentDataMaterial { get; private set; }
 
     /// <summary>The last tap's work (a plain hair waits for its colour); tests wait on it.</summary>
-    public Task? Choosing { get; private set; }
+    public Task? Choosing { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     internal void Bind(PlayerCustomisationController controller, GameItem item)
     {
@@ -68,7 +69,7 @@ public sealed class PlayerCustomizePrefabScript : Behaviour
     {
         if (PD.CurrencyAmount < _GameItem.Price)
         {
-            _ = PCC.PAH.InsufficientCurrency();
+            UiStep.Forget(PCC.PAH.InsufficientCurrency());
             EconomyLog.Write(ShopTexts.NotEnoughCoins);
             return;
         }

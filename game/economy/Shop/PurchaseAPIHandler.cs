@@ -40,7 +40,7 @@ public sealed class PurchaseAPIHandler : Behaviour
     public ShopController SC { get; set; } = null!;
 
     /// <summary>The last confirmed purchase; tests wait on it.</summary>
-    public Task? Running { get; private set; }
+    public Task? Running { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     /// <summary>Bumped by each notice, so an older notice's timer never closes a newer one.</summary>
     private int _notice;

@@ -29,7 +29,7 @@ public sealed class PurchaseController : Behaviour, IPurchaseConfirmation
     public int CurrentPrice { get; private set; }
 
     /// <summary>The last confirmed purchase; tests and the page wait on it.</summary>
-    public Task? Running { get; private set; }
+    public Task? Running { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     public string ItemText
     {

@@ -35,7 +35,7 @@ public sealed class SellAPIHandler : Behaviour
     public int total_earning { get; private set; }
 
     /// <summary>The last sale; tests wait on it.</summary>
-    public Task? Running { get; private set; }
+    public Task? Running { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     public async Task ToggleSellPanel(bool on)
     {

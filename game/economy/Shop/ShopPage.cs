@@ -199,7 +199,7 @@ public static class ShopPage
         sell.Clicked.Add(sah.SellItem);
         sah.sell_button = sell.Object;
         var cancel = AppUi.BottomButton(card, "Sell Cancel", "Cancel", -120, Theme.Navy, 200);
-        cancel.Clicked.Add(() => _ = sah.ToggleSellPanel(false));
+        cancel.Clicked.Add(() => UiStep.Forget(sah.ToggleSellPanel(false)));
         sah.cancel_button = cancel.Object;
         card.Parent!.SetActive(false);
         return sah;

@@ -113,6 +113,8 @@ public sealed class ParabolaController : Behaviour
             animationTime = float.MaxValue;
             if (SceneParts.Body(Object) is { } body)
             {
+                // A ball flown as a moved body (the demo's, which passes through the keeper) falls from here too.
+                body.IsKinematic = false;
                 body.UseGravity = true;
                 // A moved body keeps none of the move's speed: give it the flight's last speed so it runs on.
                 if (Clock.DeltaTime > 0f) body.Velocity = _lastStep / Clock.DeltaTime;

@@ -14,8 +14,6 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
     /// <summary>Milliseconds between the ball being placed and the computer's shot, and between the player's shots.</summary>
     public const int ShotRhythmMilliseconds = 2500;
 
-    public const string MainMenuScene = "testUI";
-
     public SceneObject? positionPanel, quitButton, phaseInfoPanel;
 
     /// <summary>The match controller of this scene; the current controller when unset.</summary>
@@ -57,9 +55,9 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
     /// <summary>Back to the main menu through the app's scene loader; a scene run without the app loads the menu itself.</summary>
     public void QuitPracticeMatch()
     {
-        if (!World.Scenes.Contains(MainMenuScene)) World.RequestQuit();
-        else if (Control?.App is { } app && !ReferenceEquals(app, NoMatchParts.Instance)) _ = app.LoadSceneSynchronously(MainMenuScene);
-        else World.LoadScene(MainMenuScene);
+        if (!World.Scenes.Contains(SceneNames.MainMenu)) World.RequestQuit();
+        else if (Control?.App is { } app && !ReferenceEquals(app, NoMatchParts.Instance)) Control.Forget(() => app.LoadSceneSynchronously(SceneNames.MainMenu));
+        else World.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>One practice shot: place the characters and a new ball, then let the player or the computer shoot.</summary>

@@ -42,7 +42,7 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
         session.LastScore = FinalScore.Of(control);
         session.LastOpponentUsername = session.EnemyPlayerUsername;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
-        session.App.LoadScene(MatchScenes.MainMenu);
+        session.App.LoadScene(SceneNames.MainMenu);
     }
 
     private async Task Earn(NewMatchControl control, bool win)

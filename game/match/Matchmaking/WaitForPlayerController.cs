@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -137,7 +138,7 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
     }
 
     /// <summary>The cancel button (and a paused app, a declined invitation, a cancelled search).</summary>
-    public void CancelMatch() => _ = CancelMatchMakingLogged();
+    public void CancelMatch() => UiStep.Forget(CancelMatchMakingLogged());
 
     private async Task CancelMatchMakingLogged()
     {

@@ -188,7 +188,7 @@ public sealed class PreMatchHandler : Behaviour, IPreMatchScreen
         Session._GameMatchState = MatchHandler.GameMatchState.NONE;
         Decided?.Invoke(false);
         Session.App.ShowNotice(notice);
-        Session.App.LoadScene(MatchScenes.MainMenu);
+        Session.App.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>One of the four ticket buttons: spends one ticket of that kind for this match.</summary>

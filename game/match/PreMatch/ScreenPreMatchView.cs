@@ -3,6 +3,7 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social;
 
@@ -50,7 +51,7 @@ public sealed class ScreenPreMatchView : IPreMatchView
         {
             var button = _panel.Object.AddButton(type.ToString(), text, theme.NavyRaised);
             button.Object.RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(170, 56), new Vector2(0.5f, 0));
-            button.Clicked.Add(() => { if (Handler is { } h) _ = h.ConsumeBoostTicket(type); });
+            button.Clicked.Add(() => { if (Handler is { } h) UiStep.Forget(h.ConsumeBoostTicket(type)); });
             _tickets[type] = button;
             x += 180f;
         }

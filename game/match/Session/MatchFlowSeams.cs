@@ -48,12 +48,6 @@ internal sealed class NoFlowApp : IMatchFlowApp
     public void UpdatePingDisplay(int milliseconds) { }
 }
 
-/// <summary>The scene names the match flow moves between.</summary>
-public static class MatchScenes
-{
-    public const string MainMenu = "testUI", Match = "testGameplayUI";
-}
-
 /// <summary>The texts of the flow's own notices, in one place.</summary>
 public static class MatchNotices
 {

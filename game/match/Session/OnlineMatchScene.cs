@@ -30,7 +30,7 @@ public static class OnlineMatchScene
         };
         try
         {
-            world.LoadScene(MatchScenes.Match);
+            world.LoadScene(SceneNames.Match);
         }
         finally
         {

@@ -139,7 +139,7 @@ public static class RealtimeMatchDispatcher
         if (session._MatchState != MatchHandler.MatchState.WAITINGFORPLAYER) return;
         session._MatchState = MatchHandler.MatchState.INMATCH;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
-        session.App.LoadScene(MatchScenes.Match);
+        session.App.LoadScene(SceneNames.Match);
     }
 
     private static async Task OnGameAction(MatchHandler session, GameAction action)

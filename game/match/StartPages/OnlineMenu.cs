@@ -110,14 +110,14 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         var page = Page;
 
         var ranked = AppUi.BottomButton(nav.OneVsOneMatchPage, RankedButton, "Ranked match", -260, theme.Pitch);
-        ranked.Clicked.Add(() => _ = page.RankMatch());
+        ranked.Clicked.Add(() => UiStep.Forget(page.RankMatch()));
         var friendly = AppUi.BottomButton(nav.OneVsOneMatchPage, FriendlyButton, "Friendly match", 0, theme.Accent);
-        friendly.Clicked.Add(() => _ = page.FriendlyMatch());
+        friendly.Clicked.Add(() => UiStep.Forget(page.FriendlyMatch()));
         _searchButtons.Clear();
         _searchButtons.Add(ranked);
         _searchButtons.Add(friendly);
         var board = AppUi.BottomButton(nav.OneVsOneMatchPage, OneVsOneLeaderboardButton, "Leaderboard", 260, theme.NavyRaised);
-        board.Clicked.Add(() => _ = page.Open1v1Leaderboard());
+        board.Clicked.Add(() => UiStep.Forget(page.Open1v1Leaderboard()));
 
         var cancel = AppUi.BottomButton(nav.WaitingForPlayerGMenu, CancelButton, "Cancel", 0, theme.Danger);
         cancel.Clicked.Add(room.CancelMatch);
@@ -144,10 +144,10 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         _session.CMC = ClubPage;
         var club = ClubPage;
         var search = AppUi.BottomButton(clubPage, ClubMatchPages.SearchButton, "Find club match", -240, theme.Pitch, 260);
-        search.Clicked.Add(() => _ = club.FindClubMatch());
+        search.Clicked.Add(() => UiStep.Forget(club.FindClubMatch()));
         _searchButtons.Add(search);
         var board = AppUi.BottomButton(clubPage, ClubMatchPages.LeaderboardButton, "Club leaderboard", 40, theme.NavyRaised, 260);
-        board.Clicked.Add(() => _ = club.Open2v2Leaderboard());
+        board.Clicked.Add(() => UiStep.Forget(club.Open2v2Leaderboard()));
         var toLeague = AppUi.BottomButton(clubPage, "Club League Button", "Club league", 320, theme.NavyRaised, 260);
         toLeague.Clicked.Add(() => { ToggleClubMatchPage(false); ToggleClubLeagueMatchPage(true); });
 
@@ -157,10 +157,10 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         LeaguePage = new ClubLeagueMatchController(_session) { View = leagueView };
         var league = LeaguePage;
         var leagueSearch = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueSearchButton, "Find league match", -140, theme.Pitch, 260);
-        leagueSearch.Clicked.Add(() => _ = league.FindClubLeagueMatch());
+        leagueSearch.Clicked.Add(() => UiStep.Forget(league.FindClubLeagueMatch()));
         _searchButtons.Add(leagueSearch);
         var leagueInvite = AppUi.BottomButton(leaguePage, ClubMatchPages.LeagueInviteButton, "Invite a club mate", 140, theme.NavyRaised, 260);
-        leagueInvite.Clicked.Add(() => _ = league.InvitePlayerToClubLeague(""));
+        leagueInvite.Clicked.Add(() => UiStep.Forget(league.InvitePlayerToClubLeague("")));
 
         // The profile overlay's invite buttons reach the match pages from here.
         if (nav.OPC is { } overlay)
@@ -184,12 +184,12 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         if (!on)
         {
             page.SetActive(false);
-            _ = nav.ToggleHomePage(true);
+            UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
         nav.ResetToDefault(); // the page takes the place of whatever page was open
         page.SetActive(true);
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         nav.Chrome("CLUB MATCH", ToggleClubMatchPage);
         club.UpdateDisplayDetails();
         club.View.ShowParty(_session.ClubMatchInParty, _session.PartyPlayerUsername, _session.PartyPlayerIcon);
@@ -206,18 +206,18 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
         if (!on)
         {
             page.SetActive(false);
-            _ = nav.ToggleHomePage(true);
+            UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
         page.SetActive(true);
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         nav.Chrome("CLUB LEAGUE", ToggleClubLeagueMatchPage);
         league.UpdateDisplayDetails();
     }
 
     private void SayNotInClub(NavigationHandler nav)
     {
-        if (nav.PAH is { } messages) _ = messages.DisplayMessage(NotInClub);
+        if (nav.PAH is { } messages) UiStep.Forget(messages.DisplayMessage(NotInClub));
         else ShowNotice(NotInClub);
     }
 
@@ -230,7 +230,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
     /// <summary>A friendly invitation went out: the player waits in the waiting room, not on the page it invited from.</summary>
     private static void ClosePagesAfterInvite(NavigationHandler nav)
     {
-        _ = nav.ToggleHomePage(false);
+        UiStep.Forget(nav.ToggleHomePage(false));
         nav.ToggleOverlayProfilePage(false);
         nav.FriendPage.SetActive(false);
         nav.ClubPage.SetActive(false);
@@ -249,12 +249,12 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
 
     public void LoadScene(string sceneName)
     {
-        if (sceneName == MatchScenes.Match)
+        if (sceneName == SceneNames.Match)
         {
             var view = new ScreenPreMatchView();
             view.Handler = OnlineMatchScene.Load(_root.World!, _session, view).PreMatch;
         }
-        else _ = _root.LoadSceneSynchronously(sceneName);
+        else UiStep.Forget(_root.LoadSceneSynchronously(sceneName));
     }
 
     public async Task OpenGameInviteDialogBox(string playerId)

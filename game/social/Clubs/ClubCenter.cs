@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social.Leaderboards;
 using VantorSDK;
@@ -34,7 +35,7 @@ public sealed class ClubCenter : Behaviour
     public bool toggle { get; private set; }
 
     /// <summary>The running list load or request, for tests.</summary>
-    public Task? Working { get; private set; }
+    public Task? Working { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     // A list still filling when the search starts another is left behind.
     private int _load;

@@ -1,6 +1,7 @@
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -40,7 +41,7 @@ public sealed class ClubCreationController : Behaviour
     public Label ClubNameDisplay { get; set; } = null!;
 
     /// <summary>The running creation, for tests.</summary>
-    public Task? Creating { get; private set; }
+    public Task? Creating { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     public void NextButton()
     {

@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -54,7 +55,7 @@ public sealed class ClubCustomizationController : Behaviour
     private BadgeLogo? _logo;
 
     /// <summary>The running save, for tests.</summary>
-    public Task? Saving { get; private set; }
+    public Task? Saving { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

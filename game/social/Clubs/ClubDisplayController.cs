@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -53,7 +54,7 @@ public sealed class ClubDisplayController : Behaviour
     public bool IsFounder => CurrentMemberPosition == Vantor.PlayerGroup.PlayerRole.FOUNDER;
 
     /// <summary>The running management action, for tests.</summary>
-    public Task? Working { get; private set; }
+    public Task? Working { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

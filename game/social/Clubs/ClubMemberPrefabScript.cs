@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Social.Profile;
 
 namespace Tolvik.Game.Social;
@@ -29,7 +30,7 @@ public sealed class ClubMemberPrefabScript : Behaviour, IHoverListener
     public ClubDisplayController clubDisplay { get; set; } = null!;
 
     /// <summary>The running kick or opening, for tests.</summary>
-    public Task? Working { get; private set; }
+    public Task? Working { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

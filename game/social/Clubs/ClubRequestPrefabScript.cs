@@ -4,6 +4,7 @@ using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using VantorSDK;
 
 namespace Tolvik.Game.Social;
@@ -25,7 +26,7 @@ public sealed class ClubRequestPrefabScript : Behaviour
     public Button DeclineButton { get; set; } = null!;
 
     /// <summary>The running answer, for tests.</summary>
-    public Task? Answering { get; private set; }
+    public Task? Answering { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

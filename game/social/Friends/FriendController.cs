@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social.Leaderboards;
 using VantorSDK;
@@ -44,7 +45,7 @@ public sealed class FriendController : Behaviour
     public Color offlineSprite { get; set; } = SocialUi.Theme.MutedText;
 
     /// <summary>The running tab load or request, for tests.</summary>
-    public Task? Working { get; private set; }
+    public Task? Working { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     /// <summary>The friend rows' container height after the last fill, in reference units.</summary>
     public float FriendContentHeight => FriendList.ContentHeight;

@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -25,7 +26,7 @@ public sealed class FriendRequestPrefabScript : Behaviour
     public Button DeclineButton { get; set; } = null!;
 
     /// <summary>The running answer, for tests.</summary>
-    public Task? Answering { get; private set; }
+    public Task? Answering { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Social.Profile;
 
 namespace Tolvik.Game.Social.Leaderboards;
@@ -39,7 +40,7 @@ public sealed class LeaderBoardPrefabScript : Behaviour
     public bool OpensProfile { get; set; }
 
     /// <summary>The running opening, for tests and for not opening twice at once.</summary>
-    public Task? Opening { get; private set; }
+    public Task? Opening { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated() => Object.RequireBehaviour<Button>().Clicked.Add(Tapped);
 

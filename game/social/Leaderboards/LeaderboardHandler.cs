@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -40,7 +41,7 @@ public sealed class LeaderboardHandler : Behaviour
     public SceneObject ClubBoardPanel => Object.FindChild("Club Board")!;
 
     /// <summary>The running load, for tests.</summary>
-    public Task? Loading { get; private set; }
+    public Task? Loading { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     // Each load takes a number; rows of an older load still arriving are dropped.
     private int _load;

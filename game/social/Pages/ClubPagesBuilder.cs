@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social.Leaderboards;
 using static Tolvik.Game.Social.SocialUi;
@@ -43,8 +44,8 @@ internal static class ClubPagesBuilder
         center.NoClubList = list;
         center.ClubNameInput = search;
         center.LeaderboardNoClubPrefab = LeaderBoardPrefabScript.Template("LeaderboardNoClubPrefab", clubRow: true);
-        find.Clicked.Add(() => _ = center.ToggleNoClubDisplay());
-        search.Submitted.Add(text => _ = center.ToggleNoClubDisplay());
+        find.Clicked.Add(() => UiStep.Forget(center.ToggleNoClubDisplay()));
+        search.Submitted.Add(text => UiStep.Forget(center.ToggleNoClubDisplay()));
         create.Clicked.Add(() => nav.ToggleClubCreationPage(true));
         return page;
     }

@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.Social.Pages;
@@ -31,8 +32,8 @@ public static class SocialPages
     /// <summary>The side-menu entries of the social pages: name, text and what a press opens.</summary>
     public static (string Name, string Text, Action Click)[] MenuButtons(NavigationHandler nav) =>
     [
-        (ClubButton, "Club", () => { nav.ResetToDefault(); _ = nav.ToggleClubPage(true); }),
-        (FriendsButton, "Friends", () => { nav.ResetToDefault(); _ = nav.ToggleFriendPage(true); }),
-        (LeaderboardButton, "Leaderboard", () => { nav.ResetToDefault(); _ = nav.ToggleLeaderboardPage(true); }),
+        (ClubButton, "Club", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleClubPage(true)); }),
+        (FriendsButton, "Friends", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleFriendPage(true)); }),
+        (LeaderboardButton, "Leaderboard", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleLeaderboardPage(true)); }),
     ];
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
 
@@ -82,7 +83,7 @@ public sealed class OverlayProfileController : Behaviour
     public const string OfflineNotice = " is currently offline";
 
     /// <summary>The running button action, for tests.</summary>
-    public Task? Working { get; private set; }
+    public Task? Working { get; private set => field = value is null ? null : UiStep.Watch(value); }
 
     protected override void OnCreated()
     {

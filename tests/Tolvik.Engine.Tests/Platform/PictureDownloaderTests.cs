@@ -128,6 +128,9 @@ public sealed class PictureDownloaderTests : IDisposable
         var scheme = await Assert.ThrowsAsync<PictureDownloadException>(() => _downloader.DownloadAsync("file:///etc/passwd"));
         Assert.Contains("not an http or https address", scheme.Message);
 
+        var plain = await Assert.ThrowsAsync<PictureDownloadException>(() => _downloader.DownloadAsync("http://pictures.example.net/me.png"));
+        Assert.Contains("need https", plain.Message);
+
         var unreachable = await Assert.ThrowsAsync<PictureDownloadException>(() => _downloader.DownloadAsync("http://127.0.0.1:1/picture"));
         Assert.Contains("could not be reached", unreachable.Message);
     }

@@ -83,12 +83,15 @@ public class ButtonTests
         var list = scene.Root.AddScrollList("Friends");
         list.Rect().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 400), Vector2.Zero);
         var content = list.Content!.Object;
-        content.Attach(new VerticalStack { Spacing = 0 });
+        list.ContentHeight = 20 * 50;
         Button? first = null;
         for (var i = 0; i < 20; i++)
         {
+            // Rows placed the way the game's lists place them: full width, one under the other.
             var row = content.AddButton($"Friend {i}", $"Friend {i}");
-            row.Object.RequireBehaviour<UiRect>().OwnSize = new Vector2(300, 50);
+            var rect = row.Object.RequireBehaviour<UiRect>();
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
+            (rect.OffsetMin, rect.OffsetMax) = (new Vector2(0, -(i + 1) * 50), new Vector2(0, -i * 50));
             first ??= row;
         }
         var clicks = 0;

@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
@@ -23,6 +24,7 @@ public sealed class LooksAndWaitsWindowTests
     [InProcessWindowFact]
     public async Task Club_card_profile_and_waiting_room_show_who_the_player_is_at_both_window_sizes()
     {
+        if (WindowTourProcess.RanInChild(GetType())) return;
         await WalkThrough(1280, 720);
         await WalkThrough(1920, 1080);
     }
@@ -61,9 +63,9 @@ public sealed class LooksAndWaitsWindowTests
 
         public Tour(World world, string folder) : base(world, folder)
         {
-            SignUpAsNewPlayer(AppRun.NewEmail(), Name);
+            SignUpSteps(Name, pictures: false);
             Step("home", InMenu, () => _work = AppWindow.FoundClub("Keepers " + Guid.NewGuid().ToString("N")[..5]));
-            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(SceneNames.MainMenu));
             Step("menu with the club", () => Done() && InMenu() && Shown("Club Display"), () => Settle(60));
             Step("home shot", Idle, () =>
             {

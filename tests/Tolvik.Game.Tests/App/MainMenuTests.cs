@@ -34,7 +34,7 @@ public sealed class MainMenuTests(LocalServiceFixture local)
 
         run.Ui.Click("Settings Button");
         run.Ui.Click("Log Out Button");
-        run.WaitFor(() => run.Scene == LoginScene.Name && run.World.Find(GameController_LoginRegister.ObjectName) is not null, "the sign-in scene");
+        run.WaitFor(() => run.Scene == SceneNames.Login && run.World.Find(GameController_LoginRegister.ObjectName) is not null, "the sign-in scene");
 
         Assert.Null(run.Await(local.Services.Credentials.GetAsync(TolvikHandler.SaveToken)));
         Assert.False(local.Services.Store.Has(TolvikHandler.SocialSignInMethod));
@@ -140,7 +140,7 @@ public sealed class MainMenuTests(LocalServiceFixture local)
     {
         using var run = SignedIn(local, "Trainee");
         run.Ui.Click("Practice Button");
-        run.WaitFor(() => run.Scene == TolvikHandler.MatchScene && run.Root.matchControl is not null && !run.Root.LoadingScenePanel.ActiveSelf,
+        run.WaitFor(() => run.Scene == SceneNames.Match && run.Root.matchControl is not null && !run.Root.LoadingScenePanel.ActiveSelf,
             "the practice match with its loading panel closed");
         Assert.True(run.Root.MatchSession.InMatch);
         Assert.True(run.Root.MatchSession.IsPractice);

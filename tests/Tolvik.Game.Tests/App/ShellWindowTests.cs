@@ -1,15 +1,9 @@
-using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
-using Tolvik.Engine.Input;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
-using Tolvik.Engine.UI;
-using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
-using Tolvik.Game.App.Music;
-using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Tests.App.Support;
@@ -18,8 +12,8 @@ using Tolvik.Game.Tests.Window;
 namespace Tolvik.Game.Tests.App;
 
 /// <summary>
-/// The shell in the real window: a new player from the sign-in card through the boards to the home page and
-/// the settings, with a screenshot of each screen, each checked for being a real picture. The PNGs stay in
+/// The shell in the real window: a new player from the sign-in card through the boards to the home page, the
+/// customisation page and the settings, with a screenshot of each screen, each checked for being a real picture. The PNGs stay in
 /// the test output's "shell-screens" folder for a look by eye.
 /// </summary>
 [Collection(AppShellCollection.Name)]
@@ -28,6 +22,7 @@ public sealed class ShellWindowTests
     [InProcessWindowFact]
     public async Task Sign_in_boards_home_and_settings_draw_in_the_window_at_both_window_sizes()
     {
+        if (WindowTourProcess.RanInChild(GetType())) return;
         await WalkThrough(1280, 720);
         await WalkThrough(1920, 1080);
     }
@@ -38,12 +33,16 @@ public sealed class ShellWindowTests
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
-        Tour? tour = null;
-        var (exit, errors) = await AppWindow.Walk(width, height, maxFrames: 6000, world => tour = new Tour(world, folder));
+        using var xdg = new TempXdg();
+        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
+        Tour tour = null!;
+        var (exit, errors) = WindowTourHost.Walk(services, new HostOptions { MaxFrames = 6000, FontPath = FontLocator.Find(), Width = width, Height = height },
+            SceneNames.Login, w => tour = new Tour(w, folder));
+
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour!.Finished, "the tour stopped at: " + tour.Current);
-        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings"];
+        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
+        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "customisation", "settings"];
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
@@ -59,22 +58,13 @@ public sealed class ShellWindowTests
     {
         public Tour(World world, string folder) : base(world, folder)
         {
-            var email = AppRun.NewEmail();
-            Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
-            Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => { Shot("login"); Type("Email Input", email); });
-            Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
-            Step("sign in", Idle, () => Click("Email Sign In"));
-            Step("board2", () => Shown("Board 2"), () => Type("Username Input", "Striker"));
-            Step("board2 shot", Idle, () => { Shot("board2"); Click("Username Next"); });
-            Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
-            Step("board3 shot", Idle, () => { Shot("board3"); Click("Flag Next"); });
-            Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
-            Step("board4 shot", Idle, () => { Shot("board4"); Click("Character Next"); });
-            Step("board5", () => Shown("Board 5"), () => Shot("board5"));
-            Step("confirm", Idle, () => Click("Confirm Creation"));
-            Step("home", () => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
+            SignUpSteps("Striker", pictures: true);
+            Step("home", () => World.ActiveScene.Name == SceneNames.MainMenu && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
                 () => Settle(90));
-            Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
+            Step("home shot", Idle, () => { Shot("home"); Click("Customise Button"); });
+            Step("customisation", () => Shown("Customize Panel") && Shown("Top Tab"), () => Click("Top Tab"));
+            Step("customisation tops", () => Shown("Top Grid"), () => Settle(30));
+            Step("customisation shot", Idle, () => { Shot("customisation"); Click("Settings Button"); });
             Step("settings", () => Shown("Settings"), () => Settle(20));
             Step("settings shot", Idle, () => { Shot("settings"); World.RequestQuit(); });
         }

@@ -78,7 +78,7 @@ public sealed class SignInTests(LocalServiceFixture local)
     }
 
     [Fact]
-    public void A_wrong_password_shows_the_error_dialog_with_status_title_and_message()
+    public void A_wrong_password_shows_the_error_dialog_in_the_games_words()
     {
         var email = AppRun.NewEmail();
         using var run = new AppRun(local.Services);
@@ -93,12 +93,9 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.Behaviour<InputField>("Password Input").Text = "";
         run.SignIn("", "not-the-right-penalty-spot");
         run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
-        var text = run.Root.ErrorDialogText;
-        Assert.StartsWith("Error: 401: ", text);
-        var title = text["Error: 401: ".Length..text.IndexOf(" Message: ", StringComparison.Ordinal)];
-        Assert.False(string.IsNullOrWhiteSpace(title));
-        Assert.False(string.IsNullOrWhiteSpace(text[(text.IndexOf(" Message: ", StringComparison.Ordinal) + " Message: ".Length)..]));
+        Assert.Equal("Error: Wrong e-mail or password", run.Root.ErrorDialogText);
         Assert.True(run.IsShown("Board 1"));
+        Assert.False(TolvikHandler.IgnoreError);
 
         run.Ui.Click("Error Close");
         Assert.False(run.Root.ErrorDialogBox.ActiveSelf);
@@ -127,6 +124,30 @@ public sealed class SignInTests(LocalServiceFixture local)
     }
 
     [Fact]
+    public void A_lost_connection_during_e_mail_sign_in_says_the_server_cannot_be_reached()
+    {
+        using var run = new AppRun(local.Services);
+        run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
+        run.StartAtLogin();
+        run.PressStart();
+        var endpoint = run.Await(local.Services.ResolveBackendAsync());
+        // The backend goes away between the start screen and the sign-in: nothing answers on port 1.
+        Vantor.Init(endpoint.AppId, endpoint.AppSecret, "http://127.0.0.1:1", "ws://127.0.0.1:1");
+        try
+        {
+            run.SignIn(AppRun.NewEmail(), Password);
+            run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
+            Assert.Equal("Error: " + UiStep.CantReachServer, run.Root.ErrorDialogText);
+            Assert.False(run.Root.LoadingSpinner.ActiveSelf);
+            Assert.True(run.IsShown("Board 1"));
+        }
+        finally
+        {
+            Vantor.Init(endpoint.AppId, endpoint.AppSecret, endpoint.ServerUrl, endpoint.WebSocketUrl);
+        }
+    }
+
+    [Fact]
     public void A_token_no_longer_accepted_shows_failed_to_login_and_the_sign_in_card()
     {
         using var run = new AppRun(local.Services);
@@ -136,7 +157,7 @@ public sealed class SignInTests(LocalServiceFixture local)
         run.WaitFor(() => run.Root.ErrorDialogBox.ActiveSelf, "the error dialog");
         Assert.Equal("Failed to Login", run.Root.ErrorDialogText);
         Assert.False(run.IsShown("Start Screen"));
-        Assert.Equal(LoginScene.Name, run.Scene);
+        Assert.Equal(SceneNames.Login, run.Scene);
         Assert.Equal(0, TolvikHandler.ErrorCode);
         run.Await(local.Services.Credentials.DeleteAsync(TolvikHandler.SaveToken));
     }

@@ -1,28 +1,23 @@
-using Tolvik.Engine.Rendering;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Tests.Economy.Support;
 
 namespace Tolvik.Game.Tests.Economy;
 
+/// <summary>The game's pictures come through the engine's downloader; a failure is a log line and no picture.</summary>
 [Collection(SerialEconomy.Name)]
 public sealed class PictureDownloadTests : IDisposable
 {
-    private readonly Func<string, byte[], Sprite>? _previous = PictureDownload.Decoder;
     private readonly LogLines _log = new();
-
-    public PictureDownloadTests() =>
-        PictureDownload.Decoder = (name, bytes) => bytes.Length > 0 && bytes[0] == (byte)'P'
-            ? new Sprite(name, 1, 1, [1, 2, 3, 4])
-            : throw new InvalidDataException("not a picture");
 
     [Fact]
     public async Task Picture_IsDownloadedAndDecoded()
     {
-        using var backend = FakeBackend.StartAndInit().On("GET /me.png", "PNG");
+        using var backend = FakeBackend.StartAndInit().File("/me.png", "image/png", TestPictures.Png(4, 3));
 
         var sprite = await TolvikUtils.GetImageFromUrl(backend.Url + "/me.png");
 
-        Assert.Equal("/me.png", sprite!.Name);
+        Assert.Equal(("/me.png", 4, 3), (sprite!.Name, sprite.Width, sprite.Height));
+        Assert.Equal(new byte[] { 230, 41, 55, 255 }, sprite.Pixels![..4]);
     }
 
     [Fact]
@@ -41,16 +36,13 @@ public sealed class PictureDownloadTests : IDisposable
 
         Assert.Equal(2, backend.Seen.Count);
         Assert.Collection(_log.Lines,
-            line => Assert.StartsWith("Picture download failed: 404", line),
-            line => Assert.StartsWith("Picture unreadable: not a picture", line),
-            line => Assert.StartsWith("Picture address refused: http://pictures.example.net", line),
-            line => Assert.StartsWith("Picture address refused: file://", line),
-            line => Assert.StartsWith("Picture address refused: not an address", line));
+            line => Assert.Contains("answered 404", line),
+            line => Assert.Contains("neither a PNG nor a JPEG", line),
+            line => Assert.Contains("need https", line),
+            line => Assert.Contains("file:///etc/passwd\" is not an http or https address", line),
+            line => Assert.Contains("\"not an address\" is not an http or https address", line));
+        Assert.All(_log.Lines, line => Assert.StartsWith("Picture not loaded: ", line));
     }
 
-    public void Dispose()
-    {
-        PictureDownload.Decoder = _previous;
-        _log.Dispose();
-    }
+    public void Dispose() => _log.Dispose();
 }

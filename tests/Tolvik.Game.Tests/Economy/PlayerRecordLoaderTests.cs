@@ -21,36 +21,28 @@ public class PlayerRecordLoaderTests
                 {"playerId":"player-1","username":"Ada","imageUrl":"{{backend.Url}}/pictures/ada.png","experience":151.9,
                  "nextLevelExperience":300,"level":3,"won":4,"match":9}
                 """)
-            .On("GET /pictures/ada.png", "picture bytes")
+            .File("/pictures/ada.png", "image/png", TestPictures.Png(3, 2))
             .On("GET /u-sdk-api/player-game-item-list", """
                 {"apiGameItemList":[{"id":"i1","itemName":"PowerUp(Egg)","itemType":"PowerUp","quantity":3},
                                     {"id":"i2","itemName":"Jeans","itemType":"Trousers","quantity":1}]}
                 """)
             .On("GET /u-sdk-api/player-group/read/current/player", """[{"id":"g1","key":"Harbour FC"}]""");
-        var previous = PictureDownload.Decoder;
-        PictureDownload.Decoder = (name, bytes) => new Sprite(name, 1, 1, [.. bytes.Take(4)]);
-        try
-        {
-            var pd = new PlayerData();
-            await PlayerRecordLoader.Fill(pd, catalogues);
 
-            Assert.Equal(("Brazil", "Crown", "Jeans", "Scarf"), (pd.Nationality!.Name, pd.C_HairHat_Asset!.Name, pd.C_ShortTrouser_Asset!.Name, pd.C_Misc_Asset!.Name));
-            Assert.Equal(("gd-1", 3), (pd.PlayerGenericDataId, pd.PlayerGenericDataVersionNumber));
-            Assert.Equal(1250, pd.CurrencyAmount);
-            Assert.Equal(("player-1", "Ada", 3, 151, 300, 4, 9),
-                (pd.PlayerId, pd.Username, pd.Level, pd.TotalExperience, pd.NextLevelExperience, pd.GameWon, pd.TotalGame));
-            Assert.Equal("/pictures/ada.png", pd.PlayerIcon!.Name);
-            Assert.Equal(3, pd.Egg_Amount);
-            Assert.Equal("i2", Assert.Single(pd.Premium_TrouserList).Id);
-            Assert.True(pd.InClub);
-            Assert.DoesNotContain(backend.Seen, r => r.Method == "PUT");
-            Assert.Equal("?page=0&size=1000", backend.Seen.Single(r => r.Path == "/u-sdk-api/player-game-item-list").Query);
-            Assert.Equal("?page=0&size=100", backend.Seen.Single(r => r.Path == "/u-sdk-api/player-group/read/current/player").Query);
-        }
-        finally
-        {
-            PictureDownload.Decoder = previous;
-        }
+        var pd = new PlayerData();
+        await PlayerRecordLoader.Fill(pd, catalogues);
+
+        Assert.Equal(("Brazil", "Crown", "Jeans", "Scarf"), (pd.Nationality!.Name, pd.C_HairHat_Asset!.Name, pd.C_ShortTrouser_Asset!.Name, pd.C_Misc_Asset!.Name));
+        Assert.Equal(("gd-1", 3), (pd.PlayerGenericDataId, pd.PlayerGenericDataVersionNumber));
+        Assert.Equal(1250, pd.CurrencyAmount);
+        Assert.Equal(("player-1", "Ada", 3, 151, 300, 4, 9),
+            (pd.PlayerId, pd.Username, pd.Level, pd.TotalExperience, pd.NextLevelExperience, pd.GameWon, pd.TotalGame));
+        Assert.Equal(("/pictures/ada.png", 3, 2), (pd.PlayerIcon!.Name, pd.PlayerIcon.Width, pd.PlayerIcon.Height));
+        Assert.Equal(3, pd.Egg_Amount);
+        Assert.Equal("i2", Assert.Single(pd.Premium_TrouserList).Id);
+        Assert.True(pd.InClub);
+        Assert.DoesNotContain(backend.Seen, r => r.Method == "PUT");
+        Assert.Equal("?page=0&size=1000", backend.Seen.Single(r => r.Path == "/u-sdk-api/player-game-item-list").Query);
+        Assert.Equal("?page=0&size=100", backend.Seen.Single(r => r.Path == "/u-sdk-api/player-group/read/current/player").Query);
     }
 
     [Theory]

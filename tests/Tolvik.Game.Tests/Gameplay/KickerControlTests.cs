@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Physics;
+using Tolvik.Engine.Rendering;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match.MatchGameData;
 using Tolvik.Game.Match;
@@ -169,10 +170,13 @@ public class KickerControlTests
         var (client, kicker, input) = KickerRig();
         var world = client.World;
         world.AddSystem(new PhysicsSystem());
-        // A pinhole camera at (0, 1.5, -3) looking down the pitch, 600 pixels to a unit of view.
-        var camera = new Vector3(0f, 1.5f, -3f);
-        kicker.rayCaster = new PhysicsPointerRayCaster(world, p =>
-            new Ray(camera, Vector3.Normalize(new Vector3((p.X - 640f) / 600f, (p.Y - 360f) / 600f, 1f))));
+        // The game's caster through a main camera at (0, 1.5, -3) looking down the pitch, its field of view
+        // chosen so that 600 pixels of a 1280x720 screen make one unit of view at unit distance.
+        Assert.Equal(new Vector2(1280, 720), world.ScreenSize);
+        world.Create("Pointer Camera").At(new Vector3(0f, 1.5f, -3f))
+            .Attach(new Camera { IsMain = true, FieldOfView = 2f * MathF.Atan(360f / 600f) * 180f / MathF.PI });
+        kicker.rayCaster = new PointerRayCaster();
+        world.AddSystem((PointerRayCaster)kicker.rayCaster);
         Solid(world, "SoccerBall(Clone)", KickerControl.BallTag, new Vector3(0f, 0.11f, 0f), new Vector3(0.22f), trigger: false);
         Solid(world, "Band", KickerControl.MidPointTag, new Vector3(0f, 1f, 4f), new Vector3(12f, 0.6f, 0.2f), trigger: true);
         Solid(world, "Mouth", KickerControl.EndPointTag, new Vector3(0f, 1.8f, 16.14f), new Vector3(10.8f, 3.6f, 0.2f), trigger: true);

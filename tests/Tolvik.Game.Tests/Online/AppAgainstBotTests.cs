@@ -46,7 +46,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
             void Until(Func<bool> condition, string what, int seconds) =>
                 pace.Until(condition, what, seconds, () => "bot: " + (bot.HasExited ? botOutput.Result : "running"));
 
-            Until(() => run.Scene == GameplayScene.Name && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
+            Until(() => run.Scene == SceneNames.Match && run.IsShown(ScreenPreMatchView.ReadyButtonName), "the ready button", 30);
             var control = NewMatchControl.Instance!;
             control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()!, PressesReady = false });
             for (var i = 0; i < 3; i++) Step(); // laid out before it is pressed
@@ -59,7 +59,7 @@ public sealed class AppAgainstBotTests(LocalServiceFixture local)
             Until(() => control.MatchWon.HasValue, "the end of the match", 90);
             var won = control.MatchWon!.Value;
             var (mine, theirs) = (control.ScorePointPlayer, control.ScorePointEnemy);
-            Until(() => run.Scene == MainMenuScene.Name, "the main menu", 30);
+            Until(() => run.Scene == SceneNames.MainMenu, "the main menu", 30);
             run.WaitForMenu();
 
             // The post-game screen shows this result, with the reward of a win without a ticket.

@@ -26,7 +26,7 @@ public sealed class ClubMatchAppTests(LocalServiceFixture local)
             BadgeLogo = run.Root.ClubItemLibrary.ClubBadgesLogo[0].Name, BadgeColor = run.Root.ClubItemLibrary.ClubBadgesColor[0].Name };
         run.Await(Vantor.GenericData.Group.Create(club.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, look.ConvertTo()));
         // Back to the menu, which loads the new club.
-        run.Await(run.Root.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+        run.Await(run.Root.LoadSceneSynchronously(SceneNames.MainMenu));
         run.WaitForMenu();
 
         using var mate = new RunningBot(run, local, "--club", home, "--lead");
@@ -54,7 +54,7 @@ public sealed class ClubMatchAppTests(LocalServiceFixture local)
         run.Ui.Click(ClubMatchPages.SearchButton);
         Assert.Equal(ClubMatchController.NotInParty, run.Ui.ReadText("Match Notice"));
         var paced = new PacedSteps(run);
-        paced.Until(() => run.Scene == GameplayScene.Name, "the club match", 60, () => mate.Output);
+        paced.Until(() => run.Scene == SceneNames.Match, "the club match", 60, () => mate.Output);
         Assert.Equal(MatchHandler.MatchType.Club, session._MatchType);
         Assert.Equal(away, session.EnemyClubName);
         Assert.Equal(mate.PlayerId, session.PartyPlayerId);

@@ -1,14 +1,9 @@
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
-using Tolvik.Engine.Input;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
-using Tolvik.Engine.UI;
-using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
-using Tolvik.Game.App.Music;
-using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Bot;
@@ -33,6 +28,7 @@ public sealed class ClubScreensWindowTests
     [InProcessWindowFact]
     public async Task A_club_match_with_a_bot_mate_draws_in_the_window()
     {
+        if (WindowTourProcess.RanInChild(GetType())) return;
         var folder = Environment.GetEnvironmentVariable("TOLVIK_CLUB_SCREENS") is { Length: > 0 } given
             ? given : Path.Combine(AppContext.BaseDirectory, "club-screens");
         Directory.CreateDirectory(folder);
@@ -41,31 +37,10 @@ public sealed class ClubScreensWindowTests
         using var xdg = new TempXdg();
         await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
         var endpoint = await services.ResolveBackendAsync();
-        var testContext = SynchronizationContext.Current;
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
-        AppServices.Current = services;
-
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
-        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
-        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
-        UiSystem.For(world);
-        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
-        using var tour = new Tour(world, folder, endpoint, xdg.Root);
-        var errors = new List<string>();
-        world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { FontPath = FontLocator.Find(), Width = 1920, Height = 1080 }).Run(w =>
-        {
-            w.Input.Source = tour.Input;
-            w.AddSystem(tour);
-            w.LoadScene(LoginScene.Name);
-        });
-        SynchronizationContext.SetSynchronizationContext(testContext);
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
+        Tour tour = null!;
+        var (exit, errors) = WindowTourHost.Walk(services, new HostOptions { FontPath = FontLocator.Find(), Width = 1920, Height = 1080 },
+            SceneNames.Login, w => tour = new Tour(w, folder, endpoint, xdg.Root));
+        using var finished = tour;
 
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
@@ -87,19 +62,9 @@ public sealed class ClubScreensWindowTests
 
         public Tour(World world, string folder, Tolvik.Game.App.Backend.BackendEndpoint endpoint, string scratch) : base(world, folder)
         {
-            var email = AppRun.NewEmail();
-            Step("intro over", () => Hidden("Intro") && Root is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
-            Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
-            Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
-            Step("sign in", Idle, () => Click("Email Sign In"));
-            Step("board2", () => Shown("Board 2"), () => Type("Username Input", "Captain"));
-            Step("board2 next", Idle, () => Click("Username Next"));
-            Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
-            Step("board3 next", Idle, () => Click("Flag Next"));
-            Step("board4", () => Shown("Board 4"), () => Click("Character Next"));
-            Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
+            SignUpSteps("Captain", pictures: false);
             Step("home", InMenu, () => { _work = FoundClub(); if (MatchHandler._Instance is { } session) session.Logged += line => Trace("session: " + line); });
-            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+            Step("club founded", Done, () => _work = Root!.LoadSceneSynchronously(SceneNames.MainMenu));
             Step("menu with the club", () => Done() && InMenu(), () =>
             {
                 _bots.Add(new RunningBot(endpoint, scratch, "--club", _home, "--lead", "--speed", "1"));
@@ -119,7 +84,7 @@ public sealed class ClubScreensWindowTests
             });
             Step("waiting room", () => Shown("Waiting For Player"), () => Settle(20));
             Step("waiting room shot", Idle, () => Shot("club-waiting-room"));
-            Step("match scene", () => World.ActiveScene.Name == GameplayScene.Name && NewMatchControl.Instance is not null, () =>
+            Step("match scene", () => World.ActiveScene.Name == SceneNames.Match && NewMatchControl.Instance is not null, () =>
             {
                 _control = NewMatchControl.Instance!;
                 _control.Logged += line => Trace("match: " + line);

@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Match;
@@ -117,7 +118,7 @@ public sealed class LostConnectionTests
         session._MatchState = MatchHandler.MatchState.INMATCH;
         Assert.True(LostConnection.Handle(session));
         Assert.Equal([false], decided);
-        Assert.Equal([MatchScenes.MainMenu], app.Scenes);
+        Assert.Equal([SceneNames.MainMenu], app.Scenes);
         Assert.Equal([MatchNotices.ConnectionLost], app.Notices);
         Assert.Empty(ending.Endings);
         Assert.False(LostConnection.Handle(session)); // decided once

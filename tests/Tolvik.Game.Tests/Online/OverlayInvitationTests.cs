@@ -28,7 +28,7 @@ public sealed class OverlayInvitationTests(LocalServiceFixture local)
         run.Ui.Click("1v1 Button");
         run.Await(overlay.Working!);
         Assert.True(run.IsShown("Waiting For Player"));
-        run.WaitFor(() => run.Scene == GameplayScene.Name, "the match scene", TimeSpan.FromSeconds(30));
+        run.WaitFor(() => run.Scene == SceneNames.Match, "the match scene", TimeSpan.FromSeconds(30));
         var session = MatchHandler._Instance!;
         Assert.Equal(MatchHandler.MatchType.OneVsOneFriendly, session._MatchType);
         Assert.Equal(bot.PlayerId, session.EnemyPlayerId);
@@ -41,7 +41,7 @@ public sealed class OverlayInvitationTests(LocalServiceFixture local)
 
         run.WaitFor(() => !IsOnline(run, bot.PlayerId), "the bot to be offline");
         // Back in the menu the overlay still shows the bot, who has gone offline since it opened.
-        run.Await(run.Root.LoadSceneSynchronously(TolvikHandler.MainMenuScene));
+        run.Await(run.Root.LoadSceneSynchronously(SceneNames.MainMenu));
         nav = run.Behaviour<NavigationHandler>(NavigationHandler.ObjectName);
         overlay = nav.OPC;
         run.Await(overlay.OpenOverlayProfile(bot.PlayerId));
@@ -65,7 +65,7 @@ public sealed class OverlayInvitationTests(LocalServiceFixture local)
         Assert.True(run.IsShown("Invite Timer") && bar.Fill is > 0.5f and <= 1f);
 
         run.Ui.Click("Invite Accept");
-        run.WaitFor(() => run.Scene == GameplayScene.Name, "the match scene", TimeSpan.FromSeconds(30));
+        run.WaitFor(() => run.Scene == SceneNames.Match, "the match scene", TimeSpan.FromSeconds(30));
         Assert.Equal((MatchHandler.MatchType.OneVsOneFriendly, bot.PlayerId), (MatchHandler._Instance!._MatchType, MatchHandler._Instance.EnemyPlayerId));
         run.Await(MatchHandler._Instance.EndGameSession());
         Assert.Equal("1v1f", bot.Finish().MatchType);

@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using System.Net.WebSockets;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.UI;
@@ -44,14 +45,14 @@ public sealed class ServerOutageTests
         var pace = new BotPace(run);
         run.Ui.Click("1 Vs 1 Button");
         run.Ui.Click(OnlineMenu.RankedButton);
-        pace.Until(() => run.Scene == GameplayScene.Name && NewMatchControl.Instance is not null, "the match scene", 60);
+        pace.Until(() => run.Scene == SceneNames.Match && NewMatchControl.Instance is not null, "the match scene", 60);
         var control = NewMatchControl.Instance!;
         control.Object.Attach(new BotDriver { Control = control, PreMatch = control.Object.GetBehaviour<PreMatchHandler>()! });
         pace.Until(() => control.Round >= 3 && control.MatchWon is null, "the third round", 90);
 
         // From here the frames' own context runs the awaits: the test steps frames while it waits.
         run.Await(rig.KillAsync());
-        pace.Until(() => run.Scene == MainMenuScene.Name && run.IsShown(WebSocketHandler.ReconnectPanelPath), "the menu behind the reconnect panel", 30);
+        pace.Until(() => run.Scene == SceneNames.MainMenu && run.IsShown(WebSocketHandler.ReconnectPanelPath), "the menu behind the reconnect panel", 30);
         var session = MatchHandler._Instance!;
         var menu = run.Behaviour<GameController_MainMenu>("GameController");
         run.Wait(menu.StartSequence!, "the menu's load to stop");

@@ -11,7 +11,7 @@ public class DemoSceneTests
     [Fact]
     public void DemoLoop_KicksAndCelebrates_OnItsOwn()
     {
-        var scene = new MatchSceneWorld(DemoScene.Name, seed: 5);
+        var scene = new MatchSceneWorld(SceneNames.Demo, seed: 5);
         var timeline = scene.World.FindBehaviour<DemoTimeline>()!;
         var recorder = scene.World.FindBehaviour<VideoRecorder>()!;
         var celebrated = new HashSet<string>();
@@ -31,7 +31,7 @@ public class DemoSceneTests
     [Fact]
     public void SlowMotionKick_LeavesTheSceneAtItsSpeed()
     {
-        var scene = new MatchSceneWorld(DemoScene.Name);
+        var scene = new MatchSceneWorld(SceneNames.Demo);
         var recorder = scene.World.FindBehaviour<VideoRecorder>()!;
         recorder.Object.RequireBehaviour<DemoTimeline>().Enabled = false;
         // The kick's waits must resume on the world's main thread, as they do when a frame starts them.
@@ -39,7 +39,7 @@ public class DemoSceneTests
         _ = recorder.InputKick(100, 0.25f);
         scene.Frames(90);
         Assert.Equal(0.25f, scene.World.Clock.TimeScale);
-        Assert.True(recorder.soccerBall!.RequireBehaviour<VideoParabollaController>().Animation);
+        Assert.True(recorder.soccerBall!.RequireBehaviour<ParabolaController>().Animation);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class DemoSceneTests
     [InlineData(AIGoalie.CollideDireciton.middle_left, true)]
     public void DemoZones_MoveTheKeeper_ExceptInTheMiddle(AIGoalie.CollideDireciton zone, bool reacts)
     {
-        var scene = new MatchSceneWorld(DemoScene.Name);
+        var scene = new MatchSceneWorld(SceneNames.Demo);
         var recorder = scene.World.FindBehaviour<VideoRecorder>()!;
         var keeper = recorder.goalieAnimator!;
         scene.Frames(2);

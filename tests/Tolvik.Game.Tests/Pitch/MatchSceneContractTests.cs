@@ -5,7 +5,6 @@ using Tolvik.Engine.Rendering;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
-using Tolvik.Game.Scenes.Gameplay.Parts;
 using static Tolvik.Game.Scenes.Gameplay.PitchGeometry;
 
 namespace Tolvik.Game.Tests.Pitch;

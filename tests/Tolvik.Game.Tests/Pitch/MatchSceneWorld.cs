@@ -20,7 +20,7 @@ internal sealed class MatchSceneWorld
     public readonly World World;
     public readonly List<Exception> Errors = [];
 
-    public MatchSceneWorld(string scene = GameplayScene.Name, MatchLaunch? launch = null, int seed = 11, Func<World, IMatchSession>? session = null)
+    public MatchSceneWorld(string scene = SceneNames.Match, MatchLaunch? launch = null, int seed = 11, Func<World, IMatchSession>? session = null)
     {
         World = new World(fixedFrameStep: 1.0 / 60.0, seed: seed);
         World.Error += Errors.Add;

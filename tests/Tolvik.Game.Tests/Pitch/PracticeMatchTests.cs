@@ -103,7 +103,7 @@ public class PracticeMatchTests
 
         ui.Click(PracticeUi.QuitButton);
         scene.Frames(2);
-        Assert.Equal(MenuScene.Name, scene.World.ActiveScene.Name);
+        Assert.Equal(SceneNames.MainMenu, scene.World.ActiveScene.Name);
         Assert.Empty(scene.Errors);
     }
 }

@@ -3,28 +3,29 @@ using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
-using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Navigation;
-using Tolvik.Game.Scenes;
 using Tolvik.Game.Social.Leaderboards;
-using Tolvik.Game.Startup;
 using Tolvik.Game.Tests.SocialPages.Support;
+using Tolvik.Game.Tests.Window;
 
 namespace Tolvik.Game.Tests.SocialPages;
 
 /// <summary>
-/// Walks the social pages in a real window and writes a picture of each: run with a display and
-/// TOLVIK_SOCIAL_SCREENS set to a folder (scripts/social-screens.sh does both at two window sizes).
+/// Walks the social pages in a real window and writes a picture of each, to TOLVIK_SOCIAL_SCREENS (or the
+/// test output's "social-screens" folder) at TOLVIK_SOCIAL_SCREEN_SIZE (default 1280x720);
+/// scripts/social-screens.sh takes both sizes.
 /// </summary>
 [Collection(SerialSocial.Name)]
 public sealed class SocialScreensTour
 {
-    private static string? Folder => Environment.GetEnvironmentVariable("TOLVIK_SOCIAL_SCREENS");
+    private static string Folder => Environment.GetEnvironmentVariable("TOLVIK_SOCIAL_SCREENS") is { Length: > 0 } given
+        ? given : Path.Combine(AppContext.BaseDirectory, "social-screens");
 
-    [Fact]
+    [InProcessWindowFact]
     public async Task Photograph_the_social_pages()
     {
-        if (Folder is not { Length: > 0 } folder || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (WindowTourProcess.RanInChild(GetType())) return;
+        var folder = Folder;
         var size = (Environment.GetEnvironmentVariable("TOLVIK_SOCIAL_SCREEN_SIZE") ?? "1280x720").Split('x').Select(int.Parse).ToArray();
         Directory.CreateDirectory(folder);
 
@@ -39,16 +40,16 @@ public sealed class SocialScreensTour
         await game.As(asker, () => VantorSDK.Vantor.Friend.RequestByPlayerId(me.PlayerId));
         VantorSDK.Vantor.SetUserToken(me.Token);
 
-        var world = GameWorld.Create(headless: false, seed: 3);
-        GameScenes.Register(world.Scenes);
         var shots = new List<string>();
         var options = new HostOptions { Width = size[0], Height = size[1], VSync = false, FontPath = FontLocator.Find() };
-        new WindowHost(world, options).Run(w =>
+        var (exit, errors) = WindowTourHost.Run(game.Services, options, w =>
         {
-            w.LoadScene(MainMenuScene.Name);
+            w.LoadScene(SceneNames.MainMenu);
             w.AddSystem(new Photographer());
             w.Create("Tour").Attach(new Tour(folder, $"{size[0]}x{size[1]}", shots, game, friends[0], asker));
         });
+        Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
+        Assert.Equal(0, exit);
         Assert.True(shots.Count >= 10, "pictures taken: " + string.Join(", ", shots));
     }
 

@@ -10,6 +10,7 @@ using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Economy;
+using Tolvik.Game.Scenes;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
 
@@ -23,38 +24,19 @@ internal static class AppWindow
 {
     public sealed record Run(int Exit, IReadOnlyList<string> Errors);
 
+    /// <summary>Walks <paramref name="tour"/> from the sign-in scene on fresh folders, through the one window-tour host.</summary>
     public static async Task<Run> Walk(int width, int height, int maxFrames, Func<World, WindowTour> tour)
     {
         using var xdg = new TempXdg();
         await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
-        var testContext = SynchronizationContext.Current;
-        ResetStatics();
-        AppServices.Current = services;
-
-        // The game's systems, with a silent sound device: a test host opens no audio device of its own.
-        var world = new World(fixedFrameStep: null, seed: 3);
-        world.AddSystem(new Tolvik.Engine.Physics.PhysicsSystem());
-        world.AddSystem(new Tolvik.Engine.Animation.AnimationSystem());
-        world.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
-        UiSystem.For(world);
-        Tolvik.Game.Scenes.GameScenes.Register(world.Scenes);
-        var walker = tour(world);
-        var errors = new List<string>();
-        world.Error += e => errors.Add(e.ToString());
-        var exit = new WindowHost(world, new HostOptions { MaxFrames = maxFrames, FontPath = FontLocator.Find(), Width = width, Height = height }).Run(w =>
-        {
-            w.Input.Source = walker.Input;
-            w.AddSystem(walker);
-            w.LoadScene(LoginScene.Name);
-        });
-        SynchronizationContext.SetSynchronizationContext(testContext);
-        ResetStatics();
+        var (exit, errors) = WindowTourHost.Walk(services, new HostOptions { MaxFrames = maxFrames, FontPath = FontLocator.Find(), Width = width, Height = height },
+            SceneNames.Login, tour);
         return new Run(exit, errors);
     }
 
     /// <summary>The main menu is up: loaded, no loading panel, its start sequence done.</summary>
     public static bool InMenu(World world) =>
-        world.ActiveScene.Name == MainMenuScene.Name && TolvikHandler.Instance is { } root && !root.LoadingPanel.ActiveSelf &&
+        world.ActiveScene.Name == SceneNames.MainMenu && TolvikHandler.Instance is { } root && !root.LoadingPanel.ActiveSelf &&
         !root.LoadingScenePanel.ActiveSelf && world.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true };
 
     /// <summary>Founds a club for the signed-in player, as the creation page does, with the catalogue's second shape, third logo and fourth colour.</summary>
@@ -65,12 +47,5 @@ internal static class AppWindow
         var look = new GenericDataClass.ClubInfo { BadgeShape = parts.ClubBadges[1].Name, BadgeLogo = parts.ClubBadgesLogo[2].Name, BadgeColor = parts.ClubBadgesColor[3].Name };
         await Vantor.GenericData.Group.Create(club.id!, GenericDataClass.ClubCollection, GenericDataClass.ClubDataKey, look.ConvertTo());
         return club.id!;
-    }
-
-    private static void ResetStatics()
-    {
-        TolvikHandler.ResetStatics();
-        MusicHandler.ResetStatics();
-        WebSocketHandler.ResetStatics();
     }
 }

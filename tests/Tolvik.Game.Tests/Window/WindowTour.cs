@@ -2,6 +2,8 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
+using Tolvik.Game.Tests.App.Support;
 
 namespace Tolvik.Game.Tests.Window;
 
@@ -34,20 +36,26 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
 
     protected static bool Idle() => true;
 
-    /// <summary>The steps of a new player: past the intro, an e-mail sign-up, a name, a flag, the second starting character, confirmed.</summary>
-    protected void SignUpAsNewPlayer(string email, string name)
+    /// <summary>
+    /// The steps of a new player's sign-up, from the end of the intro to the confirm on the last board; with
+    /// <paramref name="pictures"/>, a picture of each screen (and another character picked on the fourth board).
+    /// </summary>
+    protected void SignUpSteps(string username, bool pictures)
     {
-        Step("intro over", () => Hidden("Intro") && Game.App.Root.TolvikHandler.Instance is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
-        Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => Type("Email Input", email));
+        var email = AppRun.NewEmail();
+        void Picture(string name) { if (pictures) Shot(name); }
+        Step("intro over", () => Hidden("Intro") && TolvikHandler.Instance is { BackendReady.IsCompleted: true }, () => Click("Start Screen"));
+        Step("login", () => Shown("Board 1") && Hidden("Start Screen"), () => { Picture("login"); Type("Email Input", email); });
         Step("password", Idle, () => Type("Password Input", "penalty-spot-11"));
         Step("sign in", Idle, () => Click("Email Sign In"));
-        Step("board2", () => Shown("Board 2"), () => Type("Username Input", name));
-        Step("board2 next", Idle, () => Click("Username Next"));
+        Step("board2", () => Shown("Board 2"), () => Type("Username Input", username));
+        Step("board2 next", Idle, () => { Picture("board2"); Click("Username Next"); });
         Step("board3", () => Shown("Board 3"), () => Click("Albania(AL)"));
-        Step("board3 next", Idle, () => Click("Flag Next"));
-        Step("board4", () => Shown("Board 4"), () => { Click("Character Right"); Settle(45); });
-        Step("board4 next", Idle, () => Click("Character Next"));
-        Step("confirm", () => Shown("Board 5"), () => Click("Confirm Creation"));
+        Step("board3 next", Idle, () => { Picture("board3"); Click("Flag Next"); });
+        Step("board4", () => Shown("Board 4"), () => { if (pictures) Click("Character Right"); });
+        Step("board4 next", Idle, () => { Picture("board4"); Click("Character Next"); });
+        Step("board5", () => Shown("Board 5"), () => Picture("board5"));
+        Step("confirm", Idle, () => Click("Confirm Creation"));
     }
 
     /// <summary>Lets the next <paramref name="frames"/> frames pass before the next step (animations, loading).</summary>
@@ -61,17 +69,20 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
 
     protected void Click(string name)
     {
-        var target = World.Find(name) ?? throw new InvalidOperationException("no " + name);
-        Input.Click(target.RequireBehaviour<UiRect>().ScreenCenter);
+        Ui.Click(name);
         Settle(12);
     }
 
     protected void Type(string name, string text)
     {
-        Click(name);
-        Input.Type(text);
+        Ui.Type(name, text);
         Settle(text.Length + 12);
     }
+
+    /// <summary>The engine's widget driver on <see cref="Input"/>: inside a frame it queues the presses.</summary>
+    private UiAutomation Ui => _ui ??= new UiAutomation(World, Input);
+
+    private UiAutomation? _ui;
 
     public void AfterBehaviours()
     {

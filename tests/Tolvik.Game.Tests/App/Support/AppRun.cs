@@ -88,7 +88,7 @@ public sealed class AppRun : IDisposable
     /// <summary>Starts at the sign-in scene and waits through the intro to the start screen.</summary>
     public AppRun StartAtLogin()
     {
-        World.LoadScene(LoginScene.Name);
+        World.LoadScene(SceneNames.Login);
         WaitFor(() => !IsShown("Intro"), "the intro to end");
         Wait(Login.BackendReady, "the backend to be configured");
         return this;
@@ -126,7 +126,7 @@ public sealed class AppRun : IDisposable
 
     public GameController_MainMenu WaitForMenu()
     {
-        WaitFor(() => Scene == MainMenuScene.Name && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true },
+        WaitFor(() => Scene == SceneNames.MainMenu && World.Find("GameController")?.GetBehaviour<GameController_MainMenu>()?.StartSequence is { IsCompleted: true },
             "the main menu to load the player");
         var menu = Behaviour<GameController_MainMenu>("GameController");
         Wait(menu.StartSequence!, "the start sequence");

@@ -18,6 +18,7 @@ internal sealed class FakeBackend : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Func<SeenRequest, (int Status, string Body)>> _routes = new();
+    private readonly ConcurrentDictionary<string, (string ContentType, byte[] Body)> _files = new();
     private readonly ConcurrentQueue<SeenRequest> _seen = new();
     private readonly Task _loop;
 
@@ -49,6 +50,13 @@ internal sealed class FakeBackend : IDisposable
         return this;
     }
 
+    /// <summary>Answers GET <paramref name="path"/> with the bytes of a file (a picture).</summary>
+    public FakeBackend File(string path, string contentType, byte[] body)
+    {
+        _files["GET " + path] = (contentType, body);
+        return this;
+    }
+
     public int Count(string method, string path) => _seen.Count(r => r.Method == method && r.Path == path);
 
     private async Task Serve()
@@ -63,6 +71,13 @@ internal sealed class FakeBackend : IDisposable
             var request = new SeenRequest(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, context.Request.Url.Query,
                 await reader.ReadToEndAsync());
             _seen.Enqueue(request);
+            if (_files.TryGetValue(request.Method + " " + request.Path, out var file))
+            {
+                context.Response.ContentType = file.ContentType;
+                await context.Response.OutputStream.WriteAsync(file.Body);
+                context.Response.Close();
+                continue;
+            }
             var (status, body) = _routes.TryGetValue(request.Method + " " + request.Path, out var answer)
                 ? answer(request)
                 : (404, """{"title":"Not Found","status":404,"message":"no such route"}""");

@@ -108,7 +108,7 @@ internal sealed class SocialWorld : IAsyncDisposable
         Bot = new UiAutomation(World, new ScriptedInput(World.ScreenSize));
         Outside(() =>
         {
-            World.LoadScene(MainMenuScene.Name);
+            World.LoadScene(SceneNames.MainMenu);
             World.Step();
         });
         Nav = World.Find(NavigationHandler.ObjectName)!.GetBehaviour<NavigationHandler>()!;

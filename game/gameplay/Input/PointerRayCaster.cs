@@ -2,14 +2,15 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
-using Tolvik.Game.Gameplay;
 
-namespace Tolvik.Game.Scenes.Gameplay.Parts;
+namespace Tolvik.Game.Gameplay;
 
 /// <summary>
-/// Casts the kicker's pointer rays from the main camera. The ray passes through the volumes a pointer never
-/// aims at (the outcome volumes, the computer keeper's zones, the players' own bodies) so that a drag over
-/// the goal mouth reaches the target behind them.
+/// Casts the kicker's pointer rays from the main camera into the world's colliders, trigger volumes included
+/// (the kick's band and goal mouth are triggers). The ray passes through the volumes a pointer never aims
+/// at (the outcome volumes, the computer keeper's zones, the players' own bodies) so that a drag over the
+/// goal mouth reaches the target behind them. Added to a world as a system, it serves every control that
+/// looks for a ray caster.
 /// </summary>
 public sealed class PointerRayCaster : IWorldSystem, IPointerRayCaster
 {
