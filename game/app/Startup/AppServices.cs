@@ -63,6 +63,7 @@ public sealed class AppServices : IAsyncDisposable
             ? await CredentialStores.OpenDefaultAsync(paths, ApplicationFolder, log)
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
+        Tolvik.Game.App.Settings.PlayPreferences.Use(settings.Play);
         var catalogues = Content.Art.GameArt.LoadCatalogues();
         // Player pictures arrive as PNG or JPEG bytes; the platform's decoder turns them into sprites.
         PictureDownload.Decoder ??= static (name, bytes) =>
