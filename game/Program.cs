@@ -60,6 +60,8 @@ internal static class Program
         // straight into a match, the demo or the showcase runs without it and touches none of the user's files.
         var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
         AppServices.Current = services;
+        // The settings file's page size counts from the first frame.
+        Tolvik.Game.App.Settings.PlayPreferences.ApplyTo(world);
         try
         {
             void Start(World w)
