@@ -49,12 +49,14 @@ public sealed partial class UiSystem : IWorldSystem
         Tweens.Advance();
         LayOutAll();
         RoutePointer();
+        RouteKeys();
     }
 
     public void Render()
     {
         LayOutAll();
         DrawAll();
+        DrawKeyFocus();
     }
 
     public void ObjectDestroyed(SceneObject obj) => ForgetPointerTargets(obj);
