@@ -47,15 +47,24 @@ internal static class GoalBuilder
     }
 
     /// <summary>
-    /// The marker a shot aimed with keys or a pad goes to: a bright ring on the goal mouth with a bar that
-    /// leans with the bend. Hidden until the kicker steers.
+    /// The marker a shot aimed with keys or a pad goes to: a bright square on the goal mouth with a bar that
+    /// leans with the bend and a gauge beside it that fills with the power. Hidden until the kicker steers.
     /// </summary>
     private static SceneObject KickAim(SceneObject goal, Color colour)
     {
         var glow = new Material(colour, 0.3f) { Emissive = colour, Unlit = true };
+        var dark = new Material(Color.FromHex("#1E2230"), 0.5f) { Unlit = true };
         var marker = goal.World.Create("KickAimMarker", goal);
-        foreach (var (x, y, w, h) in new[] { (0f, 0.32f, 0.5f, 0.08f), (0f, -0.32f, 0.5f, 0.08f), (0.32f, 0f, 0.08f, 0.5f), (-0.32f, 0f, 0.08f, 0.5f), (0f, 0f, 0.06f, 0.9f) })
-            Shape(marker, "Aim Part", Mesh.Cube, new Vector3(x, y, 0), new Vector3(w, h, 0.02f), glow);
+        void Bar(SceneObject parent, float x, float y, float w, float h)
+        {
+            Shape(parent, "Aim Edge", Mesh.Cube, new Vector3(x, y, 0.01f), new Vector3(w + 0.08f, h + 0.08f, 0.02f), dark);
+            Shape(parent, "Aim Part", Mesh.Cube, new Vector3(x, y, 0), new Vector3(w, h, 0.02f), glow);
+        }
+        foreach (var (x, y, w, h) in new[] { (0f, 0.45f, 1f, 0.1f), (0f, -0.45f, 1f, 0.1f), (0.45f, 0f, 0.1f, 1f), (-0.45f, 0f, 0.1f, 1f) })
+            Bar(marker, x, y, w, h);
+        Bar(marker.World.Create(KickerControl.AimBendName, marker), 0f, 0f, 0.08f, 1.2f);
+        Shape(marker, "Aim Gauge", Mesh.Cube, new Vector3(0.7f, 0f, 0.01f), new Vector3(0.16f, 1f, 0.02f), dark);
+        Shape(marker, KickerControl.AimPowerName, Mesh.Cube, new Vector3(0.7f, -0.5f, 0), new Vector3(0.12f, 0f, 0.02f), glow);
         marker.SetActive(false);
         return marker;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvik.Engine.Core;
 using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Gameplay;
@@ -17,6 +18,12 @@ public sealed partial class KickerControl
     /// <summary>How fast a held left or right bends the shot, in full bends a second.</summary>
     public const float BendSpeed = 1.5f;
 
+    /// <summary>The child of the aim marker that fills with the power, from the foot of its gauge.</summary>
+    public const string AimPowerName = "Aim Power";
+
+    /// <summary>The child of the aim marker that leans with the bend.</summary>
+    public const string AimBendName = "Aim Bend";
+
     /// <summary>The band and goal mouth a key shot aims in; the match scene's unless a scene says otherwise.</summary>
     public KickTargets keyTargets = KickTargets.MatchScene;
 
@@ -31,6 +38,10 @@ public sealed partial class KickerControl
 
     private float _chargeStart;
     private bool _aimShown;
+
+    // The marker's moving parts, looked up once per marker rather than by name every frame.
+    private SceneObject? _markerParts;
+    private Transform? _aimBend, _aimPower;
 
     private void ResetKeyAim()
     {
@@ -106,7 +117,18 @@ public sealed partial class KickerControl
     {
         if (matchControl?.KickAimMarker is not { } marker) return;
         marker.Transform.Position = keyTargets.OnMouth(KeyAim) - new Vector3(0f, 0f, 0.05f);
-        // The marker leans the way the shot bends, so the bend is visible before the kick.
-        marker.Transform.LocalEulerAngles = new Vector3(0f, 0f, -KeyBend * 35f);
+        // The marker's middle bar leans the way the shot bends and its gauge fills with the power, so both show before the kick.
+        if (!ReferenceEquals(_markerParts, marker))
+        {
+            _markerParts = marker;
+            _aimBend = marker.Transform.Find(AimBendName);
+            _aimPower = marker.Transform.Find(AimPowerName);
+        }
+        if (_aimBend is { } bend) bend.LocalEulerAngles = new Vector3(0f, 0f, -KeyBend * 35f);
+        if (_aimPower is { } gauge)
+        {
+            gauge.LocalScale = gauge.LocalScale with { Y = power };
+            gauge.LocalPosition = gauge.LocalPosition with { Y = -0.5f + power * 0.5f };
+        }
     }
 }
