@@ -70,5 +70,15 @@ public class KeyFocusTests
         var larger = button.Object.GetBehaviour<UiRect>()!.ScreenRect;
         Assert.Equal(1.5f * 1.2f, scene.Canvas.ScaleFactor, 4);
         Assert.Equal(normal.Width * 1.2f, larger.Width, 2);
+
+        // A dialog that fits its parent stays whole however large the page size makes it.
+        var dialog = scene.Root.AddPanel("Dialog", Tolvik.Engine.Rendering.Color.White);
+        dialog.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 660));
+        dialog.Rect.FitsInParent = true;
+        var done = scene.Button("Done", new Vector2(360, 40), parent: dialog.Object);
+        scene.Ui.UserScale = 1.5f;
+        scene.World.Run(1);
+        Assert.Equal(1080f, dialog.Rect.ScreenRect.Height, 1);
+        Assert.Same(done.Object, scene.Ui.HitTest(done.Object.GetBehaviour<UiRect>()!.ScreenCenter));
     }
 }
