@@ -158,13 +158,12 @@ public static class MainMenuScene
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];
-        // The column between the top bar and the bottom margin (588 reference units) holds every button.
-        var step = MathF.Min(72f, 588f / buttons.Length);
+        // The column between the top bar and the bottom margin holds every button, at any page size.
+        menu.Object.Attach(new SideMenuColumn());
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, text, click, colour) = buttons[i];
             var button = menu.Object.AddButton(name, text, colour);
-            button.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -i * step), new Vector2(216, step - 8), TopLeft);
             button.Clicked.Add(click);
         }
     }
