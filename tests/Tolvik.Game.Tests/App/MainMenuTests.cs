@@ -124,7 +124,9 @@ public sealed class MainMenuTests(LocalServiceFixture local)
             run.Ui.Click("UI Scale Larger");
             run.World.Run(1);
             Assert.Equal(scale * 1.2f, canvas.ScaleFactor, 3);
-            Assert.Equal(width * 1.2f, card.ScreenRect.Width, 1);
+            // Larger, but never past the screen: the dialog shrinks back inside it.
+            Assert.InRange(card.ScreenRect.Width, width * 1.05f, width * 1.2f + 0.5f);
+            Assert.InRange(card.ScreenRect.Height, 0f, run.World.ScreenSize.Y + 0.5f);
             Assert.Equal("120%", run.Behaviour<Label>("UI Scale Value").Text);
             for (var i = 0; i < 6; i++) settings.ChangePreferences(p => p.UiScalePercent += SettingsHandler.UiScaleStep);
             Assert.Equal(PlayPreferences.MaxUiScalePercent, PlayPreferences.Current.UiScalePercent);
