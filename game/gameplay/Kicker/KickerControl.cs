@@ -39,6 +39,8 @@ public sealed partial class KickerControl : Behaviour
     public bool ballKicked;
     public bool insidePost;
     public bool BallTouched;
+
+    /// <summary>The power of a shot aimed with keys or a pad, 0 to 1: how high in the band its middle point sits.</summary>
     public float power;
 
     /// <summary>The screen points sampled during the drag, for the straightness test.</summary>
