@@ -59,13 +59,17 @@ internal static class Program
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
         var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
-        var hostOptions = new HostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate ?? SettingsFrameRate() };
+        var fileSettings = ReadSettingsFile();
+        var hostOptions = new HostOptions { Width = options.WindowSize?.Width ?? 1280, Height = options.WindowSize?.Height ?? 720, MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate ?? (fileSettings?.MaxFrameRate is > 0 and var fps ? fps : null) };
         // Registered before the local service starts, so a signal reaches the game and not only the service's host.
         using var signals = new ShutdownSignals(world);
         // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
         // straight into a match, the demo or the showcase runs without it and touches none of the user's files.
         var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
         AppServices.Current = services;
+        // The player's page size, swipe and colours count from the first frame, in every scene.
+        if (services is null && fileSettings is not null) Tolvik.Game.App.Settings.PlayPreferences.Use(fileSettings.Play);
+        Tolvik.Game.App.Settings.PlayPreferences.ApplyTo(world);
         try
         {
             void Start(World w)
@@ -107,14 +111,13 @@ internal static class Program
         }
     }
 
-    /// <summary>The frame-rate cap of settings.json or TOLVIK_MAX_FPS; a damaged file is reported later, by the sign-in.</summary>
-    private static int? SettingsFrameRate()
+    /// <summary>settings.json with its environment overrides (read only), or null when it cannot be read; a damaged file is reported later, by the sign-in.</summary>
+    private static Tolvik.Game.App.Backend.ClientSettings? ReadSettingsFile()
     {
         try
         {
             var paths = new Tolvik.Engine.Platform.XdgPaths(AppServices.ApplicationFolder, Environment.GetEnvironmentVariable);
-            var fps = Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable).MaxFrameRate;
-            return fps > 0 ? fps : null;
+            return Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

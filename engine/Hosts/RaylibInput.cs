@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Tolvik.Engine.Hosts;
 
 /// <summary>
-/// Reads the window's mouse, wheel and keyboard once per frame and hands them to the engine with the origin
+/// Reads the window's mouse, wheel, keyboard and first game pad once per frame and hands them to the engine with the origin
 /// at the lower left, y up. The desktop window system delivers no touch events, so touches only ever
 /// come from scripted input.
 /// </summary>
@@ -28,6 +28,22 @@ internal sealed class RaylibInput : IInputSource
         (Key.Space, KeyboardKey.Space, false),
         (Key.F12, KeyboardKey.F12, false),
     ];
+
+    private static readonly (PadButtons Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButtons.South, GamepadButton.RightFaceDown),
+        (PadButtons.East, GamepadButton.RightFaceRight),
+        (PadButtons.West, GamepadButton.RightFaceLeft),
+        (PadButtons.North, GamepadButton.RightFaceUp),
+        (PadButtons.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButtons.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButtons.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButtons.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButtons.Start, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>Stick tilt below this reads as centred: worn sticks rest a little off the middle.</summary>
+    internal const float StickDeadZone = 0.2f;
 
     public void Poll(InputFrame frame)
     {
@@ -54,6 +70,21 @@ internal sealed class RaylibInput : IInputSource
             if (IsKeyPressed(raylibKey) || (repeats && IsKeyPressedRepeat(raylibKey))) frame.KeysPressed.Add(key);
             if (IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
         }
+
+        if (!IsGamepadAvailable(0)) return;
+        // The pad's y axis grows downward; the engine's grows upward.
+        frame.PadStick = DeadZoned(new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        foreach (var (button, raylibButton) in PadMap)
+            if (IsGamepadButtonDown(0, raylibButton)) frame.PadHeld |= button;
+    }
+
+    /// <summary>Zero inside the dead zone, and the tilt beyond it rescaled to start from zero at its edge.</summary>
+    internal static Vector2 DeadZoned(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone || !float.IsFinite(length)) return Vector2.Zero;
+        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
     }
 
     /// <summary>From the window's top-left pixel coordinates to the engine's lower-left ones.</summary>

@@ -17,6 +17,12 @@ public sealed class InputFrame
     public float ScrollDelta;
     public Vector2 ScreenSize;
 
+    /// <summary>The first game pad's left stick, each axis -1 to 1, y up; zero without a pad.</summary>
+    public Vector2 PadStick;
+
+    /// <summary>The first game pad's buttons held this frame, one bit per <see cref="PadButton"/>.</summary>
+    public PadButtons PadHeld;
+
     internal void Clear()
     {
         Touches.Clear();
@@ -24,6 +30,8 @@ public sealed class InputFrame
         KeysPressed.Clear();
         KeysHeld.Clear();
         ScrollDelta = 0;
+        PadStick = Vector2.Zero;
+        PadHeld = PadButtons.None;
     }
 }
 
@@ -31,7 +39,7 @@ public sealed class InputFrame
 public interface IInputSource
 {
     /// <summary>Fills <paramref name="frame"/> for the frame about to run; the frame arrives cleared of
-    /// touches, characters and key presses, and keeps the last mouse position and button state.</summary>
+    /// touches, characters, keys and pad state, and keeps the last mouse position and button state.</summary>
     void Poll(InputFrame frame);
 }
 

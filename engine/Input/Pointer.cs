@@ -12,6 +12,8 @@ public sealed class Pointer
     private readonly InputFrame _frame = new();
     private bool _wasHeld;
     private bool _held;
+    private PadButtons _padWasHeld;
+    private bool _actionWasHeld;
 
     public IInputSource Source { get; set; } = NoInput.Instance;
 
@@ -41,8 +43,38 @@ public sealed class Pointer
         ? _frame.Touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled
         : MouseReleased;
 
-    /// <summary>Escape, the desktop's back key, went down this frame.</summary>
-    public bool BackPressed => _frame.KeysPressed.Contains(Key.Escape);
+    /// <summary>Escape, the desktop's back key, or the pad's east button went down this frame.</summary>
+    public bool BackPressed => _frame.KeysPressed.Contains(Key.Escape) || PadPressed(PadButtons.East);
+
+    /// <summary>The first game pad's left stick, each axis -1 to 1, y up; zero without a pad.</summary>
+    public Vector2 PadStick => _frame.PadStick;
+
+    public bool PadHeld(PadButtons button) => (_frame.PadHeld & button) != 0;
+
+    public bool PadPressed(PadButtons button) => (_frame.PadHeld & button) != 0 && (_padWasHeld & button) == 0;
+
+    /// <summary>
+    /// Where the arrow keys, the pad's d-pad or its stick point this frame, each axis -1 to 1, y up. Keys and
+    /// d-pad give whole steps; the stick adds its own tilt, so either may steer.
+    /// </summary>
+    public Vector2 DirectionHeld
+    {
+        get
+        {
+            var x = (KeyHeld(Key.Right) || PadHeld(PadButtons.DPadRight) ? 1f : 0f) - (KeyHeld(Key.Left) || PadHeld(PadButtons.DPadLeft) ? 1f : 0f);
+            var y = (KeyHeld(Key.Up) || PadHeld(PadButtons.DPadUp) ? 1f : 0f) - (KeyHeld(Key.Down) || PadHeld(PadButtons.DPadDown) ? 1f : 0f);
+            return new Vector2(Math.Clamp(x + _frame.PadStick.X, -1f, 1f), Math.Clamp(y + _frame.PadStick.Y, -1f, 1f));
+        }
+    }
+
+    /// <summary>The action button, Space or the pad's south button, is down (including the frame it went down).</summary>
+    public bool ActionHeld => KeyHeld(Key.Space) || PadHeld(PadButtons.South);
+
+    /// <summary>The action button went down this frame.</summary>
+    public bool ActionPressed => ActionHeld && !_actionWasHeld;
+
+    /// <summary>The action button came up this frame.</summary>
+    public bool ActionReleased => !ActionHeld && _actionWasHeld;
 
     public bool KeyPressed(Key key) => _frame.KeysPressed.Contains(key);
     public bool KeyHeld(Key key) => _frame.KeysHeld.Contains(key);
@@ -53,6 +85,8 @@ public sealed class Pointer
     internal void BeginFrame()
     {
         _wasHeld = _held;
+        _padWasHeld = _frame.PadHeld;
+        _actionWasHeld = ActionHeld;
         _frame.Clear();
         Source.Poll(_frame);
         _held = _frame.MouseHeld;

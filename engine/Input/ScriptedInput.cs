@@ -3,15 +3,19 @@ using System.Numerics;
 namespace Tolvik.Engine.Input;
 
 /// <summary>
-/// Input fed by a test or a bot through the same path as the mouse: queue pointer moves, presses,
-/// releases, key presses and text; each queued step is one frame. Positions use the engine's pointer
+/// Input fed by a test or a bot through the same path as the mouse, the keyboard and a game pad: queue
+/// pointer moves, presses, releases, key presses and holds, pad tilts and buttons, and text; each queued
+/// step is one frame. Positions use the engine's pointer
 /// convention (origin lower left, y up).
 /// </summary>
 public sealed class ScriptedInput(Vector2 screenSize) : IInputSource
 {
     private readonly Queue<Action<InputFrame>> _steps = new();
+    private readonly HashSet<Key> _keysDown = [];
     private Vector2 _mouse;
     private bool _held;
+    private Vector2 _stick;
+    private PadButtons _padDown;
 
     public ScriptedInput() : this(new Vector2(1280, 720)) { }
 
@@ -25,6 +29,9 @@ public sealed class ScriptedInput(Vector2 screenSize) : IInputSource
         if (_steps.TryDequeue(out var step)) step(frame);
         frame.MousePosition = _mouse;
         frame.MouseHeld = _held;
+        foreach (var key in _keysDown) frame.KeysHeld.Add(key);
+        frame.PadStick = _stick;
+        frame.PadHeld |= _padDown;
     }
 
     /// <summary>One frame with the mouse at <paramref name="position"/>, button state unchanged.</summary>
@@ -65,6 +72,19 @@ public sealed class ScriptedInput(Vector2 screenSize) : IInputSource
     }
 
     public ScriptedInput PressKey(Key key) => Then(f => { f.KeysPressed.Add(key); f.KeysHeld.Add(key); });
+
+    /// <summary>One frame in which <paramref name="key"/> goes down; it stays held until <see cref="ReleaseKey"/>.</summary>
+    public ScriptedInput HoldKey(Key key) => Then(f => { _keysDown.Add(key); f.KeysPressed.Add(key); });
+
+    public ScriptedInput ReleaseKey(Key key) => Then(_ => _keysDown.Remove(key));
+
+    /// <summary>One frame that tilts the pad's stick to <paramref name="tilt"/> (each axis -1 to 1, y up); it stays there.</summary>
+    public ScriptedInput TiltStick(Vector2 tilt) => Then(_ => _stick = tilt);
+
+    /// <summary>One frame in which the pad's <paramref name="button"/> goes down; it stays held until <see cref="ReleasePad"/>.</summary>
+    public ScriptedInput HoldPad(PadButtons button) => Then(_ => _padDown |= button);
+
+    public ScriptedInput ReleasePad(PadButtons button) => Then(_ => _padDown &= ~button);
 
     public ScriptedInput Scroll(float delta) => Then(f => f.ScrollDelta = delta);
 

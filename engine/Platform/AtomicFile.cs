@@ -7,7 +7,7 @@ namespace Tolvik.Engine.Platform;
 /// the old content or the new one, never half of it: the text goes to a temporary file beside the target, is
 /// flushed to the disk, and then renamed over the target.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <param name="unixMode">The temporary file's mode from its creation on, so the content is never readable by others.</param>
     public static void WriteAllText(string path, string content, UnixFileMode? unixMode = null)

@@ -38,7 +38,7 @@ public sealed partial class UiSystem
         if (rect is not null)
         {
             layout = rect.LayOut(parentLayout, scale);
-            mapping = rect.ScaledMapping(parentMapping, layout);
+            mapping = rect.ScaledMapping(parentMapping, layout, parentLayout);
             rect.LayoutRect = layout;
             rect.Mapping = mapping;
             rect.ScaleFactor = scale;

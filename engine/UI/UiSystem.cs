@@ -26,6 +26,9 @@ public sealed partial class UiSystem : IWorldSystem
 
     public UiTheme Theme => UiTheme.Current;
 
+    /// <summary>The player's own size for every canvas, on top of the size that follows the screen (1 = normal).</summary>
+    public float UserScale { get; set; } = 1f;
+
     /// <summary>The root canvases in drawing order (lowest sort order first).</summary>
     public IReadOnlyList<UiCanvas> Canvases
     {
@@ -46,12 +49,14 @@ public sealed partial class UiSystem : IWorldSystem
         Tweens.Advance();
         LayOutAll();
         RoutePointer();
+        RouteKeys();
     }
 
     public void Render()
     {
         LayOutAll();
         DrawAll();
+        DrawKeyFocus();
     }
 
     public void ObjectDestroyed(SceneObject obj) => ForgetPointerTargets(obj);

@@ -11,6 +11,7 @@ internal static class CommandLine
           scene, --scene NAME   start in the named scene
           --headless            run without a window, sound or GPU (fixed 60 Hz steps, as fast as possible)
           --frames N            stop after N frames
+          --size WxH            open the window at W by H pixels (default 1280x720)
           --fps N               draw at most N frames a second (default: the display's refresh rate,
                                 or 60; also MaxFrameRate in settings.json, TOLVIK_MAX_FPS)
           --screenshot FILE     write a PNG of the last frame (window only; FILE ends in .png)
@@ -19,8 +20,8 @@ internal static class CommandLine
           --autoplay            the computer plays your side of a practice match too, and of every online
                                 match this window plays (it shoots and dives; you find the match)
           --steps FILE          walk the screens by widget name from FILE: one step a line (wait, gone,
-                                scene, click, type, sleep, shot, log, quit); a step that does not
-                                happen in time closes the game with exit code 1
+                                scene, click, type, hold, release, sleep, shot, log, quit); a step
+                                that does not happen in time closes the game with exit code 1
           --demo                start the demo kick scene (DemoKick)
           --match               a one-against-one match against the computer over the loopback session
           --log FILE            also write the log to FILE
@@ -64,6 +65,7 @@ internal static class CommandLine
                 case "--scene": options = WithScene(options, Value()); break;
                 case "--headless": NoValue(); options = options with { Headless = true }; break;
                 case "--frames": options = options with { Frames = Count(name, Value()) }; break;
+                case "--size": options = options with { WindowSize = Size(Value()) }; break;
                 case "--fps": options = options with { MaxFrameRate = Count(name, Value()) }; break;
                 case "--screenshot": options = options with { ScreenshotPath = PngPath(Value()) }; break;
                 case "--seed": options = options with { Seed = Integer(name, Value()) }; break;
@@ -96,6 +98,15 @@ internal static class CommandLine
         if (options.Scene is { } first && first != scene)
             throw new CommandLineException($"two scenes given: '{first}' and '{scene}'");
         return options with { Scene = scene };
+    }
+
+    private static (int Width, int Height) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 240 && w <= 8192 && h <= 8192)
+            return (w, h);
+        throw new CommandLineException($"--size needs a width and height such as 1920x1080 (from 320x240 to 8192x8192), got '{text}'");
     }
 
     private static int Integer(string name, string text) =>

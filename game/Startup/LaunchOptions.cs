@@ -7,6 +7,9 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
 
+    /// <summary>The window's size in pixels; null for the default 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The window's frame-rate cap from the command line; null leaves it to the settings or the display.</summary>
     public int? MaxFrameRate { get; init; }
     public string? ScreenshotPath { get; init; }

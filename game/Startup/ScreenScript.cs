@@ -19,6 +19,7 @@ namespace Tolvik.Game.Startup;
 ///   scene NAME [SECONDS]   until NAME is the scene in play
 ///   click NAME             press and release on the middle of NAME
 ///   type NAME TEXT         click the field NAME and type TEXT
+///   hold KEY, release KEY  press a key (Left, Right, Up, Down, Space, Tab, Enter, Escape...) and keep it down, let it go
 ///   sleep SECONDS          let time pass
 ///   shot FILE.png          a picture of the next frame drawn (window only)
 ///   log TEXT               a line in the game's log
@@ -112,6 +113,12 @@ internal sealed class ScreenScript : IWorldSystem
                 if (Shown(step.Name)?.GetBehaviour<UiRect>() is null) return Fail($"line {step.Line}: no field '{step.Name}' on screen");
                 _ui.Type(step.Name, step.Argument);
                 return true;
+            case "hold":
+                Input.HoldKey(Enum.Parse<Key>(step.Name, ignoreCase: true));
+                return true;
+            case "release":
+                Input.ReleaseKey(Enum.Parse<Key>(step.Name, ignoreCase: true));
+                return true;
             case "shot":
                 _shot = step.Name;
                 return true;
@@ -160,6 +167,9 @@ internal sealed class ScreenScript : IWorldSystem
                 "wait" when words.Count > 2 && words[2] == "or" => new Step(i + 1, text, verb, Word(1), Word(3), SecondsAt(4, DefaultWaitSeconds)),
                 "wait" or "gone" or "scene" => new Step(i + 1, text, verb, Word(1), "", SecondsAt(2, DefaultWaitSeconds)),
                 "click" or "shot" => new Step(i + 1, text, verb, Word(1), "", DefaultWaitSeconds),
+                "hold" or "release" => Enum.TryParse<Key>(Word(1), ignoreCase: true, out _)
+                    ? new Step(i + 1, text, verb, Word(1), "", DefaultWaitSeconds)
+                    : throw new CommandLineException($"--steps line {i + 1}: no key '{Word(1)}'"),
                 "type" => new Step(i + 1, text, verb, Word(1), Word(2), DefaultWaitSeconds),
                 "sleep" => new Step(i + 1, text, verb, "", "", SecondsAt(1, 0) is > 0 and var s ? s : throw new CommandLineException($"--steps line {i + 1}: sleep needs seconds")),
                 "log" => new Step(i + 1, text, verb, string.Join(' ', words.Skip(1)), "", DefaultWaitSeconds),

@@ -23,17 +23,26 @@ public sealed class UiCanvas : Behaviour
 
     internal int RegistrationIndex;
 
-    /// <summary>Reference units to screen pixels: 1 at 1280x720, 1.5 at 1920x1080.</summary>
+    /// <summary>
+    /// Reference units to screen pixels: 1 at 1280x720, 1.5 at 1920x1080, times the player's
+    /// <see cref="UiSystem.UserScale"/>.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
-            var screen = World.ScreenSize;
-            if (screen.X <= 0 || screen.Y <= 0 || ReferenceSize.X <= 0 || ReferenceSize.Y <= 0) return 1f;
-            var logW = MathF.Log2(screen.X / ReferenceSize.X);
-            var logH = MathF.Log2(screen.Y / ReferenceSize.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(WidthHeightBalance, 0f, 1f));
+            var user = World.GetSystem<UiSystem>()?.UserScale ?? 1f;
+            return ScreenFactor(World.ScreenSize, ReferenceSize, WidthHeightBalance) * (user > 0f ? user : 1f);
         }
+    }
+
+    /// <summary>How much larger <paramref name="screen"/> is than <paramref name="reference"/>, by the canvas's blend of width and height.</summary>
+    public static float ScreenFactor(Vector2 screen, Vector2 reference, float widthHeightBalance = 0.5f)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        var logW = MathF.Log2(screen.X / reference.X);
+        var logH = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(widthHeightBalance, 0f, 1f));
     }
 
     internal Rect ScreenBounds => new(0, 0, World.ScreenSize.X, World.ScreenSize.Y);

@@ -25,6 +25,12 @@ public sealed class UiRect : Behaviour
     /// <summary>Whether children are clipped to this rectangle when drawn and hit (scroll viewports).</summary>
     public bool ClipChildren;
 
+    /// <summary>
+    /// Shrinks what is drawn and hit (children included) about the pivot until the rectangle fits inside its
+    /// parent, so a dialog of fixed size stays whole on a small screen or at a large page size.
+    /// </summary>
+    public bool FitsInParent;
+
     // Written by the UI's frame pass.
     internal Rect LayoutRect;
     internal UiMapping Mapping = UiMapping.Identity;
@@ -152,7 +158,7 @@ public sealed class UiRect : Behaviour
             UiSystem.ArrangeChildren(parentRect, parent.Layout, parent.Scale);
         }
         var layout = LayOut(parent.Layout, parent.Scale);
-        return new Resolved(layout, ScaledMapping(parent.Mapping, layout), parent.Scale);
+        return new Resolved(layout, ScaledMapping(parent.Mapping, layout, parent.Layout), parent.Scale);
     }
 
     /// <summary>This rectangle inside <paramref name="parent"/>, with offsets scaled by <paramref name="scaleFactor"/>.</summary>
@@ -163,10 +169,12 @@ public sealed class UiRect : Behaviour
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    internal UiMapping ScaledMapping(UiMapping parent, Rect layout)
+    internal UiMapping ScaledMapping(UiMapping parent, Rect layout, Rect parentLayout)
     {
         var scale = Transform.LocalScale;
         var s = new Vector2(scale.X, scale.Y) * FeedbackScale;
+        if (FitsInParent && layout.Width > 0 && layout.Height > 0)
+            s *= MathF.Min(1f, MathF.Min(parentLayout.Width / layout.Width, parentLayout.Height / layout.Height));
         if (s == Vector2.One) return parent;
         var pivot = layout.Min + Pivot * layout.Size;
         return parent.ScaledAbout(pivot, s);

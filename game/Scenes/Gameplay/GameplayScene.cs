@@ -80,6 +80,7 @@ public static class GameplayScene
             KickerCelebrationRotation = points.KickerFocus,
             GoalieCelebrationRotation = points.GoalieFocus,
             KickTargetMid = goal.KickTargetMid,
+            KickAimMarker = goal.KickAim,
             AICollider = goal.Zones,
             Parabola = parabola,
         };

@@ -22,7 +22,7 @@ internal static class GoalBuilder
     /// <summary>Depth of the band the kicker drags through, and its height range.</summary>
     public const float BandZ = 3f, BandBottom = 0.35f, BandTop = 1.15f, BandHalfWidth = 7f;
 
-    public readonly record struct Parts(SceneObject Goal, SceneObject KickTargetMid, SceneObject Zones);
+    public readonly record struct Parts(SceneObject Goal, SceneObject KickTargetMid, SceneObject KickAim, SceneObject Zones);
 
     public static Parts Build(Scene scene)
     {
@@ -35,14 +35,38 @@ internal static class GoalBuilder
         Volume(goal, "MidPoint", MidPointTag, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.1f), trigger: true);
         Volume(goal, "EndPoint", EndPointTag, new Vector3(0, (Ground + 5.6f) / 2, GoalLineZ), new Vector3(19f, 5.6f - Ground, 0.05f), trigger: true);
         // The band the kicker drags through: a glowing strip with bright edges, hidden once the drag crosses it.
-        var orange = Color.FromHex("#f4a62a");
+        var palette = Content.Art.PlayPalette.Current;
+        var orange = palette.AimBand;
         var target = Shape(goal, "KickTargetMid", Mesh.Cube, new Vector3(0, (BandBottom + BandTop) / 2, BandZ), new Vector3(BandHalfWidth * 2, BandTop - BandBottom, 0.02f),
             new Material(orange.WithAlpha(0.4f), 0.3f) { Emissive = orange.Scale(0.6f) });
         var edge = new Material(orange, 0.3f) { Emissive = orange, Unlit = true };
         foreach (var y in new[] { 0.5f, -0.5f })
             Shape(target, "Band Edge", Mesh.Cube, new Vector3(0, y, 0), new Vector3(1, 0.06f, 1.2f), edge);
 
-        return new Parts(goal, target, Zones(scene));
+        return new Parts(goal, target, KickAim(goal, palette.AimMarker), Zones(scene));
+    }
+
+    /// <summary>
+    /// The marker a shot aimed with keys or a pad goes to: a bright square on the goal mouth with a bar that
+    /// leans with the bend and a gauge beside it that fills with the power. Hidden until the kicker steers.
+    /// </summary>
+    private static SceneObject KickAim(SceneObject goal, Color colour)
+    {
+        var glow = new Material(colour, 0.3f) { Emissive = colour, Unlit = true };
+        var dark = new Material(Color.FromHex("#1E2230"), 0.5f) { Unlit = true };
+        var marker = goal.World.Create("KickAimMarker", goal);
+        void Bar(SceneObject parent, float x, float y, float w, float h)
+        {
+            Shape(parent, "Aim Edge", Mesh.Cube, new Vector3(x, y, 0.01f), new Vector3(w + 0.08f, h + 0.08f, 0.02f), dark);
+            Shape(parent, "Aim Part", Mesh.Cube, new Vector3(x, y, 0), new Vector3(w, h, 0.02f), glow);
+        }
+        foreach (var (x, y, w, h) in new[] { (0f, 0.45f, 1f, 0.1f), (0f, -0.45f, 1f, 0.1f), (0.45f, 0f, 0.1f, 1f), (-0.45f, 0f, 0.1f, 1f) })
+            Bar(marker, x, y, w, h);
+        Bar(marker.World.Create(KickerControl.AimBendName, marker), 0f, 0f, 0.08f, 1.2f);
+        Shape(marker, "Aim Gauge", Mesh.Cube, new Vector3(0.7f, 0f, 0.01f), new Vector3(0.16f, 1f, 0.02f), dark);
+        Shape(marker, KickerControl.AimPowerName, Mesh.Cube, new Vector3(0.7f, -0.5f, 0), new Vector3(0.12f, 0f, 0.02f), glow);
+        marker.SetActive(false);
+        return marker;
     }
 
     private static void Frame(SceneObject goal)

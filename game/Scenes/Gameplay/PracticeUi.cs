@@ -39,7 +39,11 @@ internal static class PracticeUi
         quit.Object.SetActive(false);
 
         var hint = canvas.AddLabel("Practice Hint", "", theme.Body);
-        hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(820, 40), new Vector2(0.5f, 1));
+        // Across the top between equal margins that clear the quit button, at any page size.
+        hint.Rect.Stretch(new Vector2(0, 1), new Vector2(1, 1));
+        hint.Rect.OffsetMin = new Vector2(190, -74);
+        hint.Rect.OffsetMax = new Vector2(-190, -34);
+        hint.AutoShrink = true;
         canvas.Attach(new PracticeHint { Label = hint, Practice = practice });
 
         practice.positionPanel = panel.Object;
@@ -58,8 +62,8 @@ internal sealed class PracticeHint : Behaviour
         if (Label is null || Practice is null || Practice?.Control is not { } control) return;
         var text = Practice.RoundsStarted == 0 ? ""
             : Practice.SideChoosen == NewMatchControl.PlayerPosition.Kicker
-                ? "Drag from the ball up through the orange band and let go over the goal"
-                : "Swipe while the ball flies to dive: left, right, up, down or a diagonal";
+                ? "Drag from the ball through the band to the goal, or aim with the arrows and hold Space"
+                : "Swipe while the ball flies to dive, or hold an arrow (two for a diagonal) and tap Space";
         if (control.soccerBall?.GetBehaviour<ParabolaController>() is { Animation: true }) text = "";
         if (!ReferenceEquals(Label.Text, text) && Label.Text != text) Label.Text = text;
     }

@@ -23,6 +23,9 @@ public sealed class ClientSettings
     /// <summary>The most frames a second the window draws; 0 follows the display's refresh rate (60 when unknown).</summary>
     public int MaxFrameRate { get; set; }
 
+    /// <summary>The player's UI size, swipe sensitivity and colour-blind-safe palette, which the Settings page writes back.</summary>
+    public Settings.PlayPreferences Play { get; set; } = new();
+
     /// <summary>The e-mail and password the e-mail sign-in fields start with (a tester's convenience; empty normally).</summary>
     public string Email { get; set; } = "";
     public string Password { get; set; } = "";

@@ -4,6 +4,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Settings;
@@ -159,13 +160,12 @@ public static class MainMenuScene
             ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];
-        // The column between the top bar and the bottom margin (588 reference units) holds every button.
-        var step = MathF.Min(72f, 588f / buttons.Length);
+        // The column between the top bar and the bottom margin holds every button, at any page size.
+        menu.Object.Attach(new SideMenuColumn());
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, text, click, colour) = buttons[i];
             var button = menu.Object.AddButton(name, text, colour);
-            button.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -i * step), new Vector2(216, step - 8), TopLeft);
             button.Clicked.Add(click);
         }
     }
@@ -316,11 +316,33 @@ public static class MainMenuScene
         return page;
     }
 
+    private readonly record struct PreferenceRows(Button Smaller, Button Larger, Label Size, Slider Sensitivity, Label SensitivityText, Toggle ColourBlind);
+
+    /// <summary>Page size in steps, swipe sensitivity and the colour-blind-safe palette, below the graphics row.</summary>
+    private static PreferenceRows BuildPreferenceRows(SceneObject card)
+    {
+        var theme = UiTheme.Current;
+        Text(card, "UI Scale Label", "Page size", theme.Body, TopLeft, new Vector2(48, -290), new Vector2(220, 36));
+        var smaller = card.AddButton("UI Scale Smaller", "-");
+        smaller.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, -288), new Vector2(64, 40), TopLeft);
+        var size = Text(card, "UI Scale Value", "100%", theme.Body, TopLeft, new Vector2(352, -290), new Vector2(100, 36), TextAlign.Center);
+        var larger = card.AddButton("UI Scale Larger", "+");
+        larger.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(460, -288), new Vector2(64, 40), TopLeft);
+
+        var sensitivityText = Text(card, "Swipe Sensitivity Label", "Swipe 1.0x", theme.Body, TopLeft, new Vector2(48, -350), new Vector2(220, 36));
+        var sensitivity = card.AddSlider("Swipe Sensitivity Slider", PlayPreferences.MinSwipeSensitivity, PlayPreferences.MaxSwipeSensitivity, 1f);
+        sensitivity.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, -352), new Vector2(380, 32), TopLeft);
+
+        var colourBlind = card.AddToggle("Colour Blind Toggle", "Colour-blind-safe colours and marks");
+        colourBlind.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(48, -404), new Vector2(560, 40), TopLeft);
+        return new PreferenceRows(smaller, larger, size, sensitivity, sensitivityText, colourBlind);
+    }
+
     private static (SceneObject Page, SettingsHandler Handler) BuildSettings(SceneObject canvas, NavigationHandler nav)
     {
         var theme = UiTheme.Current;
         var services = AppServices.Require();
-        var card = AppUi.Modal(canvas, "Settings", new Vector2(720, 560));
+        var card = AppUi.Modal(canvas, "Settings", new Vector2(720, 660));
         AppUi.Heading(card, "Heading", "SETTINGS");
 
         Slider VolumeRow(string label, string name, float y)
@@ -343,11 +365,18 @@ public static class MainMenuScene
             toggle.Group = group;
             toggles[i] = toggle;
         }
-        var note = Text(card, "Settings Note", "Settings last until you close the game.", theme.Caption, TopLeft, new Vector2(48, -300), new Vector2(600, 28), color: theme.MutedText);
+        var preferences = BuildPreferenceRows(card);
+        var note = Text(card, "Settings Note", "Volume and graphics last until you close the game; page size, swipe and colours are kept.", theme.Caption, TopLeft, new Vector2(48, -466), new Vector2(624, 28), color: theme.MutedText);
         note.Wrap = true;
 
         var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
-        var handler = new SettingsHandler { audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles };
+        var handler = new SettingsHandler
+        {
+            audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles,
+            UiScaleSmaller = preferences.Smaller, UiScaleLarger = preferences.Larger, UiScaleText = preferences.Size,
+            SwipeSensitivity = preferences.Sensitivity, SwipeSensitivityText = preferences.SensitivityText, ColourBlindSafe = preferences.ColourBlind,
+            Note = note, SettingsPath = Path.Combine(services.Paths.ConfigDirectory, ClientSettings.FileName),
+        };
         AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => UiStep.Forget(handler.LogOut()));
         AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
         {

@@ -19,6 +19,8 @@ internal static class AppUi
         var card = shade.Object.AddPanel("Card", Theme.NavyRaised);
         card.BorderColor = Theme.Accent.WithAlpha(0.6f);
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+        // Whole on screen at any page size: a large page size shrinks the card back inside the screen.
+        card.Rect.FitsInParent = true;
         return card.Object;
     }
 

@@ -11,9 +11,10 @@ namespace Tolvik.Game.App.Settings;
 
 /// <summary>
 /// The settings page: master and effects volume on the mixer (in decibels), the graphics quality with its
-/// three toggles, and logging out. Volumes and quality last for this run only.
+/// three toggles, the player's play preferences, and logging out. Volumes and quality last for this run
+/// only; the preferences are kept in the settings file.
 /// </summary>
-public sealed class SettingsHandler : Behaviour
+public sealed partial class SettingsHandler : Behaviour
 {
     public AudioMixer audioMixer { get; set; } = null!;
     public Slider BackgroundMusicVolume { get; set; } = null!;
@@ -33,12 +34,14 @@ public sealed class SettingsHandler : Behaviour
             var level = i;
             Toggle[i].ValueChanged.Add(on => { if (on) GraphicQuality(level); });
         }
+        WirePreferences();
         Opened();
     }
 
     /// <summary>The toggle of the current level is on and cannot be pressed.</summary>
     public void Opened()
     {
+        ShowPreferences();
         for (var i = 0; i < Toggle.Length; i++)
         {
             Toggle[i].SetQuietly(i == GraphicsQuality.Level);

@@ -17,7 +17,7 @@ namespace Tolvik.Game.Gameplay;
 /// so that the kicker's client replays it at the same point of the same flight. It also owns the size of
 /// the gloves, the tags that make the keeper's colliders solid for the ball, and the thrown egg.
 /// </summary>
-public sealed class GoalieControl : Behaviour, IGoalkeeperControl
+public sealed partial class GoalieControl : Behaviour, IGoalkeeperControl
 {
     public const string BallName = "SoccerBall(Clone)";
     public const string KeeperTag = "GoalKeeper";
@@ -63,7 +63,11 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         UpdateHandsCollider(false);
     }
 
-    public void ResetRoundFlags() => goalieMoved = false;
+    public void ResetRoundFlags()
+    {
+        goalieMoved = false;
+        _keyDiveArmed = false;
+    }
 
     public void SetKeeperTag(bool on) => UpdateColliderTag(on);
 
@@ -77,6 +81,7 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
             return;
 
         var input = World.Input;
+        if (ReadKeyDive()) return;
         if (input.TouchCount > 0) ReadSwipe(input.GetTouch(0).Phase == TouchPhase.Began, input.GetTouch(0).Phase == TouchPhase.Ended, TouchSwipeThreshold);
         else ReadSwipe(input.MousePressed, input.MouseReleased, MouseSwipeThreshold);
     }
@@ -94,12 +99,17 @@ public sealed class GoalieControl : Behaviour, IGoalkeeperControl
         timeInterval = now - touchTimeStart;
         if (timeInterval <= MinimumInterval) timeInterval = MinimumInterval;
         secondPressPos = World.Input.Position;
-        direction = secondPressPos - firstPressPos;
+        // The dive and its report use tuned pixels, so a swipe of the same share of any window dives alike.
+        direction = SwipeScale.ToTuned(secondPressPos - firstPressPos, World.Input.ScreenSize);
         if (direction.Length() <= threshold) return; // too short to be a swipe: the keeper may try again
+        DiveNow(direction, timeInterval);
+    }
 
+    private void DiveNow(Vector2 swipe, float interval)
+    {
         matchControl!.matchPhase = NewMatchControl.MatchPhase.ActionEnd;
         matchControl.ShowPhase();
-        BlockAction(direction, timeInterval);
+        BlockAction(swipe, interval);
     }
 
     // The controller knows this round's ball; the search by name walks the scene, so it is the fallback.

@@ -38,7 +38,7 @@ public sealed class NewSwipeInput : Behaviour
         touchTimeFinish = Clock.Time;
         timeInterval = touchTimeFinish - touchTimeStart;
         endPos = input.Position;
-        direction = startPos - endPos;
+        direction = SwipeScale.ToTuned(startPos - endPos, input.ScreenSize);
         if (direction.Length() <= MinimumSwipePixels) return;
 
         rb?.AddForce(ThrowForce(direction, timeInterval, throwForceInXandY, throwForceInZ));

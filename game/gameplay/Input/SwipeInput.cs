@@ -83,9 +83,11 @@ public sealed class SwipeInput : Behaviour
 
         swipeDelta = Vector2.Zero;
         if (startTouch != Vector2.Zero && input.TouchCount > 0) swipeDelta = input.GetTouch(0).Position - startTouch;
-        if (swipeDelta.LengthSquared() <= sqrDeadZone) return;
+        // The dead zone and the straight band are tuned pixels: the same share of any window.
+        var tuned = SwipeScale.ToTuned(swipeDelta, input.ScreenSize);
+        if (tuned.LengthSquared() <= sqrDeadZone) return;
 
-        Recognised = SwipeClassifier.Classify(swipeDelta);
+        Recognised = SwipeClassifier.Classify(tuned);
         switch (Recognised)
         {
             case SwipeDirection.Left: swipeLeft = true; break;

@@ -11,7 +11,7 @@ namespace Tolvik.Game.Gameplay;
 /// A drag whose samples are not on one line is a curve, pulled in to bend at most 2 units sideways unless the
 /// curve-ball power-up is on. Online the points go to the goalkeeper's client; in practice they kick the ball.
 /// </summary>
-public sealed class KickerControl : Behaviour
+public sealed partial class KickerControl : Behaviour
 {
     public const string BallTag = "Ball", MidPointTag = "MidPoint", EndPointTag = "EndPoint", HitTargetTag = "HitTarget";
     public const string BallName = "SoccerBall(Clone)";
@@ -20,7 +20,7 @@ public sealed class KickerControl : Behaviour
     public const float throwForceInXandY = 0.9f;
     public const float throwForceInZ = 300f;
 
-    /// <summary>Pixels the pointer must move from the last sample before the drag records another.</summary>
+    /// <summary>Tuned pixels (those of a 1280x720 window) the pointer must move from the last sample before the drag records another.</summary>
     public const float SampleSpacingPixels = 250f;
 
     /// <summary>How far sideways a curve may bend from its middle point, in scene units.</summary>
@@ -39,6 +39,8 @@ public sealed class KickerControl : Behaviour
     public bool ballKicked;
     public bool insidePost;
     public bool BallTouched;
+
+    /// <summary>The power of a shot aimed with keys or a pad, 0 to 1: how high in the band its middle point sits.</summary>
     public float power;
 
     /// <summary>The screen points sampled during the drag, for the straightness test.</summary>
@@ -72,6 +74,7 @@ public sealed class KickerControl : Behaviour
         ballKicked = false;
         BallTouched = false;
         insidePost = false;
+        ResetKeyAim();
     }
 
     protected override void OnFrame()
@@ -86,6 +89,7 @@ public sealed class KickerControl : Behaviour
         if (Parabola is null || Parabola.ChildCount < 3) return;
 
         var input = World.Input;
+        if (!BallTouched && KeyFrame(control)) return;
         if (input.TouchCount > 0)
         {
             Press();
@@ -121,7 +125,8 @@ public sealed class KickerControl : Behaviour
     {
         var prePosition = _line[_lineCount - 2];
         var at = ScreenPoint();
-        if (Vector3.Distance(at, prePosition) > SampleSpacingPixels && _lineCount <= MaxLinePositions - 1)
+        var spacing = SampleSpacingPixels * SwipeScale.PixelsPerTunedPixel(World.Input.ScreenSize);
+        if (Vector3.Distance(at, prePosition) > spacing && _lineCount <= MaxLinePositions - 1)
         {
             _line[_lineCount++] = at;
             _linelist.Add(new Vector2(at.X, at.Y));
@@ -139,7 +144,6 @@ public sealed class KickerControl : Behaviour
     {
         var control = matchControl!;
         var middle = Parabola!.Child(1).Transform;
-        var end = Parabola.Child(2).Transform;
         if (!_hasHit || Hit.Tag != EndPointTag)
         {
             _linelist.Clear();
@@ -151,7 +155,19 @@ public sealed class KickerControl : Behaviour
             return;
         }
 
-        end.Position = Hit.Point;
+        await Shoot(control, Hit.Point, DragShape.StraightLine(_linelist));
+    }
+
+    /// <summary>
+    /// The kick every way of aiming ends in, once the middle point sits in the band: the end point goes to
+    /// <paramref name="endWorld"/>, and the curve rules (straight bends upward only, a curve is pulled in
+    /// unless the curve-ball power-up is on) decide the shot that is sent, or kicked in practice.
+    /// </summary>
+    private async Task Shoot(NewMatchControl control, Vector3 endWorld, bool straight)
+    {
+        var middle = Parabola!.Child(1).Transform;
+        var end = Parabola.Child(2).Transform;
+        end.Position = endWorld;
         if (curvePower)
         {
             await SendCurveInfo(middle.LocalPosition, end.LocalPosition);
@@ -161,7 +177,7 @@ public sealed class KickerControl : Behaviour
             return;
         }
 
-        if (DragShape.StraightLine(_linelist))
+        if (straight)
         {
             // A straight drag bends the shot upward only, never sideways.
             middle.Position = new Vector3(end.Position.X * 0.5f, middle.Position.Y, middle.Position.Z);

@@ -22,6 +22,9 @@ public sealed partial class NewMatchControl
     public SceneObject? KickerCelebrationRotation, GoalieCelebrationRotation;
     public SceneObject? KickTargetMid, AICollider, Parabola;
 
+    /// <summary>The marker a shot aimed with keys or a pad goes to; the kicker's control shows and moves it.</summary>
+    public SceneObject? KickAimMarker;
+
     /// <summary>Creates the players' characters for round one; they stay for the whole match.</summary>
     public void SpawnPlayer()
     {
@@ -84,6 +87,7 @@ public sealed partial class NewMatchControl
         }
         ResetParabolaPoints();
         KickTargetMid?.SetActive(!IsGoalieSide);
+        KickAimMarker?.SetActive(false);
 
         if (BallTrajectPrefab is not null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game.Content.Art;
 
 namespace Tolvik.Game.Match.Hud;
 
@@ -12,8 +13,8 @@ public static class HudSprites
     private const int Size = 64;
 
     private static readonly Color Ring = Color.FromHex("#93A3B8");
-    private static readonly Color Win = Color.FromHex("#3CC76F");
-    private static readonly Color Lose = Color.FromHex("#E5484D");
+    private static readonly Color Win = PlayPalette.Standard.Goal;
+    private static readonly Color Lose = PlayPalette.Standard.Miss;
     private static readonly Color Mark = Color.FromHex("#F3F6FA");
 
     public static Sprite EmptyScore { get; } = Draw("EmptyScore", (x, y) =>
@@ -24,6 +25,20 @@ public static class HudSprites
 
     public static Sprite LoseSprite { get; } = Draw("LoseSprite", (x, y) =>
         Over(Disc(x, y, 28f, Lose), Over(Stroke(x, y, Mark, 5f, new(22, 22), new(42, 42)), Stroke(x, y, Mark, 5f, new(42, 22), new(22, 42)))));
+
+    /// <summary>The colour-blind-safe goal: a blue disc with a tick, round where the miss is square.</summary>
+    public static Sprite SafeWinSprite { get; } = Draw("SafeWinSprite", (x, y) =>
+        Over(Disc(x, y, 28f, PlayPalette.ColourBlindSafe.Goal), Stroke(x, y, Mark, 6f, new(19, 33), new(28, 42), new(45, 23))));
+
+    /// <summary>The colour-blind-safe miss: a vermilion square with a cross, told from the goal by its shape alone.</summary>
+    public static Sprite SafeLoseSprite { get; } = Draw("SafeLoseSprite", (x, y) =>
+        Over(Square(x, y, 23f, PlayPalette.ColourBlindSafe.Miss), Over(Stroke(x, y, Mark, 6f, new(22, 22), new(42, 42)), Stroke(x, y, Mark, 6f, new(42, 22), new(22, 42)))));
+
+    /// <summary>The goal mark of the player's palette.</summary>
+    public static Sprite Goal(bool colourBlindSafe) => colourBlindSafe ? SafeWinSprite : WinSprite;
+
+    /// <summary>The miss mark of the player's palette.</summary>
+    public static Sprite Miss(bool colourBlindSafe) => colourBlindSafe ? SafeLoseSprite : LoseSprite;
 
     /// <summary>A neutral head and shoulders in a circle, for a player whose picture has not arrived.</summary>
     public static Sprite DefaultFace { get; } = Draw("DefaultFace", (x, y) =>
@@ -62,6 +77,12 @@ public static class HudSprites
 
     private static Color Disc(float x, float y, float radius, Color color) =>
         color with { A = color.A * Coverage(radius - Distance(x, y)) };
+
+    private static Color Square(float x, float y, float halfSide, Color color)
+    {
+        var inside = halfSide - MathF.Max(MathF.Abs(x - Size / 2f), MathF.Abs(y - Size / 2f));
+        return color with { A = color.A * Coverage(inside) };
+    }
 
     private static Color RingAt(float x, float y, float radius, float width, Color color)
     {

@@ -37,4 +37,45 @@ public class AllocationTests
 
         Assert.Equal(0, perFrame);
     }
+
+    /// <summary>A held pad and held keys, as the window reports them every frame.</summary>
+    private sealed class SteadyPad : Tolvik.Engine.Input.IInputSource
+    {
+        public void Poll(Tolvik.Engine.Input.InputFrame frame)
+        {
+            frame.KeysHeld.Add(Tolvik.Engine.Input.Key.Left);
+            frame.KeysHeld.Add(Tolvik.Engine.Input.Key.Space);
+            frame.PadStick = new Vector2(0.5f, -0.25f);
+            frame.PadHeld = Tolvik.Engine.Input.PadButtons.South | Tolvik.Engine.Input.PadButtons.DPadUp;
+        }
+    }
+
+    [Fact]
+    public void PollingKeysAndAPad_WithTheFocusShowing_AllocatesNothing()
+    {
+        var scene = new UiScene();
+        for (var i = 0; i < 10; i++) scene.Button($"Item {i}", new Vector2(640, 60 + i * 64), new Vector2(200, 56));
+        scene.World.Input.Source = scene.Input;
+        scene.Input.PressKey(Tolvik.Engine.Input.Key.Tab).Idle();
+        scene.World.Run(3);
+        Assert.NotNull(scene.Ui.KeyFocus);
+        var pointer = scene.World.Input;
+        pointer.Source = new SteadyPad();
+        for (var i = 0; i < 30; i++) { pointer.BeginFrame(); scene.Ui.AfterBehaviours(); scene.Ui.Render(); }
+
+        var steer = Vector2.Zero;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            pointer.BeginFrame();
+            steer += pointer.DirectionHeld;
+            if (pointer.ActionHeld && pointer.PadHeld(Tolvik.Engine.Input.PadButtons.South)) steer += Vector2.UnitX;
+            scene.Ui.AfterBehaviours();
+            scene.Ui.Render();
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+
+        Assert.Equal(0, perFrame);
+        Assert.Equal(new Vector2(120 * 0.5f, 120 * 0.75f), steer);
+    }
 }

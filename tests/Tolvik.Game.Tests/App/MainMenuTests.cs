@@ -1,4 +1,5 @@
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Music;
@@ -101,6 +102,58 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.False(run.IsShown("Settings"));
         settings.audioMixer.SetFloat("MasterVolume", 0);
         settings.audioMixer.SetFloat("SFX", 0);
+    }
+
+    [Fact]
+    public void Play_preferences_apply_at_once_and_are_kept_in_the_settings_file_beside_what_it_holds()
+    {
+        using var run = SignedIn(local, "Sizer");
+        var folder = local.Services.Paths.ConfigDirectory;
+        var path = Path.Combine(folder, ClientSettings.FileName);
+        var held = File.Exists(path) ? File.ReadAllText(path) : null;
+        File.WriteAllText(path, "{ // the player's own\n \"MaxFrameRate\": 50, }");
+        try
+        {
+            run.Ui.Click("Settings Button");
+            var settings = run.Behaviour<SettingsHandler>("Main Menu Canvas/Settings/Card");
+            var canvas = run.Behaviour<UiCanvas>("Main Menu Canvas");
+            var card = run.Behaviour<UiRect>("Main Menu Canvas/Settings/Card");
+            var (scale, width) = (canvas.ScaleFactor, card.ScreenRect.Width);
+
+            run.Ui.Click("UI Scale Larger");
+            run.Ui.Click("UI Scale Larger");
+            run.World.Run(1);
+            Assert.Equal(scale * 1.2f, canvas.ScaleFactor, 3);
+            // Larger, but never past the screen: the dialog shrinks back inside it.
+            Assert.InRange(card.ScreenRect.Width, width * 1.05f, width * 1.2f + 0.5f);
+            Assert.InRange(card.ScreenRect.Height, 0f, run.World.ScreenSize.Y + 0.5f);
+            Assert.Equal("120%", run.Behaviour<Label>("UI Scale Value").Text);
+            for (var i = 0; i < 6; i++) settings.ChangePreferences(p => p.UiScalePercent += SettingsHandler.UiScaleStep);
+            Assert.Equal(PlayPreferences.MaxUiScalePercent, PlayPreferences.Current.UiScalePercent);
+            Assert.False(settings.UiScaleLarger!.Interactable);
+            settings.ChangePreferences(p => p.UiScalePercent = 120);
+
+            run.Ui.Click("Colour Blind Toggle");
+            settings.SwipeSensitivity!.Value = 1.5f;
+            Assert.Equal("Swipe 1.5x", settings.SwipeSensitivityText!.Text);
+
+            var kept = ClientSettings.Load(folder, _ => null);
+            Assert.Equal(50, kept.MaxFrameRate);
+            Assert.Equal(120, kept.Play.UiScalePercent);
+            Assert.Equal(1.5f, kept.Play.SwipeSensitivity);
+            Assert.True(kept.Play.ColourBlindSafe);
+
+            // A hand-edited file out of range is brought back into it.
+            PlayPreferences.Use(new PlayPreferences { UiScalePercent = 500, SwipeSensitivity = float.NaN });
+            Assert.Equal((150, 1f), (PlayPreferences.Current.UiScalePercent, PlayPreferences.Current.SwipeSensitivity));
+        }
+        finally
+        {
+            PlayPreferences.Use(new PlayPreferences());
+            PlayPreferences.ApplyTo(run.World);
+            if (held is null) File.Delete(path);
+            else File.WriteAllText(path, held);
+        }
     }
 
     [Fact]

@@ -13,7 +13,8 @@ public class KickerControlTests
 {
     /// <summary>
     /// A screen laid out like the kicker's view at 1280x720: the ball at the bottom, the band across the middle,
-    /// the goal mouth at the top, ground elsewhere. One scene unit is 100 pixels sideways from the centre.
+    /// the goal mouth at the top, ground elsewhere. One scene unit is 100 pixels sideways from the centre, and
+    /// 100 pixels up in the band (4 units high at 360) and in the goal mouth (2 units high at 500).
     /// </summary>
     private sealed class KickerView : IPointerRayCaster
     {
@@ -23,7 +24,7 @@ public class KickerControlTests
             hit = p.Y switch
             {
                 < 150f => new RayHit(KickerControl.BallTag, Vector3.Zero, "SoccerBall(Clone)"),
-                >= 300f and < 400f => new RayHit(KickerControl.MidPointTag, new Vector3(x, 4f, 1f), "MidPoint"),
+                >= 300f and < 400f => new RayHit(KickerControl.MidPointTag, new Vector3(x, 4f + (p.Y - 360f) / 100f, 1f), "MidPoint"),
                 >= 500f => new RayHit(KickerControl.EndPointTag, new Vector3(x, 2f + (p.Y - 500f) / 100f, 16.14f), "EndPoint"),
                 _ => new RayHit("Ground", new Vector3(x, 0f, 8f), "Ground"),
             };
@@ -46,6 +47,13 @@ public class KickerControlTests
         client.World.Step();
         return (client, kicker, input);
     }
+
+    /// <summary>The band and goal mouth of <see cref="KickerView"/>, for shots aimed with keys.</summary>
+    private static readonly KickTargets ViewTargets = new(BandZ: 1f, BandBottom: 3.4f, BandTop: 4.3f, MouthHalfWidth: 6f, MouthBottom: 2f, MouthTop: 4f, MouthZ: 16.14f);
+
+    /// <summary>Where <see cref="KickerView"/> shows a point of the band or the goal mouth.</summary>
+    private static Vector2 OnView(Vector3 point) =>
+        new(640f + point.X * 100f, point.Z < 8f ? 360f + (point.Y - 4f) * 100f : 500f + (point.Y - 2f) * 100f);
 
     private static void Drag(ScriptedInput input, params Vector2[] points)
     {
@@ -199,6 +207,62 @@ public class KickerControlTests
         var thing = world.Create(name).At(at);
         thing.Tag = tag;
         thing.Attach(new BoxCollider { Size = size, IsTrigger = trigger });
+    }
+
+    public static TheoryData<string, Action<ScriptedInput>> KeyShots => new()
+    {
+        // Right and up for half a second, then Space for 0.4 s: straight.
+        { "straight", i => i.HoldKey(Key.Right).HoldKey(Key.Up).Idle(28).ReleaseKey(Key.Right).ReleaseKey(Key.Up).HoldKey(Key.Space).Idle(22).ReleaseKey(Key.Space) },
+        // Left, then Space with Left held: the shot bends left and curls back to the marker.
+        { "curled", i => i.HoldKey(Key.Left).Idle(40).ReleaseKey(Key.Left).HoldKey(Key.Space).Idle(10).HoldKey(Key.Left).Idle(14).ReleaseKey(Key.Left).Idle(20).ReleaseKey(Key.Space) },
+        // The pad: the stick aims, the south button with the stick pushed right bends right.
+        { "pad curled", i => i.TiltStick(new Vector2(0.6f, -0.5f)).Idle(30).TiltStick(Vector2.Zero).HoldPad(PadButtons.South).TiltStick(new Vector2(1f, 0f)).Idle(20).TiltStick(Vector2.Zero).Idle(30).ReleasePad(PadButtons.South) },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyShots))]
+    public void KeyShot_SendsWhatTheDragToTheSamePlacesSends(string shot, Action<ScriptedInput> keys)
+    {
+        var (client, kicker, input) = KickerRig();
+        kicker.keyTargets = ViewTargets;
+        keys(input);
+        input.Idle(2);
+        Run(client, input);
+        var sent = SentCurve(client) ?? throw new Xunit.Sdk.XunitException(shot + ": no shot sent");
+        Assert.True(kicker.ballKicked);
+        Assert.Equal(kicker.KeyBend == 0f, shot == "straight");
+        Assert.False(client.Control.KickTargetMid!.ActiveSelf);
+
+        // The drag through the band where the key shot placed its middle, released where the marker was; a curled
+        // drag swings out past the band before it comes back, so its samples do not lie on one line.
+        var middle = OnView(Vector3Delegate.ConvertTo(sent.midPoint));
+        var end = OnView(new Vector3(kicker.KeyAim.X, kicker.KeyAim.Y, 16.14f));
+        var (dragClient, _, dragInput) = KickerRig();
+        if (shot == "straight") Drag(dragInput, new(640, 100), middle, end);
+        else Drag(dragInput, new(640, 100), middle, new(middle.X + (middle.X < end.X ? -300 : 300), 460), new(end.X, 720), end);
+        Run(dragClient, dragInput);
+        var dragged = SentCurve(dragClient)!;
+
+        // Equal but for the float rounding of the trip through screen pixels.
+        Assert.True(Vector3.Distance(Vector3Delegate.ConvertTo(dragged.midPoint), Vector3Delegate.ConvertTo(sent.midPoint)) < 1e-4f, shot + ": middle");
+        Assert.True(Vector3.Distance(Vector3Delegate.ConvertTo(dragged.endPoint), Vector3Delegate.ConvertTo(sent.endPoint)) < 1e-4f, shot + ": end");
+        // The marker is where the ball ends: the bend never pulls the end in.
+        Assert.Equal(kicker.KeyAim.X, sent.endPoint.x_value, 4);
+    }
+
+    [Fact]
+    public void KeyAim_StaysOnTheGoalMouth_AndTheMouseStillKicks()
+    {
+        var (client, kicker, input) = KickerRig();
+        kicker.keyTargets = ViewTargets;
+        input.HoldKey(Key.Left).HoldKey(Key.Down).Idle(300).ReleaseKey(Key.Left).ReleaseKey(Key.Down);
+        Run(client, input);
+        Assert.Equal(new Vector2(-6f, 2f), kicker.KeyAim);
+        Assert.Null(SentCurve(client));
+
+        Drag(input, new(640, 100), new(700, 360), new(840, 650));
+        Run(client, input);
+        Assert.Equal(2f, SentCurve(client)!.endPoint.x_value, 4);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Physics;
+using Tolvik.Game.App.Settings;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
@@ -126,5 +127,105 @@ public class GoalieControlTests
         Assert.True(k.Goalie.goalieMoved);
         k.World.Run(2);
         Assert.Empty(k.Session.Sent);
+    }
+
+    public static TheoryData<Key[], string> EightDives => new()
+    {
+        { [Key.Up], "up swipe" },
+        { [Key.Down], "down swipe" },
+        { [Key.Left], "left swipe" },
+        { [Key.Right], "right swipe" },
+        { [Key.Up, Key.Left], "Upleft" },
+        { [Key.Up, Key.Right], "Upright" },
+        { [Key.Down, Key.Left], "DownLeft,(-141.42136, -141.42136)" },
+        { [Key.Down, Key.Right], "DownRight" },
+    };
+
+    private static (string Data, List<string> Log) KeyDive(Action<ScriptedInput> hold, Action<ScriptedInput> release)
+    {
+        var k = new Keeper();
+        k.Control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        hold(k.Input);
+        k.Input.HoldKey(Key.Space).Idle(10).ReleaseKey(Key.Space);
+        release(k.Input);
+        k.Input.Idle(2);
+        k.World.Run(k.Input.PendingFrames + 1);
+        return (Assert.Single(k.Session.Dives).Data, k.Log);
+    }
+
+    private static string SwipeDive(Vector2 from, Vector2 swipe, int heldFrames, Vector2 screen)
+    {
+        var k = new Keeper();
+        k.Input.ScreenSize = screen;
+        k.Control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        k.Input.Press(from).Idle(heldFrames).Release(from + swipe).Idle(2);
+        k.World.Run(k.Input.PendingFrames + 1);
+        return Assert.Single(k.Session.Dives).Data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EightDives))]
+    public void KeyDive_SendsWhatTheSameSwipeSends(Key[] arrows, string dive)
+    {
+        var (data, log) = KeyDive(i => { foreach (var a in arrows) i.HoldKey(a); }, i => { foreach (var a in arrows) i.ReleaseKey(a); });
+        Assert.Contains(dive, log);
+
+        // The swipe of the same direction and the same time between press and release (Space is held 11 frames),
+        // pressed at the corner so the pixel positions hold the diagonal's digits exactly.
+        var direction = Vector2.Zero;
+        foreach (var a in arrows)
+            direction += a switch { Key.Up => Vector2.UnitY, Key.Down => -Vector2.UnitY, Key.Left => -Vector2.UnitX, _ => Vector2.UnitX };
+        var swipe = Vector2.Normalize(direction) * GoalieControl.KeyDiveLength;
+        Assert.Equal(SwipeDive(Vector2.Zero, swipe, 10, new Vector2(1280, 720)), data);
+    }
+
+    [Fact]
+    public void PadDive_TakesTheStickAndTheSouthButton_LikeTheKeys()
+    {
+        var k = new Keeper();
+        k.Control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        k.Input.TiltStick(new Vector2(-0.9f, 0.3f)).HoldPad(PadButtons.South).Idle(10).ReleasePad(PadButtons.South).Idle(2);
+        k.World.Run(k.Input.PendingFrames + 1);
+        Assert.Contains("left swipe", k.Log);
+        var sent = GoalieSwipeInfo.ConvertFromJson(Assert.Single(k.Session.Dives).Data);
+        Assert.Equal(GoalieControl.KeyDiveLength, new Vector2(sent.direction.x_value, sent.direction.y_value).Length(), 3);
+    }
+
+    [Fact]
+    public void SpaceWithNoDirection_DivesNot_AndLeavesTheKeeperFreeToDive()
+    {
+        var k = new Keeper();
+        k.Control.matchPhase = NewMatchControl.MatchPhase.ActionGoalie;
+        k.Input.HoldKey(Key.Space).Idle(3).ReleaseKey(Key.Space).Idle(2);
+        k.World.Run(k.Input.PendingFrames + 1);
+        Assert.False(k.Goalie.goalieMoved);
+        k.Input.HoldKey(Key.Right).HoldKey(Key.Space).Idle(3).ReleaseKey(Key.Space).Idle(2);
+        k.World.Run(k.Input.PendingFrames + 1);
+        Assert.True(k.Goalie.goalieMoved);
+    }
+
+    [Fact]
+    public void Swipe_OfTheSameShareOfTheScreen_DivesAlikeAtAnySize()
+    {
+        var small = SwipeDive(new Vector2(640, 360), new Vector2(-240, 90), 6, new Vector2(1280, 720));
+        var large = SwipeDive(new Vector2(1280, 720), new Vector2(-480, 180), 6, new Vector2(2560, 1440));
+        Assert.Equal(small, large);
+        Assert.Equal(-240f, GoalieSwipeInfo.ConvertFromJson(large).direction.x_value, 3);
+    }
+
+    [Fact]
+    public void SwipeSensitivity_MakesTheSameMovementCountMore()
+    {
+        var before = PlayPreferences.Current;
+        try
+        {
+            PlayPreferences.Use(new PlayPreferences { SwipeSensitivity = 2f });
+            var sent = GoalieSwipeInfo.ConvertFromJson(SwipeDive(new Vector2(640, 360), new Vector2(-100, 30), 6, new Vector2(1280, 720)));
+            Assert.Equal(-200f, sent.direction.x_value, 3);
+        }
+        finally
+        {
+            PlayPreferences.Use(before);
+        }
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
 using Tolvik.Engine.Rendering;
+using Tolvik.Game.App.Settings;
+using Tolvik.Game.Content.Art;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
@@ -30,6 +32,40 @@ public class MatchSceneContractTests
         Assert.Equal(Vector3.Zero, control.SpawnBallPoint!.Transform.Position);
         Assert.Same(control.PMC, scene.Practice);
         Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void KeyAim_LiesInsideTheBandAndTheGoalMouth_AndThePaletteColoursTheBandAndMarker()
+    {
+        var before = PlayPreferences.Current;
+        try
+        {
+            PlayPreferences.Use(new PlayPreferences { ColourBlindSafe = true });
+            var scene = new MatchSceneWorld();
+            var control = scene.Controller;
+            var t = KickTargets.MatchScene;
+            bool Inside(string tag, Vector3 point) => scene.World.FindAllWithTag(tag).Any(o =>
+            {
+                var box = o.RequireBehaviour<BoxCollider>();
+                var local = Vector3.Transform(point, o.Transform.WorldToLocalMatrix) - box.Center;
+                const float edge = 1e-3f; // the band's foot and top lie on its faces
+                return MathF.Abs(local.X) <= box.Size.X / 2 + edge && MathF.Abs(local.Y) <= box.Size.Y / 2 + edge && MathF.Abs(local.Z) <= box.Size.Z / 2 + 0.01f;
+            });
+            foreach (var corner in new[] { new Vector2(-t.MouthHalfWidth, t.MouthBottom), new Vector2(t.MouthHalfWidth, t.MouthTop) })
+                Assert.True(Inside("EndPoint", t.OnMouth(corner)), $"{corner} on the goal mouth");
+            foreach (var y in new[] { t.BandBottom, t.BandTop })
+                Assert.True(Inside("MidPoint", new Vector3(0f, y, t.BandZ)), $"{y} in the band");
+
+            var safe = PlayPalette.ColourBlindSafe;
+            Assert.Equal(safe.AimBand.WithAlpha(0.4f), control.KickTargetMid!.RequireBehaviour<MeshRenderer>().Material.Color);
+            var marker = control.KickAimMarker!;
+            Assert.False(marker.ActiveSelf);
+            Assert.Equal(safe.AimMarker, marker.GetBehavioursInChildren<MeshRenderer>(includeInactive: true).First(r => r.Object.Name == "Aim Part").Material.Color);
+        }
+        finally
+        {
+            PlayPreferences.Use(before);
+        }
     }
 
     [Theory]
