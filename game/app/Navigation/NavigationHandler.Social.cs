@@ -37,9 +37,11 @@ public sealed partial class NavigationHandler
             BackHome(FriendPage);
             return;
         }
-        _ = ToggleHomePage(false);
+        var opening = ShowOnly(FriendPage);
         Chrome("FRIENDS", b => SocialLoad = ToggleFriendPage(b));
         await FC.OpenMyFriendPanel();
+        // The list shows its page when it has loaded; a page opened meanwhile stays the only one.
+        HideIfReplaced(FriendPage, opening);
     }
 
     public async Task ToggleLeaderboardPage(bool on)
@@ -50,8 +52,7 @@ public sealed partial class NavigationHandler
             BackHome(LeaderboardPage);
             return;
         }
-        LeaderboardPage.SetActive(true);
-        _ = ToggleHomePage(false);
+        ShowOnly(LeaderboardPage);
         Chrome("LEADERBOARD", b => SocialLoad = ToggleLeaderboardPage(b));
         await LBH.Toggle1v1Leaderboard(LeaderboardHandler.OneVsOneCategory.TopWin);
     }
@@ -86,8 +87,7 @@ public sealed partial class NavigationHandler
             ClubCreation.SetActive(false);
             return;
         }
-        ClubCustomisation.SetActive(true);
-        HomePage.SetActive(false);
+        ShowOnly(ClubCustomisation);
         CCC.ClubBadgeCustomizeState = ClubCustomizationController.State.ClubCustomize;
         CCC.clubData = GCMM.CD;
         Chrome("CLUB CUSTOMISATION", ToggleClubCustomisationPage);
@@ -104,9 +104,7 @@ public sealed partial class NavigationHandler
             ClubCustomisation.SetActive(false);
             return;
         }
-        NoClubDisplay.SetActive(false);
-        ClubCreation.SetActive(true);
-        HomePage.SetActive(false);
+        ShowOnly(ClubCreation);
         CCC.ClubBadgeCustomizeState = ClubCustomizationController.State.ClubCreation;
         Tolvik_Logo.SetActive(false);
         ConditionalTopPanel.SetActive(true);
@@ -120,10 +118,12 @@ public sealed partial class NavigationHandler
     public async Task ToggleClubPage(bool on)
     {
         var root = Root;
+        var opening = BeginOpening();
         var clubs = await Vantor.PlayerGroup.GetCurrent(0, SocialCalls.ListPageSize);
         root.Services.Log.Info("Current club: " + (clubs is { Length: > 0 } ? clubs[0].key : "none"));
         PD.InClub = clubs is { Length: > 0 };
         await GCMM.UpdateClubDisplayPanel(PD.InClub);
+        if (OpenedSince(opening)) return; // another page opened while the club loaded
         if (!PD.InClub)
         {
             root.Services.Log.Info("Player Currently Not Belong To A Club");
@@ -145,9 +145,10 @@ public sealed partial class NavigationHandler
         CDC.CD = GCMM.CD;
         CDC.PD = PD;
         CDC.UpdateClubBadge();
+        opening = BeginOpening();
         try { await CDC.UpdateClubInfo(true); }
         finally { root.ToggleLoadingPanel(false); }
-        ClubPage.SetActive(true);
+        if (!OpenedSince(opening)) ShowOnly(ClubPage);
     }
 
     /// <summary>The club page of the player <paramref name="playerId"/> (from the profile overlay), without management buttons.</summary>
@@ -171,7 +172,7 @@ public sealed partial class NavigationHandler
             CDC.PD = PD;
             CDC.UpdateClubBadge();
             await CDC.UpdateClubInfo(false);
-            ClubPage.SetActive(true);
+            ShowOnly(ClubPage);
             ToggleOverlayProfilePage(false);
             ReturnButtonFunction = b => SocialLoad = ToggleClubPage(b);
         }
@@ -188,8 +189,7 @@ public sealed partial class NavigationHandler
 
     private void ShowNoClubDisplay()
     {
-        _ = ToggleHomePage(false);
-        NoClubDisplay.SetActive(true);
+        ShowOnly(NoClubDisplay);
         Chrome("CLUBS", on =>
         {
             if (on) return;
