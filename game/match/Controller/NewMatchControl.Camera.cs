@@ -32,8 +32,11 @@ public sealed partial class NewMatchControl
         else
         {
             SetCamera(GoalieCelebrationPerspective, KickerFieldOfView);
-            if (GoalieCelebrationRotation is not null && CharacterOf(GoaliePlayerId) is { } keeper)
-                GoalieCelebrationRotation.Transform.LocalPosition = keeper.Transform.LocalPosition + new Vector3(-goalieOffset, 2f, 0f);
+            // The pan looks at the keeper where it ended up (a match puts it back by its offset first), a little
+            // above the waist, so a keeper who sinks to the ground crying stays inside the frame.
+            var keeper = IsPractice ? PMC?.PlayerCharacter : CharacterOf(GoaliePlayerId);
+            if (GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
+                GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(IsPractice ? 0f : -goalieOffset, KeeperFocusHeight, 0f);
         }
         cameraPan = true;
         _panLeft = CelebrationPanSeconds;
@@ -51,6 +54,9 @@ public sealed partial class NewMatchControl
         }
         if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
+
+    /// <summary>Height above the keeper's feet of the point the celebration pan looks a unit above.</summary>
+    public const float KeeperFocusHeight = 0.9f;
 
     /// <summary>The celebration pan: the camera keeps looking at the player while it drifts sideways.</summary>
     protected override void OnAfterFrame()

@@ -276,7 +276,12 @@ public static class MatchHudBuilder
     private static void BuildResultText(SceneObject canvas, MatchUIHandler hud, UiTheme theme)
     {
         var result = canvas.AddRect("PostActionAnimator");
-        result.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(760, 150));
+        // In the lower third: the reaction cameras frame the faces in the upper half of the screen.
+        result.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(760, 150));
+        var backing = result.Object.AddPanel("Backing", theme.Navy);
+        backing.CornerRadius = 40;
+        backing.BlocksPointer = false;
+        backing.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 136));
         var shadow = result.Object.AddLabel("Shadow", "", 104);
         shadow.Color = theme.Navy;
         shadow.Rect.Stretch();
@@ -286,6 +291,6 @@ public static class MatchHudBuilder
         text.Rect.Stretch();
         hud.PostActionText = text;
         hud.PostActionShadow = shadow;
-        hud.PostActionAnimator = result.Object.Attach(new ResultTextAnimator { Text = text, Shadow = shadow });
+        hud.PostActionAnimator = result.Object.Attach(new ResultTextAnimator { Text = text, Shadow = shadow, Backing = backing });
     }
 }
