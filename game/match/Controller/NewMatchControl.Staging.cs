@@ -145,13 +145,16 @@ public sealed partial class NewMatchControl
         World.GetSystem<PhysicsSystem>()?.Teleport(character);
     }
 
-    /// <summary>Hides the big-hands gloves of every player's character.</summary>
+    /// <summary>Ends big hands for the new round: every player's character hides the gloves and its hands take their normal size.</summary>
     public void DisablePlayersPowerHands()
     {
         if (IsPractice) return;
         foreach (var character in players.Values)
-            if (!character.IsDestroyed)
-                character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
+        {
+            if (character.IsDestroyed) continue;
+            character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
+            character.GetBehaviour<GoalieControl>()?.UpdateHandsCollider(false);
+        }
     }
 
     /// <summary>One practice shot.</summary>
