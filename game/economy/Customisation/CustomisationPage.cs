@@ -158,7 +158,7 @@ public static class CustomisationPage
         {
             var tap = tile.Object.Attach(new Button());
             tap.Clicked.Add(script.Tap);
-            Text(tile.Object, "Name", item.Name, Theme.Caption, Bottom, new Vector2(0, 12), new Vector2(128, 40), TextAlign.Center);
+            Text(tile.Object, "Name", item.DisplayName, Theme.Caption, Bottom, new Vector2(0, 12), new Vector2(128, 40), TextAlign.Center);
         }
         else
         {
@@ -168,7 +168,7 @@ public static class CustomisationPage
             var coin = price.Object.AddPanel("Coin", Theme.Accent);
             coin.CornerRadius = 9;
             coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(18, 18), new Vector2(0, 0.5f));
-            Text(price.Object, "Price Text", item.Price.ToString(), Theme.Body, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 26), TextAlign.Right, Theme.Accent);
+            Text(price.Object, "Price Text", Beautifier.CoinText(item.Price), Theme.Body, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 26), TextAlign.Right, Theme.Accent);
             var buy = tile.Object.AddButton("Buy " + item.Name, "Buy", Theme.Pitch);
             buy.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(0, 10), new Vector2(112, 40), Bottom);
             buy.Clicked.Add(script.BuyGameItem);

@@ -91,7 +91,7 @@ public sealed class SellAPIHandler : Behaviour
     private void WriteTexts()
     {
         quantity_text.Text = ShopTexts.Quantity + sell_quantity;
-        earn_text.Text = ShopTexts.Earn + total_earning;
+        earn_text.Text = ShopTexts.Earn + Beautifier.CoinText(total_earning);
     }
 
     private async Task Sell()

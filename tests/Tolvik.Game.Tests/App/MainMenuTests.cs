@@ -66,6 +66,9 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("Walker", run.Behaviour<Label>("Main Menu Canvas/Pages/Profile Page/Player Name Text").Text);
         Assert.Equal("Afghanistan", run.Behaviour<Label>("Player Nationality Name").Text);
         Assert.True(run.IsShown("Main Menu Canvas/Pages/Profile Page/Club Block/No Club"));
+        // No games yet: nothing lost either, so the bar of won against lost is neutral, not all red.
+        var track = run.Behaviour<Panel>("Main Menu Canvas/Pages/Profile Page/Stats/Win Share Track");
+        Assert.NotEqual(UiTheme.Current.Danger.WithAlpha(track.Color.A), track.Color);
 
         run.Ui.Click("Return Button");
         run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "home after return");
