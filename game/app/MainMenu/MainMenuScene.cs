@@ -198,6 +198,7 @@ public static class MainMenuScene
         listRect.OffsetMin = new Vector2(16, 16);
         listRect.OffsetMax = new Vector2(-16, -68);
         listRect.ClipChildren = true;
+        EmptyListLine.Add(list, "No news right now.");
 
         var side = home.AddRect("Home Side");
         side.Stretch(new Vector2(0.62f, 0), Vector2.One);

@@ -70,7 +70,7 @@ public sealed class ShellWindowTests
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
         Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
-        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings"];
+        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings", .. Tour.Pages.Select(p => p.Shot), "quit-dialog"];
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
@@ -103,8 +103,28 @@ public sealed class ShellWindowTests
                 () => Settle(90));
             Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
             Step("settings", () => Shown("Settings"), () => Settle(20));
-            Step("settings shot", Idle, () => { Shot("settings"); World.RequestQuit(); });
+            Step("settings shot", Idle, () => { Shot("settings"); Click("Settings Close"); });
+            // Every page of the side menu, one at a time, each shown alone with its button marked.
+            foreach (var (button, page, shot) in Pages)
+            {
+                Step(shot, () => Hidden("Settings") && Root is { } r && !r.LoadingSpinner.ActiveSelf && !r.LoadingPanel.ActiveSelf, () => Click(button));
+                Step(shot + " shown", () => Shown(page) && Root is { } r && !r.LoadingSpinner.ActiveSelf && !r.LoadingPanel.ActiveSelf, () => Settle(30));
+                Step(shot + " shot", Idle, () => Shot(shot));
+            }
+            // The back key: from a page back home, and only there the question before quitting.
+            Step("friends again", Idle, () => Click("Friends Button"));
+            Step("back home", () => Shown("FriendPanel"), () => { Input.PressKey(Key.Escape); Settle(30); });
+            Step("quit asked", () => Shown(HomePageController.ObjectName) && Hidden("FriendPanel"), () => { Input.PressKey(Key.Escape); Settle(20); });
+            Step("quit dialog", () => Root is { QuitGameDialogBox.ActiveSelf: true }, () => { Shot("quit-dialog"); World.RequestQuit(); });
         }
+
+        /// <summary>The side-menu button, the page it opens and the picture's name.</summary>
+        public static readonly (string Button, string Page, string Shot)[] Pages =
+        [
+            ("Profile Button", "Profile Page", "profile"), ("Shop Button", "{Shop}", "shop"), ("Customise Button", "Player Customisation Page", "character"),
+            ("Club Button", "No Club Display", "clubs"), ("Friends Button", "FriendPanel", "friends"), ("Leaderboard Button", "Leaderboard Page", "leaderboard"),
+            ("1 Vs 1 Button", "One Vs One Page", "one-vs-one"), ("Home Button", HomePageController.ObjectName, "home-again"),
+        ];
 
         private static TolvikHandler? Root => TolvikHandler.Instance;
     }
