@@ -70,7 +70,7 @@ public sealed class ShellWindowTests
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
         Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
-        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "settings", .. Tour.Pages.Select(p => p.Shot), "quit-dialog"];
+        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "music-credit", "settings", .. Tour.Pages.Select(p => p.Shot), "quit-dialog"];
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
@@ -101,7 +101,10 @@ public sealed class ShellWindowTests
             Step("confirm", Idle, () => Click("Confirm Creation"));
             Step("home", () => World.ActiveScene.Name == MainMenuScene.Name && Root is { } r && !r.LoadingPanel.ActiveSelf && !r.LoadingScenePanel.ActiveSelf && Shown(HomePageController.ObjectName),
                 () => Settle(90));
-            Step("home shot", Idle, () => { Shot("home"); Click("Settings Button"); });
+            Step("home shot", Idle, () => { Shot("home"); MusicHandler.Instance!.ShowMusicCredit(MusicHandler.Instance.MusicLibrary_Credited[0]); Settle(40); });
+            // The credit of a song in the top bar's gap, and the banner gone as a whole once it has faded.
+            Step("music credit", Idle, () => { Shot("music-credit"); Settle(60 * 6); });
+            Step("music credit gone", () => Root is { } r && !r.MusicCreditDisplay.Object.ActiveSelf, () => Click("Settings Button"));
             Step("settings", () => Shown("Settings"), () => Settle(20));
             Step("settings shot", Idle, () => { Shot("settings"); Click("Settings Close"); });
             // Every page of the side menu, one at a time, each shown alone with its button marked.
