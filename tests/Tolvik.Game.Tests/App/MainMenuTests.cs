@@ -114,6 +114,8 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page");
         Settle();
 
+        var clicks = run.World.Find(Tolvik.Game.Startup.ButtonClickSound.ObjectName)!.RequireBehaviour<Tolvik.Game.Startup.ButtonClickSound>();
+        var clicksBefore = clicks.Played;
         // A fixed walk that visits every pair of buttons in both orders, and presses some twice in a row.
         var names = pageOf.Keys.ToArray();
         var random = new Random(16);
@@ -125,6 +127,8 @@ public sealed class MainMenuTests(LocalServiceFixture local)
             OnlyShown(pageOf[name](), "after " + name);
             Assert.Same(run.Behaviour<Panel>(name), marks.Marked);
         }
+
+        Assert.Equal(walk.Count, clicks.Played - clicksBefore); // every press clicks
 
         // Back one page at a time: from a page to home, and only from home the question before quitting.
         run.Ui.Click("Friends Button");

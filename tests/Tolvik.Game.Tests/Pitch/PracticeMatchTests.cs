@@ -40,6 +40,11 @@ public class PracticeMatchTests
             side == NewMatchControl.PlayerPosition.Kicker ? practice.ShotsWon : practice.ShotsDecided - practice.ShotsWon);
         Assert.Equal((side == NewMatchControl.PlayerPosition.Kicker ? "GOALS " : "SAVES ") + practice.ShotsWon + " / " + practice.ShotsDecided, tally.Text);
         Assert.True(tally.Object.ActiveInHierarchy);
+        // Every sound of the match plays through the effects group, so the effects volume reaches all of them.
+        var sfx = scene.World.GetSystem<Tolvik.Engine.Audio.AudioSystem>()!.Mixer.Sfx;
+        var board = scene.World.FindBehaviour<MatchSoundBoard>()!;
+        Assert.All(board.Object.GetBehavioursInChildren<Tolvik.Engine.Audio.AudioSource>(), s => Assert.Same(sfx, s.OutputGroup));
+        Assert.Same(sfx, control.soccerBall?.GetBehaviour<Tolvik.Engine.Audio.AudioSource>()?.OutputGroup ?? sfx);
         Assert.Contains(NewMatchControl.GoalText, words);
         Assert.Contains(side == NewMatchControl.PlayerPosition.Kicker ? NewMatchControl.MissText : NewMatchControl.SaveText, words);
         Assert.True(scene.Practice.RoundsStarted >= 8);
