@@ -67,6 +67,7 @@ public static class MatchHudBuilder
         BuildPhasePanel(canvas, hud, theme);
         BuildScoreDisplay(canvas, hud, theme);
         BuildSkillPanels(canvas, hud, theme, drawIcons);
+        BuildEggSmash(canvas, hud);
         BuildResultText(canvas, hud, theme);
 
         canvas.Attach(hud);
@@ -272,6 +273,19 @@ public static class MatchHudBuilder
         PowerUpsType.Goalie_CloneKeeper => "Goalie_CloneAmount",
         _ => "",
     };
+
+    /// <summary>The smashed egg: most of the screen's height, a little off the centre, under the result's word.</summary>
+    private static void BuildEggSmash(SceneObject canvas, MatchUIHandler hud)
+    {
+        var splat = canvas.AddImage("Egg Smash", EggSmashSprite.Value);
+        splat.KeepAspect = true;
+        splat.BlocksPointer = false; // the kicker can still shoot through it, blind
+        splat.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-60, 20), new Vector2(660, 660));
+        splat.Object.SetActive(false);
+        hud.EggSmashImage = splat.Object;
+    }
+
+    private static readonly Lazy<Engine.Rendering.Sprite> EggSmashSprite = new(EggSplatPicture.Draw);
 
     private static void BuildResultText(SceneObject canvas, MatchUIHandler hud, UiTheme theme)
     {
