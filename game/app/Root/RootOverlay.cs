@@ -46,11 +46,12 @@ internal sealed class RootOverlay
             canvasObject.Attach(new UiCanvas { SortOrder = SortOrder });
         }
 
-        // Ping in the top-right corner, over everything but the dialogs.
-        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption, TextAlign.Right);
-        ping.Color = theme.MutedText;
-        // Under the top bar of the menu, clear of the coins.
-        ping.Rect.Place(new Vector2(1, 1), new Vector2(-24, -94), new Vector2(200, 24));
+        // Ping in the bottom-right corner, small, over everything but the dialogs: the menu's pages keep a
+        // margin there, and the match's panels stand clear of the corner.
+        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption * 0.85f, TextAlign.Right);
+        ping.Color = theme.MutedText.WithAlpha(0.85f);
+        ping.BlocksPointer = false;
+        ping.Rect.Place(new Vector2(1, 0), new Vector2(-10, 3), new Vector2(160, 18), new Vector2(1, 0));
 
         var credit = BuildMusicCredit(canvasObject);
 
