@@ -46,12 +46,12 @@ internal sealed class RootOverlay
             canvasObject.Attach(new UiCanvas { SortOrder = SortOrder });
         }
 
-        // Ping in the bottom-right corner, small, over everything but the dialogs: the menu's pages keep a
-        // margin there, and the match's panels stand clear of the corner.
-        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption * 0.85f, TextAlign.Right);
+        // Ping in the bottom-left corner, small, over everything but the dialogs: the menu keeps a margin under
+        // its side menu there, and the match's panels (skill buttons bottom right) stand clear of it.
+        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption * 0.85f, TextAlign.Left);
         ping.Color = theme.MutedText.WithAlpha(0.85f);
         ping.BlocksPointer = false;
-        ping.Rect.Place(new Vector2(1, 0), new Vector2(-10, 3), new Vector2(160, 18), new Vector2(1, 0));
+        ping.Rect.Place(Vector2.Zero, new Vector2(10, 3), new Vector2(160, 18), Vector2.Zero);
 
         var credit = BuildMusicCredit(canvasObject);
 

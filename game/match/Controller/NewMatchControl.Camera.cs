@@ -55,6 +55,30 @@ public sealed partial class NewMatchControl
         if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
 
+    /// <summary>
+    /// A kicker who missed hangs the head: the reaction films the face from in front of the kicker and at
+    /// the height of the bowed head, rather than the crown from above. Called after the celebration switch.
+    /// </summary>
+    public void FrameMissFromFront()
+    {
+        var kicker = IsPractice ? PMC?.PlayerCharacter : CharacterOf(KickerPlayerId);
+        if (MainCamera is null || kicker is not { IsDestroyed: false }) return;
+        var facing = kicker.Transform.Forward with { Y = 0 };
+        if (facing.LengthSquared() < 1e-6f) return;
+        facing = Vector3.Normalize(facing);
+        var side = Vector3.Cross(Vector3.UnitY, facing);
+        var feet = kicker.Transform.Position;
+        // Low and in front, looking up into the bowed face; a still shot, since the pan's sideways drift
+        // would carry the camera across the kicker from here.
+        MainCamera.Transform.Position = feet + facing * MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
+        var toward = feet + new Vector3(0f, 1.35f, 0f) - MainCamera.Transform.Position;
+        MainCamera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
+        cameraPan = false;
+    }
+
+    /// <summary>How far in front of a kicker who missed the reaction camera stands, in scene units.</summary>
+    public const float MissViewDistance = 5.2f;
+
     /// <summary>Height above the keeper's feet of the point the celebration pan looks a unit above.</summary>
     public const float KeeperFocusHeight = 0.9f;
 

@@ -194,6 +194,7 @@ public sealed partial class NewMatchControl
         var playerWins = goal == playerKicks;
         MUIH.PlayGoalAnimation(goal ? GoalText : playerKicks ? MissText : SaveText);
         SwitchCameraAngle(true);
+        if (playerKicks && !goal) FrameMissFromFront();
         SceneParts.Animator(PMC?.PlayerCharacter)?.Play(playerWins ? RandomDance() : CryingState);
         Sounds.PlayCrowd(playerWins ? "CrowdCheeringCelebration" : "CrowdBooingCelebration");
     }
