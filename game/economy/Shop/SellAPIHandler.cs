@@ -54,7 +54,7 @@ public sealed class SellAPIHandler : Behaviour
         total_earning = resell_value;
         if (total_quantity > 1)
         {
-            name_text.Text = ShopTexts.Item + gameitem_name;
+            name_text.Text = ShopTexts.Item + ItemNames.ForPlayers(gameitem_name);
             WriteTexts();
             sell_panel.SetActive(true);
             return;
