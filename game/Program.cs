@@ -56,7 +56,10 @@ internal static class Program
             },
             Autoplay = options.Autoplay,
         };
-        var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay) : null;
+        // In the window a player who finished the match against the computer goes on to the menu (signing in
+        // there); headless, the result card is the end.
+        Action? backToMenu = options.Headless ? null : () => OpenMenu(world);
+        var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay, backToMenu) : null;
         var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
         Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
         var fileSettings = ReadSettingsFile();
@@ -107,7 +110,7 @@ internal static class Program
             // Stops the local service if this game runs it; games that joined it see their connection end.
             // The frame loop is over: its context would never run the continuations, so wait without it.
             SynchronizationContext.SetSynchronizationContext(null);
-            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            AppServices.Current?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -123,6 +126,18 @@ internal static class Program
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Leaves a match started from the command line for the menu: opens the account side it ran without,
+    /// then the sign-in scene, which goes on to the menu with a stored sign-in.
+    /// </summary>
+    private static void OpenMenu(World world)
+    {
+        // Opened off the frame loop's context, which would wait for this very frame to run the continuations.
+        AppServices.Current ??= Task.Run(() => AppServices.OpenAsync(useKeyring: true)).GetAwaiter().GetResult();
+        Tolvik.Game.Scenes.Gameplay.MatchLaunch.Next = new Tolvik.Game.Scenes.Gameplay.MatchLaunch();
+        world.LoadScene(GameScenes.Default);
     }
 
     private static string Version =>

@@ -60,12 +60,40 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     internal void Remove(AudioSource source) => _playing.Remove(source);
 
-    /// <summary>Fills <paramref name="block"/> with the sum of the playing sources at the device's rate.</summary>
+    /// <summary>Full scale: the loudest a mixed sample may be; the limiter turns a louder sum down to it.</summary>
+    public const float Ceiling = 1f;
+
+    /// <summary>How fast the limiter gives the gain back after a loud moment, per block (about a third of a second to full).</summary>
+    private const float LimiterRelease = 0.02f;
+
+    private float _limiterGain = 1f;
+
+    /// <summary>The gain the limiter applied to the last block: 1 when the sum fitted under the ceiling.</summary>
+    public float LimiterGain => _limiterGain;
+
+    /// <summary>
+    /// Fills <paramref name="block"/> with the sum of the playing sources at the device's rate. Several loud
+    /// sounds at once (a cheer over the murmur, a post and a whistle) would add up past full scale and clip;
+    /// the limiter turns the whole block down at once instead, and eases it back up over the next blocks, so
+    /// the sum stays under <see cref="Ceiling"/> without distortion.
+    /// </summary>
     internal void MixBlock(float[] block)
     {
         Array.Clear(block);
         for (var i = 0; i < _playing.Count; i++) MixSource(_playing[i], block);
-        for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+        var peak = 0f;
+        for (var i = 0; i < block.Length; i++) peak = MathF.Max(peak, MathF.Abs(block[i]));
+        var from = _limiterGain;
+        var to = MathF.Min(1f, from + LimiterRelease);
+        if (peak * to > Ceiling) to = Ceiling / peak;
+        // Falling at once (within the block) and rising slowly, the gain never jumps between two samples.
+        var start = MathF.Min(from, to);
+        for (var i = 0; i < block.Length; i++)
+        {
+            var gain = to < from ? to : start + (to - start) * i / block.Length;
+            block[i] = Math.Clamp(block[i] * gain, -Ceiling, Ceiling);
+        }
+        _limiterGain = to;
     }
 
     private static void MixSource(AudioSource source, float[] block)

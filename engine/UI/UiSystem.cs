@@ -24,6 +24,11 @@ public sealed partial class UiSystem : IWorldSystem
 
     public TweenRunner Tweens { get; } = new();
 
+    /// <summary>Raised on the main thread whenever any button is clicked, before the button's own listeners (a click sound hooks in here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     public UiTheme Theme => UiTheme.Current;
 
     /// <summary>The player's own size for every canvas, on top of the size that follows the screen (1 = normal).</summary>

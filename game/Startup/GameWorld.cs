@@ -18,6 +18,7 @@ internal static class GameWorld
         world.AddSystem(new AnimationSystem());
         world.AddSystem(new AudioSystem(AudioDevice.Silent()));
         UiSystem.For(world);
+        ButtonClickSound.Install(world);
         return world;
     }
 

@@ -54,6 +54,7 @@ public static class DemoScene
 
         var ball = world.Create("SoccerBall", scene);
         BuildBall(ball);
+        BuildPredictedPath(scene);
 
         foreach (var zone in goal.Zones.GetBehavioursInChildren<AIGoalie>(includeInactive: true))
         {
@@ -74,6 +75,21 @@ public static class DemoScene
         timeline.Recorder = recorder;
         timeline.KickerSpot = PitchGeometry.KickerSpot;
         timeline.KeeperSpot = PitchGeometry.KeeperSpot;
+    }
+
+    public const string PredictedPathName = "Predicted Path";
+
+    /// <summary>
+    /// The path the next kick will fly, drawn from the spot as the match draws the ball's predicted path
+    /// (the same 20 samples, by the ball's own follower, which here only draws and never flies).
+    /// </summary>
+    private static void BuildPredictedPath(Scene scene)
+    {
+        var path = scene.Create(PredictedPathName);
+        var line = path.AddBehaviour<LineRenderer>();
+        line.Width = 0.06f;
+        line.Color = Color.FromHex("#fff3b0").WithAlpha(0.75f);
+        path.Attach(new ParabolaController { Autostart = false, trail = true });
     }
 
     /// <summary>The demo ball looks like the match ball but flies with the demo's own flight and kick.</summary>

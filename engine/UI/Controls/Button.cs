@@ -68,7 +68,9 @@ public sealed class Button : Behaviour, IHoverListener, IPressListener
         var click = _pressed && over && _interactable;
         _pressed = false;
         ApplyLook();
-        if (click) Clicked.Invoke();
+        if (!click) return;
+        World.GetSystem<UiSystem>()?.RaiseButtonClicked(this);
+        Clicked.Invoke();
     }
 
     void IPressListener.PointerCanceled()

@@ -59,7 +59,7 @@ public static class BallTemplates
 
         ball.AddBehaviour<Tolvik.Engine.Audio.AudioSource>();
         ball.AddBehaviour<SoccerBall>();
-        ball.AddBehaviour<KickSound>();
+        ball.AddBehaviour<BallSounds>();
         ball.AddBehaviour<BallOutOfPlay>();
         // The match ball waits for the kick; it never flies by itself.
         ball.AddBehaviour<ParabolaController>().Autostart = false;

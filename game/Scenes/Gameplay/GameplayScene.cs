@@ -102,6 +102,11 @@ public static class GameplayScene
         // Without a pre-match screen (the loopback match against the computer) round one starts by itself.
         if (!controller.IsPractice && ReferenceEquals(controller.PMH, NoMatchParts.Instance))
             controllerObject.Attach(new StartMatchOnFirstFrame { Control = controller });
+        if (launch.EndsOnResultCard && !controller.IsPractice)
+            controller.Ending = controllerObject.Attach(new ComputerMatchEnding
+            {
+                BackToMenu = launch.BackToMenu, EndsByItself = launch.Autoplay, Player = launch.Player ?? new PlayerData(),
+            });
         if (launch.PracticeSide is { } side)
         {
             // Chosen before the scene was loaded: start as soon as the scene's first frame runs.

@@ -75,7 +75,8 @@ public sealed class LoopbackOpponent
     }
 
     /// <summary>Prepares the next load of the match scene in <paramref name="local"/> as a one-against-one match with a computer opponent.</summary>
-    public static LoopbackOpponent Prepare(World local, bool autoplay)
+    /// <param name="backToMenu">What the result card's "Back to menu" does; null ends the game there.</param>
+    public static LoopbackOpponent Prepare(World local, bool autoplay, Action? backToMenu = null)
     {
         var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
         var remote = new World(fixedFrameStep: 1.0 / 60.0, seed: local.Random.Seed + 1);
@@ -84,7 +85,7 @@ public sealed class LoopbackOpponent
         var remoteSession = hub.Join(remote, new MatchRoster("computer", "Computer", "local-player", "You"));
         MatchLaunch.Next = new MatchLaunch { Session = remoteSession, Autoplay = true };
         remote.LoadScene(SceneNames.Match);
-        MatchLaunch.Next = new MatchLaunch { Session = localSession, Autoplay = autoplay };
+        MatchLaunch.Next = new MatchLaunch { Session = localSession, Autoplay = autoplay, EndsOnResultCard = true, BackToMenu = backToMenu };
         return new LoopbackOpponent(local, remote);
     }
 

@@ -31,6 +31,15 @@ public sealed record MatchLaunch
     /// <summary>Fits the online parts (pre-match screen, match ending, drivers) to the controller before it starts.</summary>
     public Action<NewMatchControl>? Prepare { get; init; }
 
+    /// <summary>
+    /// A match against the computer with no menu around it (the command line's loopback match): it ends on
+    /// the post-game card of <see cref="ComputerMatchEnding"/>.
+    /// </summary>
+    public bool EndsOnResultCard { get; init; }
+
+    /// <summary>Where the result card's "Back to menu" leads; null ends the game from the card.</summary>
+    public Action? BackToMenu { get; init; }
+
     /// <summary>The request the match scene reads when it is built.</summary>
     public static MatchLaunch Next { get; set; } = new();
 }

@@ -1,14 +1,17 @@
 using Tolvik.Engine.Audio;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Physics;
 using Tolvik.Game.Gameplay;
 using Tolvik.Game.Match;
 
 namespace Tolvik.Game.Scenes.Gameplay;
 
 /// <summary>
-/// The match scene's sounds: the referee's whistles and the warning beep on the controller's own source, and
-/// the crowd (a murmur under the whole match, a cheer or a groan after each shot) on a second one. The
-/// clips are made in code once and shared.
+/// The match scene's sounds: the referee's whistles and the warning beep on the controller's own source, the
+/// crowd (a murmur under the whole match, a cheer that swells over it after a goal, a groan after a miss)
+/// on two more, and the ball's own (the kick, the post, the net, the keeper's hands). Every source plays
+/// through the effects group, so the settings' effects volume reaches all of them at once. The clips are made
+/// in code once and shared; their peaks leave room for several at a time (the mixer limits the sum).
 /// </summary>
 public sealed class MatchSoundBoard : Behaviour, IMatchSounds
 {
@@ -23,22 +26,59 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
         ["CrowdBooingCelebration"] = SoundPresets.Crowd(3, cheer: false, seed: 41, "CrowdBooingCelebration"),
         ["Kick"] = SoundPresets.Thud("Kick"),
         [PrematchCheer] = App.Music.SongBook.Crowd(App.Music.MusicHandler.GameMatchSound.PrematchCrowdCheer),
+        ["Post"] = Clang(),
+        ["Net"] = Swish(),
+        ["Save"] = Slap(),
     });
 
     private const string PrematchCheer = "PrematchCrowdCheer";
+
+    /// <summary>The ball's contacts that sound, by the tag of what it touched.</summary>
+    public static string? ContactSound(string tag) => tag switch
+    {
+        SoccerBall.GoalFrameTag => "Post",
+        SoccerBall.NetTag => "Net",
+        SoccerBall.GoalKeeperTag => "Save",
+        _ => null,
+    };
+
+    // Ringing metal: a few inharmonic partials that die away at different rates.
+    private static AudioClip Clang() => ClipSynth.ToClip("Post", ClipSynth.Normalize(ClipSynth.Mix(
+        ClipSynth.Decay(ClipSynth.Sine(587, 0.9, 0.8f), 0.18),
+        ClipSynth.Decay(ClipSynth.Sine(1467, 0.9, 0.5f), 0.09),
+        ClipSynth.Decay(ClipSynth.Sine(2391, 0.9, 0.35f), 0.05),
+        ClipSynth.Decay(ClipSynth.LowPass(ClipSynth.Noise(0.05, 0.6f, seed: 9), 5000), 0.008)), 0.7f));
+
+    // The ball in the net: a soft rush of noise that swells and falls.
+    private static AudioClip Swish() => ClipSynth.ToClip("Net", ClipSynth.Normalize(
+        ClipSynth.Envelope(ClipSynth.LowPass(ClipSynth.Noise(0.45, 1f, seed: 13), 1800), 0.04, 0.1, 0.6f, 0.25), 0.55f));
+
+    // Gloves on the ball: a short, bright slap over a dull body.
+    private static AudioClip Slap() => ClipSynth.ToClip("Save", ClipSynth.Normalize(ClipSynth.Mix(
+        ClipSynth.Decay(ClipSynth.Sine(220, 0.2, 0.8f, endHz: 90), 0.04),
+        ClipSynth.Decay(ClipSynth.LowPass(ClipSynth.Noise(0.08, 0.9f, seed: 17), 4000), 0.012)), 0.75f));
 
     private AudioSource? _effects, _crowd, _murmur;
 
     protected override void OnCreated()
     {
-        _effects = World.Create("Match Effects", Object).AddBehaviour<AudioSource>();
-        _crowd = World.Create("Crowd Reactions", Object).AddBehaviour<AudioSource>();
-        _murmur = World.Create("Crowd Murmur", Object).AddBehaviour<AudioSource>();
+        _effects = Source("Match Effects");
+        _crowd = Source("Crowd Reactions");
+        _murmur = Source("Crowd Murmur");
         _murmur.Clip = Clips.Value["CrowdCheeringBackground"];
         _murmur.Loop = true;
         _murmur.Volume = 0.35f;
         _murmur.Play();
     }
+
+    private AudioSource Source(string name)
+    {
+        var source = World.Create(name, Object).AddBehaviour<AudioSource>();
+        source.OutputGroup = Effects;
+        return source;
+    }
+
+    private MixerGroup? Effects => World.GetSystem<AudioSystem>()?.Mixer.Sfx;
 
     public void Play(string clip, float fromSeconds)
     {
@@ -59,6 +99,8 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
         }
         if (_crowd is null) return;
         _crowd.Clip = found;
+        // A goal's cheer swells over the murmur at full voice; a groan stays under it.
+        _crowd.Volume = sound == "CrowdCheeringCelebration" ? 1f : 0.7f;
         _crowd.Play();
     }
 
@@ -68,11 +110,12 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
         if (_crowd is { IsPlaying: true, Clip.Name: PrematchCheer }) _crowd.Stop();
     }
 
-    /// <summary>The thud of a kick, for every ball's kick sound.</summary>
-    public void PlayKick(SoccerBall ball)
+    /// <summary>Plays one of the ball's sounds ("Kick", "Post", "Net", "Save") on the ball's own source.</summary>
+    public void PlayBall(SoccerBall ball, string clip)
     {
-        if (ball.Object.GetBehaviour<AudioSource>() is not { } source) return;
-        source.Clip = Clips.Value["Kick"];
+        if (ball.Object.GetBehaviour<AudioSource>() is not { } source || !Clips.Value.TryGetValue(clip, out var found)) return;
+        source.OutputGroup = Effects;
+        source.Clip = found;
         source.Play();
     }
 
@@ -85,15 +128,32 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
     }
 }
 
-/// <summary>Plays the kick's thud when its ball is kicked.</summary>
-public sealed class KickSound : Behaviour
+/// <summary>
+/// The ball's sounds: the kick's thud when it is kicked, and a clang, a swish or a slap when it meets the
+/// frame, the net or the keeper. A ball that rattles against one thing sounds once per touch, not per frame
+/// of contact.
+/// </summary>
+public sealed class BallSounds : Behaviour
 {
+    /// <summary>Seconds in which a second touch of the same kind stays silent.</summary>
+    public const float RepeatSeconds = 0.25f;
+
+    private string? _last;
+    private float _lastAt = float.NegativeInfinity;
+
     protected override void OnCreated()
     {
         if (GetBehaviour<SoccerBall>() is not { } ball) return;
-        ball.KickSounded += () =>
-        {
-            if (World.FindBehaviour<MatchSoundBoard>() is { } board) board.PlayKick(ball);
-        };
+        ball.KickSounded += () => Board()?.PlayBall(ball, "Kick");
     }
+
+    protected override void OnCollisionEntered(Collision collision)
+    {
+        if (MatchSoundBoard.ContactSound(collision.Other.Tag) is not { } clip || GetBehaviour<SoccerBall>() is not { } ball) return;
+        if (clip == _last && Clock.Time - _lastAt < RepeatSeconds) return;
+        (_last, _lastAt) = (clip, Clock.Time);
+        Board()?.PlayBall(ball, clip);
+    }
+
+    private MatchSoundBoard? Board() => World.FindBehaviour<MatchSoundBoard>();
 }

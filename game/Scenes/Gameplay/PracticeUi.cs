@@ -11,6 +11,7 @@ namespace Tolvik.Game.Scenes.Gameplay;
 internal static class PracticeUi
 {
     public const string KickerButton = "Practice Kicker Button", GoalieButton = "Practice Goalie Button", QuitButton = "Quit Button";
+    public const string TallyPanel = "Practice Tally", TallyText = "Practice Tally Text";
 
     public static void Build(World world, PracticeMatchControl practice)
     {
@@ -46,6 +47,19 @@ internal static class PracticeUi
         hint.AutoShrink = true;
         canvas.Attach(new PracticeHint { Label = hint, Practice = practice });
 
+        // The session's tally, top left where the match shows its score boards.
+        var tally = canvas.AddPanel(TallyPanel, theme.NavyOverlay);
+        tally.Rect.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 56), new Vector2(0, 1));
+        var tallyText = tally.Object.AddLabel(TallyText, "", theme.Heading);
+        tallyText.Rect.Stretch(inset: theme.SpacingSmall);
+        tallyText.AutoShrink = true;
+        tally.Object.SetActive(false);
+        practice.TallyChanged += () =>
+        {
+            tallyText.Text = practice.TallyText;
+            tally.Object.SetActive(true);
+        };
+
         practice.positionPanel = panel.Object;
         practice.quitButton = quit.Object;
     }
@@ -64,7 +78,8 @@ internal sealed class PracticeHint : Behaviour
             : Practice.SideChoosen == NewMatchControl.PlayerPosition.Kicker
                 ? "Drag from the ball through the band to the goal, or aim with the arrows and hold Space"
                 : "Swipe while the ball flies to dive, or hold an arrow (two for a diagonal) and tap Space";
-        if (control.soccerBall?.GetBehaviour<ParabolaController>() is { Animation: true }) text = "";
+        // Nothing to do while the ball flies or the shot's reaction plays.
+        if (control.soccerBall?.GetBehaviour<ParabolaController>() is { Animation: true } || control.matchPhase == NewMatchControl.MatchPhase.End) text = "";
         if (!ReferenceEquals(Label.Text, text) && Label.Text != text) Label.Text = text;
     }
 }

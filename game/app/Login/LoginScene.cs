@@ -45,7 +45,7 @@ public static class LoginScene
         controller.OnBoard = [board1, board2, board3, board4, board5];
 
         // The start screen covers the sign-in card until the player taps.
-        var start = canvas.AddPanel("Start Screen", theme.Navy.WithAlpha(0.94f));
+        var start = canvas.AddPanel("Start Screen", theme.Navy); // opaque: the sign-in card and its logo wait unseen behind it
         start.CornerRadius = 0;
         start.Rect.Stretch();
         var startButton = start.Object.Attach(new Button { Skin = start, PressScale = 1f });

@@ -46,7 +46,7 @@ public static class MainMenuScene
         nav.WaitingForPlayerGMenu = Shell(pages, "Waiting For Player", "Finding a rival", "The match starts as soon as another player is found.");
         nav.WaitingForPlayerGMenu.RequireBehaviour<Panel>().Color = UiTheme.Current.NavyRaised;
         BuildTopBar(canvas, nav);
-        BuildSideMenu(canvas, nav);
+        var menuButtons = BuildSideMenu(canvas, nav);
         SocialPages.Build(scene, pages, canvas, nav, AppServices.Require().Catalogues);
         nav.ProfC.Portrait = nav.OPC?.Portrait; // one photographer for every page that shows a footballer
         (nav.Settings, nav.SettingsPage) = BuildSettings(canvas, nav);
@@ -55,6 +55,7 @@ public static class MainMenuScene
         CustomisationPage.Build(scene, pages, nav, record, AppServices.Require().Catalogues);
         // Last, so that the result of a match covers every page until the player leaves it.
         var postGame = PostGamePage.Build(canvas, nav);
+        MarkPages(menuButtons, nav);
 
         var controller = scene.Create(NavigationHandler.ObjectName);
         controller.Attach(nav);
@@ -72,7 +73,24 @@ public static class MainMenuScene
             // A club rematch starts again from the page the club's search began on.
             postGame.ClubMatchPage = online.ToggleClubMatchPage;
             postGame.ClubLeaguePage = online.ToggleClubLeagueMatchPage;
+            if (online.ClubMatchPageObject is { } clubMatch && online.ClubLeaguePageObject is { } league)
+                menuButtons.Marks.Add(menuButtons.Skins["Club Match Button"], clubMatch, league);
         }
+    }
+
+    /// <summary>Which side-menu button each page marks; the settings and the shop open over a page, so they come first.</summary>
+    private static void MarkPages((SideMenuMarks Marks, Dictionary<string, Panel> Skins) menu, NavigationHandler nav)
+    {
+        var (marks, skins) = menu;
+        marks.Add(skins["Settings Button"], nav.Settings);
+        marks.Add(skins["Shop Button"], nav.ShopPage);
+        marks.Add(skins["Home Button"], nav.HomePage);
+        marks.Add(skins["Profile Button"], nav.ProfilePage);
+        marks.Add(skins["Customise Button"], nav.PlayerCustomisationPage);
+        marks.Add(skins[SocialPages.ClubButton], nav.ClubPage, nav.NoClubDisplay, nav.ClubCustomisation, nav.ClubCreation);
+        marks.Add(skins[SocialPages.FriendsButton], nav.FriendPage);
+        marks.Add(skins[SocialPages.LeaderboardButton], nav.LeaderboardPage);
+        marks.Add(skins["1 Vs 1 Button"], nav.OneVsOneMatchPage);
     }
 
     private static SceneObject Card(SceneObject parent, string name)
@@ -141,33 +159,36 @@ public static class MainMenuScene
         nav.DH = dh;
     }
 
-    private static void BuildSideMenu(SceneObject canvas, NavigationHandler nav)
+    private static (SideMenuMarks Marks, Dictionary<string, Panel> Skins) BuildSideMenu(SceneObject canvas, NavigationHandler nav)
     {
         var theme = UiTheme.Current;
         var menu = canvas.AddRect("Side Menu");
         menu.Stretch(new Vector2(0, 0), new Vector2(0, 1));
         menu.OffsetMin = new Vector2(24, 24);
         menu.OffsetMax = new Vector2(240, -108);
-        var buttons = new (string Name, string Text, Action Click, Color? Colour)[]
+        var buttons = new (string Name, string Text, Action Click)[]
         {
-            ("Home Button", "Home", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleHomePage(true)); }, theme.NavyRaised),
-            ("Profile Button", "Profile", () => UiStep.Forget(nav.ToggleProfilePage(true)), theme.NavyRaised),
-            ("Shop Button", "Shop", () => nav.ToggleShopPage(true), theme.Accent),
-            ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true), theme.NavyRaised),
-            ("Practice Button", "Practice", nav.TogglePracticeMatch, theme.Pitch),
-            ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true), theme.NavyRaised),
-            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true), theme.NavyRaised),
-            ("Settings Button", "Settings", () => nav.ToggleSettings(true), theme.NavyRaised),
+            ("Home Button", "Home", () => { nav.ResetToDefault(); UiStep.Forget(nav.ToggleHomePage(true)); }),
+            ("Profile Button", "Profile", () => UiStep.Forget(nav.ToggleProfilePage(true))),
+            ("Shop Button", "Shop", () => nav.ToggleShopPage(true)),
+            ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true)),
+            ("Practice Button", "Practice", nav.TogglePracticeMatch),
+            ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true)),
+            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true)),
+            ("Settings Button", "Settings", () => nav.ToggleSettings(true)),
         };
-        buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav).Select(b => (b.Name, b.Text, b.Click, (Color?)theme.NavyRaised)), .. buttons[4..]];
+        buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav), .. buttons[4..]];
         // The column between the top bar and the bottom margin holds every button, at any page size.
         menu.Object.Attach(new SideMenuColumn());
+        var skins = new Dictionary<string, Panel>();
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (name, text, click, colour) = buttons[i];
-            var button = menu.Object.AddButton(name, text, colour);
+            var (name, text, click) = buttons[i];
+            var button = menu.Object.AddButton(name, text, theme.NavyRaised);
             button.Clicked.Add(click);
+            skins[name] = button.Object.RequireBehaviour<Panel>();
         }
+        return (menu.Object.Attach(new SideMenuMarks()), skins);
     }
 
     private static HomePageController BuildHome(SceneObject pages, NavigationHandler nav)
@@ -182,6 +203,7 @@ public static class MainMenuScene
         listRect.OffsetMin = new Vector2(16, 16);
         listRect.OffsetMax = new Vector2(-16, -68);
         listRect.ClipChildren = true;
+        EmptyListLine.Add(list, "No news right now.");
 
         var side = home.AddRect("Home Side");
         side.Stretch(new Vector2(0.62f, 0), Vector2.One);
@@ -343,25 +365,27 @@ public static class MainMenuScene
         var theme = UiTheme.Current;
         var services = AppServices.Require();
         var card = AppUi.Modal(canvas, "Settings", new Vector2(720, 660));
+        const float ControlsX = 232; // the labels' column ends here
         AppUi.Heading(card, "Heading", "SETTINGS");
 
         Slider VolumeRow(string label, string name, float y)
         {
-            Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(220, 36));
+            Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(ControlsX - 60, 36));
             var slider = card.AddSlider(name, Decibels.Min, 0, 0);
-            slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, y - 2), new Vector2(380, 32), TopLeft);
+            slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(ControlsX, y - 2), new Vector2(420, 32), TopLeft);
             return slider;
         }
         var master = VolumeRow("Volume", "Master Volume Slider", -96);
         var sfx = VolumeRow("Effects", "SFX Volume Slider", -156);
 
-        Text(card, "Quality Label", "Graphics", theme.Body, TopLeft, new Vector2(48, -226), new Vector2(220, 36));
+        Text(card, "Quality Label", "Graphics", theme.Body, TopLeft, new Vector2(48, -226), new Vector2(ControlsX - 60, 36));
         var group = card.Attach(new ToggleGroup());
         var toggles = new Toggle[3];
         for (var i = 0; i < toggles.Length; i++)
         {
             var toggle = card.AddToggle("Quality " + GraphicsQuality.Names[i], GraphicsQuality.Names[i]);
-            toggle.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280 + i * 132, -226), new Vector2(124, 40), TopLeft);
+            // Each box with its label fits its own column ("Medium" is the widest), so no label runs into the next box.
+            toggle.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(ControlsX + i * 150, -226), new Vector2(140, 40), TopLeft);
             toggle.Group = group;
             toggles[i] = toggle;
         }

@@ -27,13 +27,17 @@ public sealed class NewsPrefabScript : Behaviour
         InformationText.Text = newsDetail.content ?? "";
     }
 
-    /// <summary>The backend's UTC time stamp in <paramref name="zone"/>, long form; "" when it cannot be read.</summary>
+    /// <summary>
+    /// The backend's UTC time stamp in <paramref name="zone"/> as a player reads it, to the minute with
+    /// zero-padded fields ("2026-12-23 09:05"); "" when it cannot be read.
+    /// </summary>
     public static string LocalDate(string? utc, TimeZoneInfo zone)
     {
         if (string.IsNullOrEmpty(utc)) return "";
         try
         {
-            return VantorUtils.DateTime.ConvertToTimeZone(new VantorUtils.DateTime(utc), zone).Debug(true);
+            var local = VantorUtils.DateTime.ConvertToTimeZone(new VantorUtils.DateTime(utc), zone);
+            return $"{local.Year:D4}-{local.Month:D2}-{local.Day:D2} {local.Hour:D2}:{local.Minute:D2}";
         }
         catch (FormatException)
         {

@@ -41,6 +41,10 @@ internal static class PostGamePage
         return menus;
     }
 
+    /// <summary>The one-against-one menu alone (hidden), for a match scene that shows its result itself.</summary>
+    public static PostGameMenu BuildOneVsOneMenu(SceneObject canvas) =>
+        BuildMenu(canvas, "OneVsOne GMenu", "OneVsOne_", "", ["CharacterModel"], TrophyPicture.Win(), TrophyPicture.Lose());
+
     /// <param name="prefix">Of the result, trophy and reward holder names ("OneVsOne_", "TwoVsTwo_").</param>
     /// <param name="gainPrefix">Of the two reward texts ("" gives "CurrencyGain", "TwoVsTwo_" gives "TwoVsTwo_CurrencyGain").</param>
     private static PostGameMenu BuildMenu(SceneObject canvas, string name, string prefix, string gainPrefix, string[] characterNames, Sprite winTrophy, Sprite loseTrophy)

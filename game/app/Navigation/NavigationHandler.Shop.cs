@@ -19,21 +19,27 @@ public sealed partial class NavigationHandler : IShopCheckout
     public SceneObject ShopPage => SC.Object;
     public SceneObject PlayerCustomisationPage => PCC.Object;
 
-    /// <summary>Opens the shop on its packs tab over the home page (no title bar), or hides it.</summary>
+    /// <summary>
+    /// Opens the shop on its packs tab in place of the page that was open (the coins in the strip open it
+    /// from anywhere), or closes it to the home page. The shop carries its own heading and close button, so
+    /// the top bar shows the logo; the return button and the back key close it.
+    /// </summary>
     public void ToggleShopPage(bool on)
     {
         if (!on)
         {
-            ShopPage.SetActive(false);
+            BackHome(ShopPage);
             return;
         }
         ShareRecord();
         SC.ToggleShopPanel(0);
         SC.UpdateShopItemDisplay();
         SC.CurrencyAmount.Text = Beautifier.UpdateCurrencyDetails(PD);
-        // The shop opens over whatever page is showing (the coins in the strip open it from anywhere).
         ShopPage.Transform.SetAsLastSibling();
-        ShopPage.SetActive(true);
+        ShowOnly(ShopPage);
+        Tolvik_Logo.SetActive(true);
+        ConditionalTopPanel.SetActive(false);
+        ReturnButtonFunction = ToggleShopPage;
     }
 
     public void TogglePlayerCustomisationPage(bool on)
@@ -45,9 +51,7 @@ public sealed partial class NavigationHandler : IShopCheckout
             PCC.SellButton.SetActive(false);
             return;
         }
-        ProfilePage.SetActive(false);
-        PlayerCustomisationPage.SetActive(true);
-        UiStep.Forget(ToggleHomePage(false));
+        ShowOnly(PlayerCustomisationPage);
         ShareRecord();
         PCC.Open();
         Chrome(CustomisationTitle, TogglePlayerCustomisationPage);

@@ -37,9 +37,11 @@ public sealed partial class NavigationHandler
             BackHome(FriendPage);
             return;
         }
-        UiStep.Forget(ToggleHomePage(false));
+        var opening = ShowOnly(FriendPage);
         Chrome("FRIENDS", b => SocialLoad = ToggleFriendPage(b));
         await FC.OpenMyFriendPanel();
+        // The list shows its page when it has loaded; a page opened meanwhile stays the only one.
+        HideIfReplaced(FriendPage, opening);
     }
 
     public async Task ToggleLeaderboardPage(bool on)
@@ -65,8 +67,7 @@ public sealed partial class NavigationHandler
 
     private async Task ShowLeaderboardPage(Func<LeaderboardHandler, Task> load)
     {
-        LeaderboardPage.SetActive(true);
-        UiStep.Forget(ToggleHomePage(false));
+        ShowOnly(LeaderboardPage);
         Chrome("LEADERBOARD", b => SocialLoad = ToggleLeaderboardPage(b));
         await load(LBH);
     }
@@ -101,8 +102,7 @@ public sealed partial class NavigationHandler
             ClubCreation.SetActive(false);
             return;
         }
-        ClubCustomisation.SetActive(true);
-        HomePage.SetActive(false);
+        ShowOnly(ClubCustomisation);
         CCC.ClubBadgeCustomizeState = ClubCustomizationController.State.ClubCustomize;
         CCC.clubData = GCMM.CD;
         Chrome("CLUB CUSTOMISATION", ToggleClubCustomisationPage);
@@ -119,9 +119,7 @@ public sealed partial class NavigationHandler
             ClubCustomisation.SetActive(false);
             return;
         }
-        NoClubDisplay.SetActive(false);
-        ClubCreation.SetActive(true);
-        HomePage.SetActive(false);
+        ShowOnly(ClubCreation);
         CCC.ClubBadgeCustomizeState = ClubCustomizationController.State.ClubCreation;
         Tolvik_Logo.SetActive(false);
         ConditionalTopPanel.SetActive(true);
@@ -135,10 +133,12 @@ public sealed partial class NavigationHandler
     public async Task ToggleClubPage(bool on)
     {
         var root = Root;
+        var opening = BeginOpening();
         var clubs = await Vantor.PlayerGroup.GetCurrent(0, SocialCalls.ListPageSize);
         root.Services.Log.Info("Current club: " + (clubs is { Length: > 0 } ? clubs[0].key : "none"));
         PD.InClub = clubs is { Length: > 0 };
         await GCMM.UpdateClubDisplayPanel(PD.InClub);
+        if (OpenedSince(opening)) return; // another page opened while the club loaded
         if (!PD.InClub)
         {
             root.Services.Log.Info("Player Currently Not Belong To A Club");
@@ -160,9 +160,10 @@ public sealed partial class NavigationHandler
         CDC.CD = GCMM.CD;
         CDC.PD = PD;
         CDC.UpdateClubBadge();
+        opening = BeginOpening();
         try { await CDC.UpdateClubInfo(true); }
         finally { root.ToggleLoadingPanel(false); }
-        ClubPage.SetActive(true);
+        if (!OpenedSince(opening)) ShowOnly(ClubPage);
     }
 
     /// <summary>Opens the club page of the player <paramref name="playerId"/>; the same page the profile overlay's club button opens.</summary>
@@ -189,7 +190,7 @@ public sealed partial class NavigationHandler
             CDC.PD = PD;
             CDC.UpdateClubBadge();
             await CDC.UpdateClubInfo(false);
-            ClubPage.SetActive(true);
+            ShowOnly(ClubPage);
             ToggleOverlayProfilePage(false);
             ReturnButtonFunction = b => SocialLoad = ToggleClubPage(b);
         }
@@ -206,8 +207,7 @@ public sealed partial class NavigationHandler
 
     private void ShowNoClubDisplay()
     {
-        UiStep.Forget(ToggleHomePage(false));
-        NoClubDisplay.SetActive(true);
+        ShowOnly(NoClubDisplay);
         Chrome("CLUBS", on =>
         {
             if (on) return;

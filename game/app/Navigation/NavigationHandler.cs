@@ -22,6 +22,10 @@ public sealed partial class NavigationHandler : Behaviour
 
     private readonly List<SceneObject> _pages = [];
 
+    // Counts page openings: a home page still waiting for its news stays hidden when a page opened meanwhile.
+    private int _openings;
+    private SceneObject? _shown;
+
     public PlayerData PD { get; set; } = new();
 
     /// <summary>What the return button calls, always with false; empty on the home page.</summary>
@@ -49,6 +53,33 @@ public sealed partial class NavigationHandler : Behaviour
 
     private static TolvikHandler Root => TolvikHandler.Instance ?? throw new InvalidOperationException("the app root is missing");
 
+    protected override void OnCreated()
+    {
+        if (TolvikHandler.Instance is { } root) root.GoBack = GoBack;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (TolvikHandler.Instance is { } root && root.GoBack == GoBack) root.GoBack = null;
+    }
+
+    /// <summary>
+    /// One step back, for the back key: closes the settings when they are open over a page, else
+    /// presses the return button; false on the home page, where there is nothing to go back to.
+    /// </summary>
+    public bool GoBack()
+    {
+        if (Settings.ActiveSelf)
+        {
+            SettingsPage.SaveVolumeInfo();
+            ToggleSettings(false);
+            return true;
+        }
+        if (ReturnButtonFunction is null) return false;
+        ReturnButton();
+        return true;
+    }
+
     public void RegisterPage(SceneObject page)
     {
         if (!_pages.Contains(page)) _pages.Add(page);
@@ -64,9 +95,39 @@ public sealed partial class NavigationHandler : Behaviour
     }
 
     /// <summary>
-    /// Opens the home page (after the news has arrived) or hides it. A page that hides home while its news is
-    /// on the way (the league page a league party's return opens) keeps the screen: home does not cover it.
+    /// Shows <paramref name="page"/> and hides every other page (the post-game menus, the waiting room and
+    /// the settings are not pages: they open over one).
     /// </summary>
+    /// <returns>The opening's number, for <see cref="OpenedSince"/>.</returns>
+    public int ShowOnly(SceneObject page)
+    {
+        var opening = BeginOpening();
+        if (HomePage != page) HomePage.SetActive(false);
+        if (ProfilePage != page) ProfilePage.SetActive(false);
+        if (OneVsOneMatchPage != page) OneVsOneMatchPage.SetActive(false);
+        foreach (var other in _pages)
+            if (other != page) other.SetActive(false);
+        page.SetActive(true);
+        _shown = page;
+        return opening;
+    }
+
+    /// <summary>
+    /// For a page whose load shows it again when it ends: hides it when another page has taken its place
+    /// since <paramref name="opening"/> (a second press of its own button keeps it).
+    /// </summary>
+    public void HideIfReplaced(SceneObject page, int opening)
+    {
+        if (OpenedSince(opening) && _shown != page) page.SetActive(false);
+    }
+
+    /// <summary>Counts a page opening that shows its page only after a load; see <see cref="OpenedSince"/>.</summary>
+    public int BeginOpening() => ++_openings;
+
+    /// <summary>Another page opened after <paramref name="opening"/>: a load that finishes now must not show its page over it.</summary>
+    public bool OpenedSince(int opening) => opening != _openings;
+
+    /// <summary>Opens the home page (after the news has arrived, unless another page opened meanwhile) or hides it.</summary>
     public async Task ToggleHomePage(bool on)
     {
         var toggle = ++_homeToggles;
@@ -75,14 +136,16 @@ public sealed partial class NavigationHandler : Behaviour
             HomePage.SetActive(false);
             return;
         }
+        var opening = BeginOpening();
         ReturnButtonFunction = null;
         var news = await Root.WithSpinner(Vantor.News.Read(0, NewsPageSize, "", ""));
+        if (OpenedSince(opening)) return;
         HPC.NewsInformation = news ?? [];
         if (toggle != _homeToggles) return;
         HPC.HomePageUpdateDetails();
         Tolvik_Logo.SetActive(true);
         ConditionalTopPanel.SetActive(false);
-        HomePage.SetActive(true);
+        ShowOnly(HomePage);
     }
 
     // Counts the home page's toggles, so an opening whose news arrives after a later toggle shows nothing.
@@ -104,8 +167,7 @@ public sealed partial class NavigationHandler : Behaviour
         }
         ProfC.PD = PD;
         ProfC.UpdateProfilePanelDetail();
-        ProfilePage.SetActive(true);
-        UiStep.Forget(ToggleHomePage(false));
+        ShowOnly(ProfilePage);
         Chrome("PROFILE", b => UiStep.Forget(ToggleProfilePage(b)));
 
         TolvikHandler.IgnoreError = true;
@@ -123,7 +185,7 @@ public sealed partial class NavigationHandler : Behaviour
             BackHome(OneVsOneMatchPage);
             return;
         }
-        OneVsOneMatchPage.SetActive(true);
+        ShowOnly(OneVsOneMatchPage);
         Chrome("1 Vs 1", ToggleOneVsOneMatchPage);
     }
 

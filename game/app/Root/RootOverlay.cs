@@ -46,11 +46,12 @@ internal sealed class RootOverlay
             canvasObject.Attach(new UiCanvas { SortOrder = SortOrder });
         }
 
-        // Ping in the top-right corner, over everything but the dialogs.
-        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption, TextAlign.Right);
-        ping.Color = theme.MutedText;
-        // Under the top bar of the menu, clear of the coins.
-        ping.Rect.Place(new Vector2(1, 1), new Vector2(-24, -94), new Vector2(200, 24));
+        // Ping in the bottom-left corner, small, over everything but the dialogs: the menu keeps a margin under
+        // its side menu there, and the match's panels (skill buttons bottom right) stand clear of it.
+        var ping = canvasObject.AddLabel("Ping Display", "", theme.Caption * 0.85f, TextAlign.Left);
+        ping.Color = theme.MutedText.WithAlpha(0.85f);
+        ping.BlocksPointer = false;
+        ping.Rect.Place(Vector2.Zero, new Vector2(10, 3), new Vector2(160, 18), Vector2.Zero);
 
         var credit = BuildMusicCredit(canvasObject);
 
@@ -156,26 +157,44 @@ internal sealed class RootOverlay
     private static MusicCreditBanner BuildMusicCredit(SceneObject canvas)
     {
         var theme = UiTheme.Current;
-        var panel = canvas.AddPanel("Music Credit", theme.NavyRaised.WithAlpha(0.92f));
+        var panel = canvas.AddPanel("Music Credit", theme.NavyRaised.WithAlpha(0.94f));
         panel.BorderColor = theme.Pitch;
-        panel.Rect.Place(new Vector2(0, 0), new Vector2(16, 16), new Vector2(380, 76), new Vector2(0, 0));
-        var title = panel.Object.AddLabel("Song Title", "", theme.Body, TextAlign.Left);
+        panel.BlocksPointer = false;
+        panel.Rect.Place(new Vector2(0, 1), MusicCreditBanner.RestingPlace, new Vector2(200, 64), new Vector2(0, 1));
+        var title = panel.Object.AddLabel("Song Title", "", theme.Caption, TextAlign.Left);
         title.Rect.Stretch(new Vector2(0, 0.5f), new Vector2(1, 1));
-        title.Rect.OffsetMin = new Vector2(56, 0);
-        title.Rect.OffsetMax = new Vector2(-12, -6);
+        title.Rect.OffsetMin = new Vector2(44, 0);
+        title.Rect.OffsetMax = new Vector2(-10, -6);
         title.AutoShrink = true;
-        var author = panel.Object.AddLabel("Song Author", "", theme.Caption, TextAlign.Left);
+        var author = panel.Object.AddLabel("Song Author", "", theme.Caption * 0.85f, TextAlign.Left);
         author.Color = theme.MutedText;
         author.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 0.5f));
-        author.Rect.OffsetMin = new Vector2(56, 6);
-        author.Rect.OffsetMax = new Vector2(-12, 0);
+        author.Rect.OffsetMin = new Vector2(44, 6);
+        author.Rect.OffsetMax = new Vector2(-10, 0);
         author.AutoShrink = true;
-        var note = panel.Object.AddLabel("Note", "\u266A", theme.Heading, TextAlign.Center);
-        note.Color = theme.Accent;
-        note.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
+        DrawNote(panel.Object, theme.Accent);
         var banner = panel.Object.Attach(new MusicCreditBanner());
         panel.Object.SetActive(false);
         return banner;
+    }
+
+    /// <summary>A quaver drawn from three shapes (head, stem, flag): no font has to carry the glyph.</summary>
+    private static void DrawNote(SceneObject banner, Color colour)
+    {
+        var note = banner.AddRect("Note");
+        note.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(28, 40), new Vector2(0, 0.5f));
+        var head = note.Object.AddPanel("Note Head", colour);
+        head.CornerRadius = 7;
+        head.BlocksPointer = false;
+        head.Rect.Place(Vector2.Zero, new Vector2(2, 2), new Vector2(15, 12), Vector2.Zero);
+        var stem = note.Object.AddPanel("Note Stem", colour);
+        stem.CornerRadius = 1;
+        stem.BlocksPointer = false;
+        stem.Rect.Place(Vector2.Zero, new Vector2(14, 8), new Vector2(3, 30), Vector2.Zero);
+        var flag = note.Object.AddPanel("Note Flag", colour);
+        flag.CornerRadius = 3;
+        flag.BlocksPointer = false;
+        flag.Rect.Place(Vector2.Zero, new Vector2(14, 28), new Vector2(11, 10), Vector2.Zero);
     }
 
     private static SceneObject BuildReconnectPanel(SceneObject canvas)

@@ -121,11 +121,35 @@ public sealed partial class TolvikHandler : Behaviour
         _errorHandler = null;
     }
 
-    /// <summary>The back key (Escape) held shows the quit dialog.</summary>
+    /// <summary>
+    /// Goes back one step on the back key (Escape) in the scene that shows pages; true when it did. The main
+    /// menu sets it; false means the player stands on the scene's first page.
+    /// </summary>
+    public Func<bool>? GoBack { get; set; }
+
+    /// <summary>
+    /// The back key (Escape) closes the quit dialog, else goes back one page, and asks before quitting only
+    /// on the main menu's first page.
+    /// </summary>
     protected override void OnFrame()
     {
-        if (World.Input.KeyHeld(Key.Escape) && !QuitGameDialogBox.ActiveSelf)
-            QuitGameDialogBox.SetActive(true);
+        ShowPingOnlyOnline();
+        if (!World.Input.KeyPressed(Key.Escape)) return;
+        if (QuitGameDialogBox.ActiveSelf) QuitGameDialogBox.SetActive(false);
+        else if (GoBack?.Invoke() == true) return;
+        else if (World.ActiveScene?.Name is SceneNames.MainMenu or MainMenuSceneAlias) QuitGameDialogBox.SetActive(true);
+    }
+
+    /// <summary>
+    /// The round trip matters to a player only while an online match is searched, waited for or played;
+    /// the menu and practice show no ping.
+    /// </summary>
+    private void ShowPingOnlyOnline()
+    {
+        var session = MatchSession;
+        var inMatchScene = World.ActiveScene?.Name is SceneNames.Match or MatchSceneAlias;
+        var wanted = session.HasSession && !session.IsPractice && (inMatchScene || !session.InMatch);
+        if (PingDisplay.Object.ActiveSelf != wanted) PingDisplay.Object.SetActive(wanted);
     }
 
     /// <summary>Bound to the quit dialog's buttons: true quits the game, false hides the dialog.</summary>

@@ -32,14 +32,11 @@ public static class CustomisationPage
         var page = pages.AddRect(PlayerCustomisationController.ObjectName).Stretch().Object;
         var pcc = new PlayerCustomisationController { PD = pd, NH = nav, Library = library, SAH = nav.SAH, PAH = nav.PAH, MainmenuPanel = pages };
 
-        // The stand: a floor disc under the character, the confirm and sell buttons beneath.
+        // The stand: the character's column of the page with the confirm and sell buttons beneath; the disc
+        // the character stands on belongs to the stage, under its feet rather than drawn over them.
         var stand = page.AddRect("Stand");
         stand.Stretch(Vector2.Zero, new Vector2(0, 1));
         stand.OffsetMax = new Vector2(330, 0);
-        var disc = stand.Object.AddPanel("Stand Disc", Theme.Pitch.WithAlpha(0.55f));
-        disc.CornerRadius = 40;
-        disc.BorderColor = Theme.Accent.WithAlpha(0.6f);
-        disc.Rect.Place(Bottom, new Vector2(0, 92), new Vector2(250, 34), Bottom);
         var confirm = stand.Object.AddButton("Confirm Button", "Confirm", Theme.Pitch);
         confirm.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(-80, 16), new Vector2(150, 56), Bottom);
         confirm.Clicked.Add(pcc.ConfirmUpdateCharacter);
@@ -160,7 +157,7 @@ public static class CustomisationPage
         {
             var tap = tile.Object.Attach(new Button());
             tap.Clicked.Add(script.Tap);
-            Text(tile.Object, "Name", item.Name, Theme.Caption, Bottom, new Vector2(0, 12), new Vector2(128, 40), TextAlign.Center);
+            Text(tile.Object, "Name", item.DisplayName, Theme.Caption, Bottom, new Vector2(0, 12), new Vector2(128, 40), TextAlign.Center);
         }
         else
         {
@@ -170,7 +167,7 @@ public static class CustomisationPage
             var coin = price.Object.AddPanel("Coin", Theme.Accent);
             coin.CornerRadius = 9;
             coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(18, 18), new Vector2(0, 0.5f));
-            Text(price.Object, "Price Text", item.Price.ToString(), Theme.Body, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 26), TextAlign.Right, Theme.Accent);
+            Text(price.Object, "Price Text", Beautifier.CoinText(item.Price), Theme.Body, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 26), TextAlign.Right, Theme.Accent);
             var buy = tile.Object.AddButton("Buy " + item.Name, "Buy", Theme.Pitch);
             buy.Object.RequireBehaviour<UiRect>().Place(Bottom, new Vector2(0, 8), new Vector2(112, 34), Bottom);
             buy.Clicked.Add(script.BuyGameItem);
@@ -230,6 +227,13 @@ public static class CustomisationPage
         light.Intensity = 1.1f;
         light.SkyColor = new Color(0.62f, 0.68f, 0.8f);
         light.GroundColor = new Color(0.35f, 0.33f, 0.3f);
+
+        var disc = scene.World.Create("Stand Disc", stage);
+        disc.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
+        disc.Transform.LocalScale = new Vector3(1.9f, 0.03f, 1.9f);
+        var discRenderer = disc.AddBehaviour<MeshRenderer>();
+        discRenderer.Mesh = Mesh.Cylinder;
+        discRenderer.Material = new Material(Theme.Pitch, 0.8f) { Emissive = new Color(0.03f, 0.1f, 0.06f) };
 
         var character = scene.World.Spawn(CharacterTemplate.Player, stage);
         character.Name = "Customisation Character";

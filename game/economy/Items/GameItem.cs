@@ -14,6 +14,9 @@ public sealed class GameItem
     /// <summary>The entry's name: its key in lookups and in stored profiles.</summary>
     public string Name { get; }
 
+    /// <summary>The name a player reads ("Black boots" for "BootBlack").</summary>
+    public string DisplayName => ItemNames.ForPlayers(Name);
+
     public CharacterModelPart TypeName { get; init; }
 
     /// <summary>Picture in lists and the shop; null until the item art is drawn.</summary>

@@ -33,7 +33,7 @@ public static class PackContents
                 case { } type when Array.IndexOf(PremiumTypeNames, type) >= 0
                                    && Enum.TryParse<PremiumType>(type, out var premiumType)
                                    && GameAsset.GetGameItem(item.itemName, premiumType, library) is { } gameItem:
-                    Count(premium, gameItem, gameItem.Name, gameItem.icon);
+                    Count(premium, gameItem, gameItem.DisplayName, gameItem.icon);
                     break;
             }
         }

@@ -51,7 +51,7 @@ public sealed class PurchaseAPIHandler : Behaviour
         item_code = _item_code;
         item_price = _item_price;
         purchase_type = type;
-        messageText.Text = ShopTexts.AreYouSure + _item_name;
+        messageText.Text = ShopTexts.AreYouSure + ItemNames.ForPlayers(_item_name);
         purchasePanel.SetActive(true);
         confirmButton.SetActive(true);
         cancelButton.SetActive(true);

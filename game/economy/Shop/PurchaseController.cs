@@ -84,7 +84,7 @@ public sealed class PurchaseController : Behaviour, IPurchaseConfirmation
     private void WriteTexts()
     {
         AmountText.Text = ShopTexts.Amount + CurrentAmount;
-        PriceText.Text = ShopTexts.Price + CurrentPrice;
+        PriceText.Text = ShopTexts.Price + Beautifier.CoinText(CurrentPrice);
     }
 
     private async Task Purchase()

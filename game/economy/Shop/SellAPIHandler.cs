@@ -54,7 +54,7 @@ public sealed class SellAPIHandler : Behaviour
         total_earning = resell_value;
         if (total_quantity > 1)
         {
-            name_text.Text = ShopTexts.Item + gameitem_name;
+            name_text.Text = ShopTexts.Item + ItemNames.ForPlayers(gameitem_name);
             WriteTexts();
             sell_panel.SetActive(true);
             return;
@@ -91,7 +91,7 @@ public sealed class SellAPIHandler : Behaviour
     private void WriteTexts()
     {
         quantity_text.Text = ShopTexts.Quantity + sell_quantity;
-        earn_text.Text = ShopTexts.Earn + total_earning;
+        earn_text.Text = ShopTexts.Earn + Beautifier.CoinText(total_earning);
     }
 
     private async Task Sell()

@@ -94,10 +94,10 @@ public sealed class ShopController : Behaviour
         foreach (var (powerUp, display) in PowerUpDisplays)
         {
             display.Amount.Text = PD.AmountOf(powerUp.Kind).ToString();
-            display.Price.Text = powerUp.Price.ToString();
+            display.Price.Text = Beautifier.CoinText(powerUp.Price);
         }
-        foreach (var (ticket, price) in BoostTicketPrices) price.Text = ticket.Price.ToString();
-        foreach (var (pack, price) in PackPrices) price.Text = pack.Price.ToString();
+        foreach (var (ticket, price) in BoostTicketPrices) price.Text = Beautifier.CoinText(ticket.Price);
+        foreach (var (pack, price) in PackPrices) price.Text = Beautifier.CoinText(pack.Price);
     }
 
     public void UpdatePlayerCurrencyDetail() => CurrencyAmount.Text = Beautifier.UpdateCurrencyDetails(PD);

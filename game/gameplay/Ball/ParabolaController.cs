@@ -35,8 +35,11 @@ public sealed class ParabolaController : Behaviour
     private Vector3 _lastStep;
     public ParabolaFly? gizmo2;
 
-    /// <summary>The parabola root of the scene, or null.</summary>
-    public SceneObject? ParabolaRoot => Find(ParabolaRootName);
+    /// <summary>A path root of this flight's own (the egg's); null flies the scene's shared parabola root.</summary>
+    public SceneObject? Root;
+
+    /// <summary>The path root this flight follows: its own, or the scene's parabola root, or null.</summary>
+    public SceneObject? ParabolaRoot => Root ?? Find(ParabolaRootName);
 
     protected override void OnStarted()
     {

@@ -7,7 +7,7 @@ namespace Tolvik.Game.Gameplay;
 /// <summary>
 /// The practice match: the player picks a side on a panel and then plays shot after shot against the
 /// computer, as kicker against the computer keeper or as keeper against the computer kicker. Nothing is sent
-/// and no score is kept; the loop ends only when the player quits.
+/// and no score is kept beyond the session's own tally on screen; the loop ends only when the player quits.
 /// </summary>
 public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
 {
@@ -27,6 +27,23 @@ public sealed class PracticeMatchControl : Behaviour, IPracticeMatch
 
     /// <summary>Practice rounds started so far.</summary>
     public int RoundsStarted { get; private set; }
+
+    /// <summary>Shots decided in this session, and how many of them went the player's way (goals as kicker, saves as keeper).</summary>
+    public int ShotsDecided { get; private set; }
+    public int ShotsWon { get; private set; }
+
+    /// <summary>The tally as the screen shows it: "GOALS 3 / 5" as kicker, "SAVES 2 / 5" as keeper.</summary>
+    public string TallyText => (SideChoosen == NewMatchControl.PlayerPosition.Kicker ? "GOALS " : "SAVES ") + ShotsWon + " / " + ShotsDecided;
+
+    /// <summary>Raised when the tally changes.</summary>
+    public event Action? TallyChanged;
+
+    public void CountShot(bool goal)
+    {
+        ShotsDecided++;
+        if (goal == (SideChoosen == NewMatchControl.PlayerPosition.Kicker)) ShotsWon++;
+        TallyChanged?.Invoke();
+    }
 
     /// <summary>Raised when a practice round has placed the ball, with the round's number.</summary>
     public event Action<int>? BallPlaced;

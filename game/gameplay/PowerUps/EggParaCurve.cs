@@ -8,7 +8,8 @@ namespace Tolvik.Game.Gameplay;
 /// <summary>
 /// The goalkeeper's egg, on the kicker's client: it flies along the three-point path of its own root, then
 /// smashes, covering the kicker's view with the smashed-egg picture until the round's outcome is decided.
-/// It flies the same kind of path as the ball (<see cref="ParabolaFly"/>), moved directly, without a body.
+/// The flight is the ball's own follower (<see cref="ParabolaController"/> on the egg, flying the egg's
+/// root), so the path operations below are the ball's; this class adds the smash.
 /// </summary>
 public sealed class EggParaCurve : Behaviour
 {
@@ -21,14 +22,25 @@ public sealed class EggParaCurve : Behaviour
     public SceneObject? egg;
     public SceneObject? ParabolaRoot;
     public bool Autostart = true;
-    public bool Animation = true;
-    public bool nextParbola;
-    public float animationTime = float.MaxValue;
-    public ParabolaFly? parabolaFly;
     public NewMatchControl? matchControl;
 
     /// <summary>How long the egg stays after the outcome before it goes.</summary>
     public const double LingerMilliseconds = 1000;
+
+    private ParabolaController? _flight;
+    private bool _flying;
+
+    /// <summary>The egg is flying.</summary>
+    public bool Animation => _flight is { Animation: true };
+
+    /// <summary>The flight passed into its next segment in this frame.</summary>
+    public bool nextParbola => _flight is { nextParbola: true };
+
+    /// <summary>Seconds since the flight began; <see cref="float.MaxValue"/> while the egg is not flying.</summary>
+    public float animationTime => _flight?.animationTime ?? float.MaxValue;
+
+    /// <summary>The path being flown, or null before the first flight.</summary>
+    public ParabolaFly? parabolaFly => _flight?.parabolaFly;
 
     protected override void OnStarted()
     {
@@ -38,40 +50,49 @@ public sealed class EggParaCurve : Behaviour
         if (eggSmashImage is null && World.Find("Canvas") is { ChildCount: > 0 } canvas && canvas.Child(0).ChildCount > 0)
             eggSmashImage = canvas.Child(0).Child(0);
         if (ParabolaRoot is null) return;
-        parabolaFly = new ParabolaFly(ParabolaRoot); // throws on an even number of points
+        _ = new ParabolaFly(ParabolaRoot); // throws on an even number of points
         if (Autostart) FollowParabola();
     }
+
+    private ParabolaController Flight() =>
+        _flight ??= GetBehaviour<ParabolaController>() ?? Object.Attach(new ParabolaController { Autostart = false });
 
     public void FollowParabola()
     {
         if (ParabolaRoot is null) return;
-        parabolaFly ??= new ParabolaFly(ParabolaRoot);
-        parabolaFly.RefreshDurations(Speed);
-        animationTime = 0f;
-        if (parabolaFly.Points.Length > 0) Transform.Position = parabolaFly.Points[0].Position;
-        Animation = true;
+        var flight = Flight();
+        flight.Root = ParabolaRoot;
+        flight.Speed = Speed;
+        flight.FollowParabola();
+        _flying = true;
     }
 
-    public float GetDuration() => parabolaFly?.completeDuration ?? 0f;
-
-    protected override void OnFrame()
+    public void RefreshTransforms(float speed)
     {
-        nextParbola = false;
-        if (!Animation || parabolaFly is null) return;
-        if (animationTime < parabolaFly.completeDuration)
-        {
-            var before = parabolaFly.GetParabolaIndex(animationTime);
-            animationTime += Clock.DeltaTime;
-            var after = parabolaFly.GetParabolaIndex(animationTime);
-            Transform.Position = parabolaFly.GetPositionAtTime(animationTime);
-            nextParbola = before != after;
-        }
-        else if (animationTime > parabolaFly.completeDuration)
-        {
-            animationTime = float.MaxValue;
-            Animation = false;
-            _ = eggExplode();
-        }
+        var flight = Flight();
+        flight.Root = ParabolaRoot;
+        flight.RefreshTransforms(speed);
+    }
+
+    public void StopFollow()
+    {
+        _flying = false;
+        _flight?.StopFollow();
+    }
+
+    public float GetDuration() => _flight?.GetDuration() ?? 0f;
+    public Vector3 GetPositionAtTime(float time) => _flight?.GetPositionAtTime(time) ?? Transform.Position;
+    public Vector3 getHighestPoint(int parabolaIndex) => _flight?.getHighestPoint(parabolaIndex) ?? Transform.Position;
+    public Transform[] getPoints() => _flight?.getPoints() ?? [];
+    public static float DistanceToLine(Engine.Physics.Ray ray, Vector3 point) => ParabolaController.DistanceToLine(ray, point);
+    public static Vector3 ClosestPointInLine(Engine.Physics.Ray ray, Vector3 point) => ParabolaController.ClosestPointInLine(ray, point);
+
+    /// <summary>The frame after the flight has passed the path's end, the egg smashes.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (!_flying || Animation) return;
+        _flying = false;
+        _ = eggExplode();
     }
 
     /// <summary>The smash: sound and picture at once, the picture until the round is decided, the egg a second longer.</summary>
@@ -79,6 +100,7 @@ public sealed class EggParaCurve : Behaviour
     {
         smashSource?.Play();
         eggSmashImage?.SetActive(true);
+        if (GetBehaviour<Engine.Rendering.MeshRenderer>() is { } shell) shell.Enabled = false; // broken on the screen
         await World.Scheduler.Until(() => matchControl is not { IsDestroyed: false } c || c.matchPhase == NewMatchControl.MatchPhase.End);
         eggSmashImage?.SetActive(false);
         if (egg is { IsDestroyed: false } thrown) World.Destroy(thrown, LingerMilliseconds);
@@ -109,9 +131,17 @@ public sealed class DrawLineRenderer : Behaviour
     }
 }
 
-/// <summary>The egg as the keeper's power-up throws it: a small white body flying from the goal at the kicker's view.</summary>
+/// <summary>
+/// The egg as the keeper's power-up throws it: a small cream egg, turning as it flies from the goal at the
+/// kicker's view, with the smash it makes on the screen and the match screen's smashed-egg picture.
+/// </summary>
 public static class EggTemplate
 {
+    private static readonly Lazy<AudioClip> SmashClip = new(() => ClipSynth.ToClip("Egg Smash", ClipSynth.Normalize(ClipSynth.Mix(
+        ClipSynth.Decay(ClipSynth.LowPass(ClipSynth.Noise(0.35, 1f, seed: 23), 2600), 0.05),
+        ClipSynth.Decay(ClipSynth.Sine(180, 0.25, 0.7f, endHz: 70), 0.04),
+        ClipSynth.Decay(ClipSynth.Noise(0.04, 0.6f, seed: 29), 0.006)), 0.8f)));
+
     public static readonly Engine.Scenes.Template Egg = new("Egg", egg =>
     {
         var world = egg.World!;
@@ -124,6 +154,18 @@ public static class EggTemplate
         world.Create("Egg 0 Start", root).Transform.Position = from;
         world.Create("Egg 1 Middle", root).Transform.Position = (from + to) * 0.5f + new Vector3(0f, 3f, 0f);
         world.Create("Egg 2 End", root).Transform.Position = to;
-        egg.Attach(new EggParaCurve { Speed = 14f, ParabolaRoot = root, egg = egg });
+
+        egg.Transform.LocalScale = new Vector3(0.34f, 0.44f, 0.34f);
+        var shell = egg.AddBehaviour<Engine.Rendering.MeshRenderer>();
+        shell.Mesh = Engine.Rendering.Mesh.Sphere;
+        shell.Material = new Engine.Rendering.Material(Engine.Rendering.Color.FromHex("F3E7CF"), 0.5f);
+        var smash = egg.AddBehaviour<AudioSource>();
+        smash.Clip = SmashClip.Value;
+        smash.OutputGroup = world.GetSystem<AudioSystem>()?.Mixer.Sfx;
+        egg.Attach(new EggParaCurve
+        {
+            Speed = 14f, ParabolaRoot = root, egg = egg, smashSource = smash,
+            eggSmashImage = (control?.MUIH as Match.Hud.MatchUIHandler)?.EggSmashImage,
+        });
     });
 }

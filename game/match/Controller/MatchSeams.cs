@@ -72,6 +72,9 @@ public interface IPracticeMatch
 
     /// <summary>Plays one practice shot.</summary>
     Task PlayRound(NewMatchControl control);
+
+    /// <summary>Counts a decided shot in the session's tally (kept on this client only).</summary>
+    void CountShot(bool goal);
 }
 
 /// <summary>What happens when the match is decided (rewards, leaving the scene), or ends without a result.</summary>

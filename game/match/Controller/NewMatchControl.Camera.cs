@@ -32,8 +32,11 @@ public sealed partial class NewMatchControl
         else
         {
             SetCamera(GoalieCelebrationPerspective, KickerFieldOfView);
-            if (GoalieCelebrationRotation is not null && CharacterOf(GoaliePlayerId) is { } keeper)
-                GoalieCelebrationRotation.Transform.LocalPosition = keeper.Transform.LocalPosition + new Vector3(-goalieOffset, 2f, 0f);
+            // The pan looks at the keeper where it ended up (a match puts it back by its offset first), a little
+            // above the waist, so a keeper who sinks to the ground crying stays inside the frame.
+            var keeper = IsPractice ? PMC?.PlayerCharacter : CharacterOf(GoaliePlayerId);
+            if (GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
+                GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(IsPractice ? 0f : -goalieOffset, KeeperFocusHeight, 0f);
         }
         cameraPan = true;
         _panLeft = CelebrationPanSeconds;
@@ -51,6 +54,33 @@ public sealed partial class NewMatchControl
         }
         if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
+
+    /// <summary>
+    /// A kicker who missed hangs the head: the reaction films the face from in front of the kicker and at
+    /// the height of the bowed head, rather than the crown from above. Called after the celebration switch.
+    /// </summary>
+    public void FrameMissFromFront()
+    {
+        var kicker = IsPractice ? PMC?.PlayerCharacter : CharacterOf(KickerPlayerId);
+        if (MainCamera is null || kicker is not { IsDestroyed: false }) return;
+        var facing = kicker.Transform.Forward with { Y = 0 };
+        if (facing.LengthSquared() < 1e-6f) return;
+        facing = Vector3.Normalize(facing);
+        var side = Vector3.Cross(Vector3.UnitY, facing);
+        var feet = kicker.Transform.Position;
+        // Low and in front, looking up into the bowed face; a still shot, since the pan's sideways drift
+        // would carry the camera across the kicker from here.
+        MainCamera.Transform.Position = feet + facing * MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
+        var toward = feet + new Vector3(0f, 1.35f, 0f) - MainCamera.Transform.Position;
+        MainCamera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
+        cameraPan = false;
+    }
+
+    /// <summary>How far in front of a kicker who missed the reaction camera stands, in scene units.</summary>
+    public const float MissViewDistance = 5.2f;
+
+    /// <summary>Height above the keeper's feet of the point the celebration pan looks a unit above.</summary>
+    public const float KeeperFocusHeight = 0.9f;
 
     /// <summary>The celebration pan: the camera keeps looking at the player while it drifts sideways.</summary>
     protected override void OnAfterFrame()

@@ -36,6 +36,7 @@ public sealed partial class NewMatchControl
 
         await World.Scheduler.Delay(ResultShownMilliseconds);
         SwitchCameraAngle(true);
+        if (kickerSide && !goal) FrameMissFromFront();
         PostGoalAction(goal);
         await World.Scheduler.Delay(ReactionsMilliseconds);
 

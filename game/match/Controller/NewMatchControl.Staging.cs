@@ -149,13 +149,16 @@ public sealed partial class NewMatchControl
         World.GetSystem<PhysicsSystem>()?.Teleport(character);
     }
 
-    /// <summary>Hides the big-hands gloves of every player's character.</summary>
+    /// <summary>Ends big hands for the new round: every player's character hides the gloves and its hands take their normal size.</summary>
     public void DisablePlayersPowerHands()
     {
         if (IsPractice) return;
         foreach (var character in players.Values)
-            if (!character.IsDestroyed)
-                character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
+        {
+            if (character.IsDestroyed) continue;
+            character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
+            character.GetBehaviour<GoalieControl>()?.UpdateHandsCollider(false);
+        }
     }
 
     /// <summary>One practice shot.</summary>
@@ -164,16 +167,39 @@ public sealed partial class NewMatchControl
         if (PMC is { } practice) Forget(() => practice.PlayRound(this));
     }
 
-    /// <summary>A practice ball was decided: the next shot comes at once after the player's goal, 1000 ms after
-    /// the player's miss, and 2000 ms after any shot the player faced as goalkeeper.</summary>
+    /// <summary>How long a practice shot's result and reaction show before the pause to the next shot.</summary>
+    public const int PracticeReactionMilliseconds = 2000;
+
+    /// <summary>
+    /// A practice ball was decided: the result and the reaction show as in a match, the shot joins the tally,
+    /// and after the reaction the next shot comes at once after the player's goal, 1000 ms after the
+    /// player's miss, and 2000 ms after any shot the player faced as goalkeeper.
+    /// </summary>
     public void OnPracticeBallDecided(bool goal)
     {
         var playerKicks = PMC?.SideChoosen == PlayerPosition.Kicker;
-        var wait = playerKicks ? (goal ? 0 : 1000) : 2000;
+        PMC?.CountShot(goal);
+        PracticeReaction(goal, playerKicks);
+        var wait = PracticeReactionMilliseconds + (playerKicks ? (goal ? 0 : 1000) : 2000);
         Forget(async () =>
         {
-            if (wait > 0) await World.Scheduler.Delay(wait);
+            await World.Scheduler.Delay(wait);
             StartPracticeGame();
         });
+    }
+
+    /// <summary>The match's reaction to a practice shot: its word, the celebration camera, the player's dance or tears and the crowd.</summary>
+    private void PracticeReaction(bool goal, bool playerKicks)
+    {
+        matchPhase = MatchPhase.End;
+        // The display starts hidden and only online rounds open it; practice shows it in its practice form.
+        MUIH.ToggleMatchInfoPanel();
+        MUIH.SetVisible(true);
+        var playerWins = goal == playerKicks;
+        MUIH.PlayGoalAnimation(goal ? GoalText : playerKicks ? MissText : SaveText);
+        SwitchCameraAngle(true);
+        if (playerKicks && !goal) FrameMissFromFront();
+        SceneParts.Animator(PMC?.PlayerCharacter)?.Play(playerWins ? RandomDance() : CryingState);
+        Sounds.PlayCrowd(playerWins ? "CrowdCheeringCelebration" : "CrowdBooingCelebration");
     }
 }

@@ -67,6 +67,7 @@ public static class MatchHudBuilder
         BuildPhasePanel(canvas, hud, theme);
         BuildScoreDisplay(canvas, hud, theme);
         BuildSkillPanels(canvas, hud, theme, drawIcons);
+        BuildEggSmash(canvas, hud);
         BuildResultText(canvas, hud, theme);
 
         canvas.Attach(hud);
@@ -273,10 +274,28 @@ public static class MatchHudBuilder
         _ => "",
     };
 
+    /// <summary>The smashed egg: most of the screen's height, a little off the centre, under the result's word.</summary>
+    private static void BuildEggSmash(SceneObject canvas, MatchUIHandler hud)
+    {
+        var splat = canvas.AddImage("Egg Smash", EggSmashSprite.Value);
+        splat.KeepAspect = true;
+        splat.BlocksPointer = false; // the kicker can still shoot through it, blind
+        splat.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-60, 20), new Vector2(660, 660));
+        splat.Object.SetActive(false);
+        hud.EggSmashImage = splat.Object;
+    }
+
+    private static readonly Lazy<Engine.Rendering.Sprite> EggSmashSprite = new(EggSplatPicture.Draw);
+
     private static void BuildResultText(SceneObject canvas, MatchUIHandler hud, UiTheme theme)
     {
         var result = canvas.AddRect("PostActionAnimator");
-        result.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(760, 150));
+        // In the lower third: the reaction cameras frame the faces in the upper half of the screen.
+        result.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(760, 150));
+        var backing = result.Object.AddPanel("Backing", theme.Navy);
+        backing.CornerRadius = 40;
+        backing.BlocksPointer = false;
+        backing.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 136));
         var shadow = result.Object.AddLabel("Shadow", "", 104);
         shadow.Color = theme.Navy;
         shadow.Rect.Stretch();
@@ -286,6 +305,6 @@ public static class MatchHudBuilder
         text.Rect.Stretch();
         hud.PostActionText = text;
         hud.PostActionShadow = shadow;
-        hud.PostActionAnimator = result.Object.Attach(new ResultTextAnimator { Text = text, Shadow = shadow });
+        hud.PostActionAnimator = result.Object.Attach(new ResultTextAnimator { Text = text, Shadow = shadow, Backing = backing });
     }
 }

@@ -63,6 +63,9 @@ public sealed partial class MatchUIHandler : Behaviour, IMatchDisplay
     public Label? PhaseText, TimerText;
     public ResultTextAnimator? PostActionAnimator;
     public Label? PostActionText, PostActionShadow;
+
+    /// <summary>The smashed egg over the kicker's view, shown and hidden by the keeper's egg.</summary>
+    public SceneObject? EggSmashImage;
     public SceneObject? QuitButton;
 
     public SceneObject? OneVsOneInfoPanel => ChildOf(ScoreDisplayPanel, 0);

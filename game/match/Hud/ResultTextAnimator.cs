@@ -18,6 +18,12 @@ public sealed class ResultTextAnimator : Behaviour
     /// <summary>The text and its shadow, which the animation scales and fades together.</summary>
     public Label? Text, Shadow;
 
+    /// <summary>The dark band behind the word, which keeps it readable on the green pitch and the white net.</summary>
+    public Panel? Backing;
+
+    /// <summary>The band's opacity at full show.</summary>
+    public const float BackingAlpha = 0.62f;
+
     private float _elapsed;
 
     /// <summary>The state playing now, or "" when the text is hidden.</summary>
@@ -72,6 +78,7 @@ public sealed class ResultTextAnimator : Behaviour
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         SetAlpha(Text, alpha, true);
         SetAlpha(Shadow, alpha * 0.7f, true);
+        SetAlpha(Backing, alpha * BackingAlpha, true);
     }
 
     private void Hide()
@@ -79,12 +86,13 @@ public sealed class ResultTextAnimator : Behaviour
         CurrentStateName = "";
         SetAlpha(Text, 0f, false);
         SetAlpha(Shadow, 0f, false);
+        SetAlpha(Backing, 0f, false);
     }
 
-    private static void SetAlpha(Label? label, float alpha, bool visible)
+    private static void SetAlpha(Widget? widget, float alpha, bool visible)
     {
-        if (label is null) return;
-        label.Color = label.Color.WithAlpha(alpha);
-        label.Visible = visible;
+        if (widget is null) return;
+        widget.Color = widget.Color.WithAlpha(alpha);
+        widget.Visible = visible;
     }
 }

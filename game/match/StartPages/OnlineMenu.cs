@@ -187,9 +187,8 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
             UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
-        nav.ResetToDefault(); // the page takes the place of whatever page was open
-        page.SetActive(true);
-        UiStep.Forget(nav.ToggleHomePage(false));
+        nav.ResetToDefault(); // the page takes the place of whatever page was open, and of the waiting room
+        nav.ShowOnly(page);
         nav.Chrome("CLUB MATCH", ToggleClubMatchPage);
         club.UpdateDisplayDetails();
         club.View.ShowParty(_session.ClubMatchInParty, _session.PartyPlayerUsername, _session.PartyPlayerIcon);
@@ -209,8 +208,7 @@ public sealed class OnlineMenu : IMatchFlowApp, IAppMatchSession, IOverlayInvita
             UiStep.Forget(nav.ToggleHomePage(true));
             return;
         }
-        page.SetActive(true);
-        UiStep.Forget(nav.ToggleHomePage(false));
+        nav.ShowOnly(page);
         nav.Chrome("CLUB LEAGUE", ToggleClubLeagueMatchPage);
         league.UpdateDisplayDetails();
     }

@@ -86,7 +86,7 @@ public sealed class ClubCenter : Behaviour
                 }
                 row.WinAmount.Text = group.won.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 row.GamePlayedAmount.Text = group.match.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                row.WinRate.Text = group.match == 0 ? "0%" : Beautifier.WinRate(group.won, group.match, 2);
+                row.WinRate.Text = Beautifier.WinRate(group.won, group.match, 2);
                 row.JoinButton.Object.SetActive(true);
                 // The club comes from its stored record: a club without one cannot be asked to join.
                 var clubId = record?.ownerId ?? "";

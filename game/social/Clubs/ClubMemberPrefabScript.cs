@@ -87,8 +87,12 @@ public sealed class ClubMemberPrefabScript : Behaviour, IHoverListener
         icon.KeepAspect = true;
         icon.Rect.Stretch(inset: 3);
         var name = SocialUi.Text(root, "Player Name", "", theme.Body, SocialUi.Left, new Vector2(88, 0), new Vector2(300, 40));
-        var level = SocialUi.Text(root, "Player Level", "", theme.Body, new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(120, 40), color: theme.Accent);
-        var position = SocialUi.Text(root, "Player Position", "", theme.Body, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(180, 40), color: theme.MutedText);
+        // The level and the role read as one phrase ("LV12  FOUNDER"): both start from one column, the role a
+        // fixed step after the level's box, so they never run into each other whatever the row's width.
+        var level = SocialUi.Text(root, "Player Level", "", theme.Body, new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(84, 40), color: theme.Accent);
+        level.Rect.Pivot = SocialUi.Left;
+        var position = SocialUi.Text(root, "Player Position", "", theme.Body, new Vector2(0.45f, 0.5f), new Vector2(100, 0), new Vector2(160, 40), color: theme.MutedText);
+        position.Rect.Pivot = SocialUi.Left;
         var online = root.AddImage("Online Display");
         online.BlocksPointer = false;
         online.Rect.Place(new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(20, 20));

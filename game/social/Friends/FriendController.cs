@@ -162,13 +162,8 @@ public sealed class FriendController : Behaviour
         finally { root.ToggleLoadingSpinner(false); }
     }
 
-    /// <summary>The share of games won in percent with two decimals (ties to even), or "NA" without games.</summary>
-    public static string WinRateText(int won, int match)
-    {
-        if (match <= 0) return "NA";
-        var rate = Math.Round(100.0 * won / match * 100, MidpointRounding.ToEven) / 100;
-        return rate.ToString(CultureInfo.InvariantCulture) + "%";
-    }
+    /// <summary>The share of games won as every list shows it (two decimals, ties to even), or "NA" without games.</summary>
+    public static string WinRateText(int won, int match) => match <= 0 ? "NA" : Beautifier.WinRate(won, match, 2);
 
     public async Task OpenFriendRequestPanel()
     {

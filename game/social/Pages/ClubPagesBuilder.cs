@@ -40,6 +40,7 @@ internal static class ClubPagesBuilder
         area.OffsetMax = new Vector2(-16, -88);
         FriendPageBuilder.Header(area.Object, ["CLUB", "", "WINS", "GAMES", "WIN RATE"], [0.06f, 0.3f, 0.5f, 0.6f, 0.7f]);
         var list = List(area.Object, "Club List", 0, 0, 0, 40);
+        EmptyListLine.Add(list, "No clubs to join yet. Create the first one!");
         center.NoClubContent = ContentOf(list);
         center.NoClubList = list;
         center.ClubNameInput = search;
@@ -103,6 +104,7 @@ internal static class ClubPagesBuilder
         var requests = AppModal(canvas, "Club Request", new Vector2(860, 560));
         Text(requests, "Club Request Title", "JOIN REQUESTS", Theme.Heading, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(600, 48), TextAlign.Center);
         var requestList = List(requests, "Request List", 16, 100, 16, 80);
+        EmptyListLine.Add(requestList, "No one has asked to join yet.");
         var closeRequests = Button(requests, "Club Request Close", "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 60), Theme.NavyRaised);
 
         var display = page.Attach(new ClubDisplayController

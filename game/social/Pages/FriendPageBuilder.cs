@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Social.Friends;
 using Tolvik.Game.Social.Leaderboards;
 using static Tolvik.Game.Social.SocialUi;
@@ -20,6 +21,7 @@ internal static class FriendPageBuilder
         var myPanel = Panel(page, "My Friend Panel");
         Header(myPanel, ["FRIEND", "CLUB", "WINS", "GAMES", "WIN RATE", "EXP"], [0.06f, 0.3f, 0.5f, 0.6f, 0.7f, 0.82f]);
         var friendList = List(myPanel, "Friend List", 0, 0, 0, 40);
+        EmptyListLine.Add(friendList, "No friends yet. Find players by their user name under Find a Friend.");
 
         var findPanel = Panel(page, "Find Friend Panel");
         Text(findPanel, "Find Friend Caption", "Send a friend request by user name", Theme.Heading, TopLeft, new Vector2(24, -24), new Vector2(700, 44), color: Theme.Accent);
@@ -29,6 +31,7 @@ internal static class FriendPageBuilder
 
         var requestPanel = Panel(page, "Friend Request Panel");
         var requestList = List(requestPanel, "Friend Request List", 0, 0, 0, 0);
+        EmptyListLine.Add(requestList, "No friend requests right now.");
 
         var controller = page.Attach(new FriendController
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Root;
 using Tolvik.Game.Social.Leaderboards;
 using static Tolvik.Game.Social.SocialUi;
 
@@ -21,12 +22,14 @@ internal static class LeaderboardPageBuilder
         playerArea.OffsetMax = new Vector2(0, -64);
         FriendPageBuilder.Header(playerArea.Object, ["PLAYER", "CLUB", "WINS", "GAMES", "WIN RATE", "EXP"], [0.06f, 0.3f, 0.5f, 0.6f, 0.7f, 0.82f]);
         var playerList = List(playerArea.Object, "Player List", 0, 0, 0, 40);
+        EmptyListLine.Add(playerList, "No players on the board yet.");
 
         var clubBoard = Board(page, "Club Board");
         var clubArea = clubBoard.AddRect("Rows").Stretch();
         clubArea.OffsetMax = new Vector2(0, -64);
         FriendPageBuilder.Header(clubArea.Object, ["CLUB", "", "WINS", "GAMES", "WIN RATE"], [0.06f, 0.3f, 0.5f, 0.6f, 0.7f]);
         var clubList = List(clubArea.Object, "Club List", 0, 0, 0, 40);
+        EmptyListLine.Add(clubList, "No clubs on the board yet.");
         clubBoard.SetActive(false);
 
         // Board switches sit on the page's top edge, to the right of the categories.

@@ -154,8 +154,7 @@ public sealed class OverlayProfileController : Behaviour
         UpdateGamePlayedFillAmount(detail.match, detail.won);
     }
 
-    public void UpdateGamePlayedFillAmount(int TotalGame, int GameWon) =>
-        GamePlayedFillImage.FillAmount = TotalGame > 0 ? GameWon / (float)TotalGame : 0f;
+    public void UpdateGamePlayedFillAmount(int TotalGame, int GameWon) => WinShareBar.Show(GamePlayedFillImage, TotalGame, GameWon);
 
     /// <summary>Dresses the overlay's footballer in the shown player's items and photographs it for the page.</summary>
     public void ChangeOverlayModelMeshRenderer()

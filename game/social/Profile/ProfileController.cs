@@ -45,8 +45,7 @@ public sealed class ProfileController : Behaviour
     }
 
     /// <summary>The share of wins; empty when no match was played.</summary>
-    public void UpdateGamePlayedFillAmount(int TotalGame, int GameWon) =>
-        GamePlayedFillImage.FillAmount = TotalGame > 0 ? GameWon / (float)TotalGame : 0f;
+    public void UpdateGamePlayedFillAmount(int TotalGame, int GameWon) => WinShareBar.Show(GamePlayedFillImage, TotalGame, GameWon);
 
     /// <summary>Shows the club block for <paramref name="club"/>, or the no-club block when there is none.</summary>
     public void ShowClub(VantorData.PlayerGroupDetailWithGenericData? club, ClubItemList library)

@@ -80,20 +80,36 @@ public class MixerTests
     }
 
     [Fact]
-    public void MixedBlock_IsClippedToFullScale()
+    public void ALoudSum_IsTurnedDownUnderTheCeilingAsAWhole_AndTheGainComesBackSlowly()
     {
         var world = new World();
         var audio = world.AddSystem(new AudioSystem(AudioDevice.Silent()));
-        var loud = new AudioClip("loud", Enumerable.Repeat(0.9f, 2048).ToArray(), AudioDevice.SampleRate);
+        // Three loud sounds at once add up to 2.7: the block keeps its shape, turned down to the ceiling.
+        var loud = new AudioClip("loud", Enumerable.Range(0, 4096).Select(i => i % 2 == 0 ? 0.9f : 0.45f).ToArray(), AudioDevice.SampleRate);
+        var sources = new List<AudioSource>();
         for (var i = 0; i < 3; i++)
         {
             var s = world.Create("S" + i).AddBehaviour<AudioSource>();
             s.Clip = loud;
             s.Play();
+            sources.Add(s);
         }
         var block = new float[AudioDevice.BlockFrames];
         audio.MixBlock(block);
-        Assert.All(block, v => Assert.Equal(1f, v));
+        Assert.Equal(AudioSystem.Ceiling, block.Max(), 3);
+        Assert.Equal(AudioSystem.Ceiling / 2, block[1], 3); // the quieter half stays half as loud: limited, not clipped
+        Assert.True(audio.LimiterGain < 0.4f);
+
+        // Once the loud sounds stop, the gain returns to 1 over a few dozen blocks, never in one step.
+        foreach (var s in sources) s.Stop();
+        var gains = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            audio.MixBlock(block);
+            gains.Add(audio.LimiterGain);
+        }
+        Assert.Equal(1f, gains[^1]);
+        Assert.All(gains.Zip(gains.Skip(1)), g => Assert.True(g.Second - g.First <= 0.021f));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Tolvik.Engine.Core;
+using Tolvik.Engine.Input;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Login;
@@ -65,6 +67,9 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("Walker", run.Behaviour<Label>("Main Menu Canvas/Pages/Profile Page/Player Name Text").Text);
         Assert.Equal("Afghanistan", run.Behaviour<Label>("Player Nationality Name").Text);
         Assert.True(run.IsShown("Main Menu Canvas/Pages/Profile Page/Club Block/No Club"));
+        // No games yet: nothing lost either, so the bar of won against lost is neutral, not all red.
+        var track = run.Behaviour<Panel>("Main Menu Canvas/Pages/Profile Page/Stats/Win Share Track");
+        Assert.NotEqual(UiTheme.Current.Danger.WithAlpha(track.Color.A), track.Color);
 
         run.Ui.Click("Return Button");
         run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "home after return");
@@ -75,6 +80,73 @@ public sealed class MainMenuTests(LocalServiceFixture local)
         Assert.Equal("1 Vs 1", nav.TitleText.Text);
         run.Ui.Click("Return Button");
         run.WaitFor(() => !run.IsShown("One Vs One Page") && nav.Tolvik_Logo.ActiveInHierarchy, "home after the one-against-one page");
+    }
+
+    [Fact]
+    public void Any_sequence_of_side_menu_presses_leaves_one_page_shown_marked_in_the_menu_and_escape_walks_back()
+    {
+        using var run = SignedIn(local, "Roamer");
+        var nav = run.Behaviour<Tolvik.Game.App.Navigation.NavigationHandler>("GameController");
+        var marks = run.Behaviour<SideMenuMarks>("Side Menu");
+        var pageOf = new Dictionary<string, Func<SceneObject>>
+        {
+            ["Home Button"] = () => nav.HomePage,
+            ["Profile Button"] = () => nav.ProfilePage,
+            ["Shop Button"] = () => nav.ShopPage,
+            ["Customise Button"] = () => nav.PlayerCustomisationPage,
+            ["Club Button"] = () => nav.NoClubDisplay,
+            ["Friends Button"] = () => nav.FriendPage,
+            ["Leaderboard Button"] = () => nav.LeaderboardPage,
+            ["1 Vs 1 Button"] = () => nav.OneVsOneMatchPage,
+        };
+        var pages = pageOf.Values.Select(p => p()).Concat(nav.Pages).Distinct().ToList();
+        void Settle(SceneObject? expected = null)
+        {
+            // The page's loads (and the home page's news) arrive, and the marks follow.
+            run.WaitFor(() => expected is not { ActiveInHierarchy: false } && !run.Root.LoadingSpinner.ActiveSelf && !run.Root.LoadingPanel.ActiveSelf,
+                "the loads of " + expected?.Name);
+            run.World.Run(5);
+        }
+        void OnlyShown(SceneObject page, string because)
+        {
+            var shown = pages.Where(p => p.ActiveInHierarchy).Select(p => p.Name).ToList();
+            Assert.True(shown.SequenceEqual([page.Name]), $"{because}: shown {string.Join(", ", shown)}");
+        }
+        run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page");
+        Settle();
+
+        var clicks = run.World.Find(Tolvik.Game.Startup.ButtonClickSound.ObjectName)!.RequireBehaviour<Tolvik.Game.Startup.ButtonClickSound>();
+        var clicksBefore = clicks.Played;
+        // A fixed walk that visits every pair of buttons in both orders, and presses some twice in a row.
+        var names = pageOf.Keys.ToArray();
+        var random = new Random(16);
+        var walk = Enumerable.Range(0, 40).Select(_ => names[random.Next(names.Length)]).ToList();
+        foreach (var name in walk)
+        {
+            run.Ui.Click(name);
+            Settle(pageOf[name]());
+            OnlyShown(pageOf[name](), "after " + name);
+            Assert.Same(run.Behaviour<Panel>(name), marks.Marked);
+        }
+
+        Assert.Equal(walk.Count, clicks.Played - clicksBefore); // every press clicks
+
+        // Back one page at a time: from a page to home, and only from home the question before quitting.
+        run.Ui.Click("Friends Button");
+        Settle(nav.FriendPage);
+        run.Ui.PressKey(Key.Escape);
+        Settle(nav.HomePage);
+        OnlyShown(nav.HomePage, "escape from the friends page");
+        Assert.False(run.Root.QuitGameDialogBox.ActiveSelf);
+        run.Ui.Click("Settings Button");
+        run.Ui.PressKey(Key.Escape);
+        Assert.False(nav.Settings.ActiveSelf);
+        Assert.False(run.Root.QuitGameDialogBox.ActiveSelf);
+        run.Ui.PressKey(Key.Escape);
+        Assert.True(run.Root.QuitGameDialogBox.ActiveSelf);
+        run.Ui.PressKey(Key.Escape);
+        Assert.False(run.Root.QuitGameDialogBox.ActiveSelf);
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
@@ -179,12 +251,12 @@ public sealed class MainMenuTests(LocalServiceFixture local)
     }
 
     [Fact]
-    public void The_ping_display_has_no_space_before_ms_and_news_times_read_in_local_time()
+    public void The_ping_display_has_no_space_before_ms_and_news_times_read_in_local_time_with_padded_fields()
     {
         Assert.Equal("PING: 87ms", TolvikHandler.PingText(87));
         var plusOne = TimeZoneInfo.CreateCustomTimeZone("UTC+1", TimeSpan.FromHours(1), "UTC+1", "UTC+1");
-        Assert.Equal("2026-12-23 10:30:0", NewsPrefabScript.LocalDate("2026-12-23T09:30:00.000Z", plusOne));
-        Assert.Equal("2027-1-1 0:15:0", NewsPrefabScript.LocalDate("2026-12-31T23:15:00.000Z", plusOne));
+        Assert.Equal("2026-12-23 10:05", NewsPrefabScript.LocalDate("2026-12-23T09:05:00.000Z", plusOne));
+        Assert.Equal("2027-01-01 00:15", NewsPrefabScript.LocalDate("2026-12-31T23:15:00.000Z", plusOne));
         Assert.Equal("", NewsPrefabScript.LocalDate("not a date", plusOne));
     }
 

@@ -1,11 +1,14 @@
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
+using Tolvik.Engine.Input;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Game.App.MainMenu;
+using Tolvik.Game.App.Music;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Startup;
+using Tolvik.Game.Scenes;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;
 
@@ -42,7 +45,7 @@ public sealed class ShellWindowTests
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
         Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
-        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "customisation", "settings"];
+        string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "customisation", "music-credit", "settings", .. Tour.Pages.Select(p => p.Shot), "quit-dialog"];
         foreach (var screen in screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));
@@ -64,10 +67,33 @@ public sealed class ShellWindowTests
             Step("home shot", Idle, () => { Shot("home"); Click("Customise Button"); });
             Step("customisation", () => Shown("Customize Panel") && Shown("Top Tab"), () => Click("Top Tab"));
             Step("customisation tops", () => Shown("Top Grid"), () => Settle(30));
-            Step("customisation shot", Idle, () => { Shot("customisation"); Click("Settings Button"); });
+            Step("customisation shot", Idle, () => { Shot("customisation"); MusicHandler.Instance!.ShowMusicCredit(MusicHandler.Instance.MusicLibrary_Credited[0]); Settle(40); });
+            // The credit of a song in the top bar's gap, and the banner gone as a whole once it has faded.
+            Step("music credit", Idle, () => { Shot("music-credit"); Settle(60 * 6); });
+            Step("music credit gone", () => Root is { } r && !r.MusicCreditDisplay.Object.ActiveSelf, () => Click("Settings Button"));
             Step("settings", () => Shown("Settings"), () => Settle(20));
-            Step("settings shot", Idle, () => { Shot("settings"); World.RequestQuit(); });
+            Step("settings shot", Idle, () => { Shot("settings"); Click("Settings Close"); });
+            // Every page of the side menu, one at a time, each shown alone with its button marked.
+            foreach (var (button, page, shot) in Pages)
+            {
+                Step(shot, () => Hidden("Settings") && Root is { } r && !r.LoadingSpinner.ActiveSelf && !r.LoadingPanel.ActiveSelf, () => Click(button));
+                Step(shot + " shown", () => Shown(page) && Root is { } r && !r.LoadingSpinner.ActiveSelf && !r.LoadingPanel.ActiveSelf, () => Settle(30));
+                Step(shot + " shot", Idle, () => Shot(shot));
+            }
+            // The back key: from a page back home, and only there the question before quitting.
+            Step("friends again", Idle, () => Click("Friends Button"));
+            Step("back home", () => Shown("FriendPanel"), () => { Input.PressKey(Key.Escape); Settle(30); });
+            Step("quit asked", () => Shown(HomePageController.ObjectName) && Hidden("FriendPanel"), () => { Input.PressKey(Key.Escape); Settle(20); });
+            Step("quit dialog", () => Root is { QuitGameDialogBox.ActiveSelf: true }, () => { Shot("quit-dialog"); World.RequestQuit(); });
         }
+
+        /// <summary>The side-menu button, the page it opens and the picture's name.</summary>
+        public static readonly (string Button, string Page, string Shot)[] Pages =
+        [
+            ("Profile Button", "Profile Page", "profile"), ("Shop Button", "{Shop}", "shop"), ("Customise Button", "Player Customisation Page", "character"),
+            ("Club Button", "No Club Display", "clubs"), ("Friends Button", "FriendPanel", "friends"), ("Leaderboard Button", "Leaderboard Page", "leaderboard"),
+            ("1 Vs 1 Button", "One Vs One Page", "one-vs-one"), ("Home Button", HomePageController.ObjectName, "home-again"),
+        ];
 
         private static TolvikHandler? Root => TolvikHandler.Instance;
     }

@@ -29,6 +29,35 @@ public class DisplayTextTests
         Assert.Equal(text, Beautifier.WinRate(won, played, decimals));
 
     [Theory]
+    [InlineData("BootBlack", "Black boots")]
+    [InlineData("GloveOrange", "Orange gloves")]
+    [InlineData("EyeHazel", "Hazel eyes")]
+    [InlineData("SkinOlive", "Olive skin")]
+    [InlineData("ShirtRed", "Red shirt")]
+    [InlineData("ShortsWhite", "White shorts")]
+    [InlineData("VikingHelmet", "Viking helmet")]
+    [InlineData("BuzzCut", "Buzz cut")]
+    [InlineData("GoldenBoots", "Golden boots")]
+    [InlineData("Afro", "Afro")]
+    [InlineData("Gold Pack", "Gold Pack")]
+    [InlineData("Coin x1.2", "Coin x1.2")]
+    [InlineData("Color3", "Color3")]
+    public void ItemNames_ReadAsAPlayerWouldSayThem_AndNamesWithSpacesStay(string key, string shown) =>
+        Assert.Equal(shown, ItemNames.ForPlayers(key));
+
+    [Fact]
+    public void EveryCharacterItemOfTheCatalogue_HasAPlayerNameOfSeparateWords()
+    {
+        var l = TolvikCatalogues.Load().GameItemLibrary;
+        List<GameItem>[] lists = [l.Hairs, l.Skins, l.Eyes, l.Tops, l.Bottoms, l.Gloves, l.Shoes, l.Premium_Hats, l.Premium_Misc, l.Premium_Shoes, l.Premium_Torso, l.Premium_Trousers];
+        foreach (var item in lists.SelectMany(items => items))
+        {
+            var name = item.DisplayName;
+            Assert.True(item.Name == GameAsset.NoneItemName || name.Contains(' ') || !name.Skip(1).Any(char.IsUpper), $"{item.Name} reads \"{name}\"");
+        }
+    }
+
+    [Theory]
     [InlineData(2.789f, 2, 2.78f)]
     [InlineData(-2.789f, 2, -2.78f)]
     [InlineData(5.5f, 0, 5f)]

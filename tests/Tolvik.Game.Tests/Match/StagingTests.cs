@@ -152,17 +152,18 @@ public class StagingTests
     [InlineData(Position.Kicker, false, 1000)]
     [InlineData(Position.Goalie, true, 2000)]
     [InlineData(Position.Goalie, false, 2000)]
-    public void PracticeBall_StartsTheNextShotAfterItsPause(Position side, bool goal, int pauseMs)
+    public void PracticeBall_StartsTheNextShotAfterItsReactionAndPause(Position side, bool goal, int pauseMs)
     {
         var client = Solo(MatchHandler.MatchType.Practice);
         var practice = new RecordingPractice(side, client.World);
         client.Control.PMC = practice;
         client.World.Context.Post(_ => client.Control.OnPracticeBallDecided(goal), null);
         var decidedAt = client.World.Clock.Milliseconds;
-        client.World.Run(200);
+        client.World.Run(320);
 
         var shotAt = Assert.Single(practice.RoundsAt);
-        Assert.InRange(shotAt - decidedAt, pauseMs, pauseMs + 40);
+        var reaction = NewMatchControl.PracticeReactionMilliseconds;
+        Assert.InRange(shotAt - decidedAt, reaction + pauseMs, reaction + pauseMs + 40);
     }
 
     [Fact]
@@ -211,6 +212,7 @@ public class StagingTests
         public Engine.Core.SceneObject? PlayerCharacter => null;
         public Engine.Core.SceneObject? ComputerCharacter => null;
         public void ShowPanel() { }
+        public void CountShot(bool goal) { }
 
         public Task PlayRound(NewMatchControl control)
         {

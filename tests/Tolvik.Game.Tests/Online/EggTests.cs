@@ -62,6 +62,42 @@ public sealed class EggTests
     }
 
     [Fact]
+    public void TheThrownEgg_IsSeenInFlight_FliesTheBallsFollower_AndSmashesOntoTheMatchScreenWithItsSound()
+    {
+        var scene = new Tolvik.Game.Tests.Pitch.MatchSceneWorld(launch: new Tolvik.Game.Scenes.Gameplay.MatchLaunch
+        {
+            Session = new Tolvik.Game.Match.OfflineMatchSession(new("me", "Me", "you", "You"), Tolvik.Game.Match.MatchHandler.MatchType.OneVsOne),
+        });
+        var control = scene.Controller;
+        control.matchPhase = Tolvik.Game.Match.NewMatchControl.MatchPhase.ActionKicker;
+        var hud = (Tolvik.Game.Match.Hud.MatchUIHandler)control.MUIH;
+        var egg = scene.World.Spawn(EggTemplate.Egg);
+        scene.Frames(2);
+
+        var flight = egg.RequireBehaviour<EggParaCurve>();
+        Assert.True(flight.Animation);
+        Assert.NotNull(egg.GetBehaviour<ParabolaController>()); // one follower for ball and egg
+        Assert.True(egg.RequireBehaviour<MeshRenderer>().Enabled);
+        Assert.Equal(3, flight.getPoints().Length);
+        Assert.True(flight.getHighestPoint(0).Y > flight.getPoints()[0].Position.Y);
+        var start = egg.Transform.Position;
+        scene.Frames(10);
+        Assert.NotEqual(start, egg.Transform.Position);
+
+        scene.RunUntil(() => !flight.Animation, 600, "the egg to land");
+        scene.Frames(2);
+        Assert.Same(hud.EggSmashImage, flight.eggSmashImage);
+        Assert.True(hud.EggSmashImage!.ActiveInHierarchy);
+        Assert.True(flight.smashSource!.IsPlaying);
+        Assert.False(egg.RequireBehaviour<MeshRenderer>().Enabled); // broken on the glass
+
+        control.matchPhase = Tolvik.Game.Match.NewMatchControl.MatchPhase.End;
+        scene.Frames(3);
+        Assert.False(hud.EggSmashImage.ActiveInHierarchy);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void TheBezierLine_WithTwelveSteps_HasThirteenPositions_FromTheFirstPointToTheLast()
     {
         var world = new World(fixedFrameStep: 1.0 / 60, seed: 1);

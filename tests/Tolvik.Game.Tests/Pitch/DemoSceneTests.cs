@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Game.Demo;
@@ -26,6 +27,20 @@ public class DemoSceneTests
         Assert.Empty(scene.Errors);
         Assert.Contains("isCrying", celebrated);
         Assert.Contains(celebrated, s => s.StartsWith("Dance_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheDemo_DrawsThePredictedPathOfItsNextKick_FromTheSpotToTheEndPoint()
+    {
+        var scene = new MatchSceneWorld(SceneNames.Demo, seed: 5);
+        scene.Frames(3);
+        var line = scene.World.Find(DemoScene.PredictedPathName)!.RequireBehaviour<Tolvik.Engine.Rendering.LineRenderer>();
+        var end = scene.World.Find(Tolvik.Game.Scenes.Gameplay.GameplayScene.ParabolaName)!.Child(2).Transform.Position;
+
+        Assert.Equal(20, line.PositionCount);
+        Assert.True(Vector3.Distance(Vector3.Zero, line.Positions[0]) < 0.01f, $"starts at {line.Positions[0]}");
+        // The last sample is one step short of the end, as the match draws it; it lies well toward the goal.
+        Assert.True(line.Positions[^1].Z > end.Z * 0.8f, $"ends at {line.Positions[^1]}, the kick's end at {end}");
     }
 
     [Fact]

@@ -24,6 +24,8 @@ internal sealed class MatchSceneWorld
     {
         World = new World(fixedFrameStep: 1.0 / 60.0, seed: seed);
         World.Error += Errors.Add;
+        // Silent sound, as every game world has: the scene's sources find their mixer groups.
+        World.AddSystem(new Tolvik.Engine.Audio.AudioSystem(Tolvik.Engine.Audio.AudioDevice.Silent()));
         GameScenes.Register(World.Scenes);
         MatchLaunch.Next = launch ?? new MatchLaunch();
         if (session is not null) MatchLaunch.Next = MatchLaunch.Next with { Session = session(World) };

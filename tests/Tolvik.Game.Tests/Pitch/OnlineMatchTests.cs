@@ -76,6 +76,37 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public void BigHands_LastOneRound_TheNextRoundStartsWithNormalHandsOnEveryClient()
+    {
+        var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);
+        var bots = new MatchLaunch { Autoplay = true };
+        var host = new MatchSceneWorld(launch: bots, seed: 31, session: w => hub.Join(w, new MatchRoster("p1", "Ana", "p2", "Bo")));
+        var guest = new MatchSceneWorld(launch: bots, seed: 32, session: w => hub.Join(w, new MatchRoster("p2", "Bo", "p1", "Ana")));
+        var clients = new[] { host, guest };
+        GoalieControl[] Keepers(MatchSceneWorld client) =>
+            [.. new[] { "p1", "p2" }.Select(id => client.Controller.CharacterOf(id)?.GetBehaviour<GoalieControl>()).OfType<GoalieControl>()];
+        var normal = new Vector3(NewMatchControl.normalHandX, NewMatchControl.normalHandY, NewMatchControl.normalHandZ);
+        var grown = false;
+
+        for (var frame = 0; frame < 60 * 15 * 3 && host.Controller.Round < 2; frame++)
+            foreach (var client in clients)
+            {
+                client.World.Step();
+                // Round one's keeper uses big hands on every screen, as the power-up's effect does.
+                if (!grown && clients.All(c => c.Controller.Round == 1 && c.Controller.matchPhase >= NewMatchControl.MatchPhase.ActionKicker && c.Controller.CharacterOf(c.Controller.GoaliePlayerId) is not null))
+                {
+                    foreach (var c in clients) c.Controller.CharacterOf(c.Controller.GoaliePlayerId)!.GetBehaviour<GoalieControl>()!.UpdateHandsCollider(true);
+                    grown = true;
+                }
+            }
+
+        Assert.True(grown, "round one never reached the shot");
+        Assert.All(clients, c => Assert.Equal(2, c.Controller.Round));
+        Assert.All(clients, c => Assert.All(Keepers(c), k => Assert.Equal(normal, k.GoalieLeftHandCollider!.Size)));
+        Assert.All(clients, c => Assert.All(Keepers(c), k => Assert.Equal(normal, k.GoalieRightHandCollider!.Size)));
+    }
+
+    [Fact]
     public void AReplayedDive_HoldsTheSamePoseAsTheKeepersOwn_AtEveryPointOfTheFlight()
     {
         var hub = new LoopbackMatchHub(MatchHandler.MatchType.OneVsOne);

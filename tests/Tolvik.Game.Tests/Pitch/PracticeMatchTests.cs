@@ -24,12 +24,29 @@ public class PracticeMatchTests
         var outcomes = new List<string>();
         scene.Controller.Logged += line => { if (line.StartsWith("SoccerBall(Clone)->", StringComparison.Ordinal)) outcomes.Add(line); };
 
-        scene.RunUntil(() => outcomes.Count >= 8, 60 * 120, "eight decided shots");
+        var words = new HashSet<string>();
+        var result = ((Tolvik.Game.Match.Hud.MatchUIHandler)scene.Controller.MUIH).PostActionText!;
+        var tally = scene.World.Find($"Practice UI/{PracticeUi.TallyPanel}/{PracticeUi.TallyText}")!.RequireBehaviour<Label>();
+        scene.RunUntil(() => { words.Add(result.Text); return outcomes.Count >= 8; }, 60 * 180, "eight decided shots");
 
         Assert.Empty(scene.Errors);
         Assert.Empty(session.Sent);
         var control = scene.Controller;
         Assert.Equal((0, 0, 0), (control.ScorePointPlayer, control.ScorePointEnemy, control.Round));
+        // Each shot shows its word as a match round does, and the session's tally counts the shots the player's way.
+        var practice = scene.Practice;
+        Assert.Equal(outcomes.Count, practice.ShotsDecided);
+        Assert.Equal(outcomes.Count(o => o.EndsWith("->Goal", StringComparison.Ordinal)),
+            side == NewMatchControl.PlayerPosition.Kicker ? practice.ShotsWon : practice.ShotsDecided - practice.ShotsWon);
+        Assert.Equal((side == NewMatchControl.PlayerPosition.Kicker ? "GOALS " : "SAVES ") + practice.ShotsWon + " / " + practice.ShotsDecided, tally.Text);
+        Assert.True(tally.Object.ActiveInHierarchy);
+        // Every sound of the match plays through the effects group, so the effects volume reaches all of them.
+        var sfx = scene.World.GetSystem<Tolvik.Engine.Audio.AudioSystem>()!.Mixer.Sfx;
+        var board = scene.World.FindBehaviour<MatchSoundBoard>()!;
+        Assert.All(board.Object.GetBehavioursInChildren<Tolvik.Engine.Audio.AudioSource>(), s => Assert.Same(sfx, s.OutputGroup));
+        Assert.Same(sfx, control.soccerBall?.GetBehaviour<Tolvik.Engine.Audio.AudioSource>()?.OutputGroup ?? sfx);
+        Assert.Contains(NewMatchControl.GoalText, words);
+        Assert.Contains(side == NewMatchControl.PlayerPosition.Kicker ? NewMatchControl.MissText : NewMatchControl.SaveText, words);
         Assert.True(scene.Practice.RoundsStarted >= 8);
         Assert.Equal(side, control.currentPosition);
         // Shots end every way: in the net, or in a dead zone (saved, wide or over).
@@ -75,12 +92,12 @@ public class PracticeMatchTests
         Assert.True(placed[0] < 0.05);
         Assert.True(scene.Controller.AICollider!.ActiveSelf);
 
-        scene.RunUntil(() => placed.Count >= 4, 60 * 60, "four balls");
+        scene.RunUntil(() => placed.Count >= 4, 60 * 90, "four balls");
         for (var i = 1; i < 4; i++)
         {
-            var gap = placed[i] - decided[i - 1];
-            // After a goal the next shot starts at once, after a miss 1000 ms later; either way it waits 2500 ms.
-            Assert.True(Math.Abs(gap - 2.5) < 0.04 || Math.Abs(gap - 3.5) < 0.04, $"ball {i} placed {gap:0.000} s after the last shot was decided");
+            var gap = placed[i] - decided[i - 1] - NewMatchControl.PracticeReactionMilliseconds / 1000.0;
+            // After the reaction, a goal's next shot starts at once, a miss's 1000 ms later; either way it waits 2500 ms.
+            Assert.True(Math.Abs(gap - 2.5) < 0.04 || Math.Abs(gap - 3.5) < 0.04, $"ball {i} placed {gap:0.000} s after the last shot's reaction");
         }
     }
 

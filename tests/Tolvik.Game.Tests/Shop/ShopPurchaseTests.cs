@@ -71,6 +71,8 @@ public sealed class ShopPurchaseTests(LocalServiceFixture local)
         run.Ui.Click("Goalie PUps Button");
         Assert.Equal("120", run.Ui.ReadText("EggPriceDisplay"));
         Assert.Equal("0", run.Ui.ReadText("EggAmountDisplay"));
+        // Prices group their thousands as the balance does.
+        Assert.Equal("3,200", run.World.Find("GoldPackPriceDisplay", includeInactive: true)!.RequireBehaviour<Tolvik.Engine.UI.Label>().Text);
     }
 
     [Fact]

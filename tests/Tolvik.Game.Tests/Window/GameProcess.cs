@@ -5,7 +5,9 @@ namespace Tolvik.Game.Tests.Window;
 /// <summary>Runs the built game as its own process with the given arguments and collects what it printed.</summary>
 internal static class GameProcess
 {
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+
+    public static (int ExitCode, string Output) Run(TimeSpan patience, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,10 +21,10 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(patience))
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within two minutes");
+            return (-1, $"the game did not finish within {patience.TotalSeconds:0} s");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
