@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using System.Threading.Channels;
 using Microsoft.Extensions.Hosting;
 using Vantor.Server.Hosting;
@@ -13,8 +14,14 @@ namespace Vantor.Server.Economy;
 /// after any failure.
 /// </summary>
 public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRecords pending, VantorOptions options, TimeProvider clock,
-    ILogger<MatchOutbox> log) : BackgroundService
+    IMeterFactory meters, ILogger<MatchOutbox> log) : BackgroundService
 {
+    private readonly Counter<long> _recorded = meters.Create(Operations.ServiceMeter.Name)
+        .CreateCounter<long>("vantor.match.results", "{match}", "Match records written to storage, by match type and whether disputed");
+
+    // Records posted and not yet written (or given up on): the figure an operator watches during a storage outage.
+    private int _backlog;
+
     private static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(1);
 
     private readonly Channel<MatchRecord> _posted = Channel.CreateUnbounded<MatchRecord>(new UnboundedChannelOptions { SingleReader = true });
@@ -30,8 +37,12 @@ public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRec
         public bool GaveUp { get; set; }
     }
 
+    /// <summary>Records waiting to be written; read by the backlog gauge.</summary>
+    public int Backlog => Volatile.Read(ref _backlog);
+
     public void Post(MatchRecord record)
     {
+        Interlocked.Increment(ref _backlog);
         pending.Add(record);
         _posted.Writer.TryWrite(record); // unbounded: a posted record is never turned away
     }
@@ -44,6 +55,7 @@ public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRec
             foreach (var kept in ReadFile())
             {
                 pending.Add(kept);
+                Interlocked.Increment(ref _backlog);
                 held.Add(new Held(kept, clock.GetUtcNow()) { Wait = options.Rewards.RecordFirstRetry });
             }
             while (!stopping.IsCancellationRequested)
@@ -84,6 +96,8 @@ public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRec
         {
             await recorder.RecordAsync(record, stopping);
             pending.Done(record);
+            Interlocked.Decrement(ref _backlog);
+            _recorded.Add(1, new KeyValuePair<string, object?>("type", record.MatchType), new KeyValuePair<string, object?>("disputed", record.Disputed));
             return true;
         }
         catch (Exception e) when (e is not OperationCanceledException || !stopping.IsCancellationRequested)
@@ -107,6 +121,7 @@ public sealed partial class MatchOutbox(IMatchRecorder recorder, PendingMatchRec
         {
             entry.GaveUp = true;
             pending.Done(entry.Record);
+            Interlocked.Decrement(ref _backlog);
             LogGaveUp(log, entry.Record.MatchId, _file.Path);
             return;
         }

@@ -93,6 +93,7 @@ public static class VantorServer
         builder.AddRealtimeMatchService(options.Operations);
 
         var app = builder.Build();
+        app.UseMiddleware<RefusalMetrics>();
         app.UseMiddleware<ErrorMiddleware>();
         app.UseOperatorPort(options);
         app.UseMiddleware<CallerMiddleware>();

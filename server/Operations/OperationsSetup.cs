@@ -19,6 +19,7 @@ public static class OperationsSetup
     public static void AddOperations(this WebApplicationBuilder builder, VantorOptions options)
     {
         builder.Services.AddMetrics();
+        builder.Services.AddHostedService<OutboxGauge>();
         if (MetricsOn(options))
             builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics.AddMeter(Meters).AddPrometheusExporter());
     }

@@ -14,6 +14,7 @@ internal sealed class RealtimeMetrics
     private readonly Counter<long> _framesIn;
     private readonly Counter<long> _framesOut;
     private readonly Counter<long> _relayed;
+    private readonly Counter<long> _matchesFormed;
     private readonly KeyValuePair<string, object?>[] _inTags;
     private readonly KeyValuePair<string, object?>[] _outTags;
 
@@ -23,6 +24,7 @@ internal sealed class RealtimeMetrics
         _framesIn = meter.CreateCounter<long>("vantor.frames.in", "{frame}", "Frames read from clients, by command");
         _framesOut = meter.CreateCounter<long>("vantor.frames.out", "{frame}", "Frames queued for clients, by kind");
         _relayed = meter.CreateCounter<long>("vantor.actions.relayed", "{action}", "Game actions relayed to the other members of a session");
+        _matchesFormed = meter.CreateCounter<long>("vantor.matches.formed", "{match}", "Sessions started by the search queues and by invitations, by match type");
         _inTags = Enum.GetValues<StompCommand>().Select(c => Tag(c.ToString().ToUpperInvariant())).ToArray();
         _outTags = Enum.GetValues<OutboundKind>().Select(k => Tag(k switch
         {
@@ -39,6 +41,8 @@ internal sealed class RealtimeMetrics
     public void FrameOut(OutboundKind kind) => _framesOut.Add(1, _outTags[(int)kind]);
 
     public void ActionRelayed() => _relayed.Add(1);
+
+    public void MatchFormed(string matchType) => _matchesFormed.Add(1, new KeyValuePair<string, object?>("type", matchType));
 
     private static KeyValuePair<string, object?> Tag(string kind) => new("kind", kind);
 }

@@ -19,7 +19,7 @@ namespace Vantor.Server.Realtime.Grains;
 /// ends any other way (everyone gone, the node lost, no decision) has no result and pays nothing.
 /// </summary>
 internal sealed partial class SessionGrain(Courier courier, IMatchRecords records, TimeProvider clock, IOptions<RealtimeOptions> options,
-    ILogger<SessionGrain> log) : Grain, ISessionGrain
+    Connections.RealtimeMetrics metrics, ILogger<SessionGrain> log) : Grain, ISessionGrain
 {
     private string _matchType = "";
     private Member[] _members = [];
@@ -37,6 +37,7 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         if (_members.Length > 0) return Task.CompletedTask; // a session starts once
         _matchType = matchType;
         _members = members;
+        metrics.MatchFormed(matchType);
         _left = new bool[members.Length];
         _referee = new MatchReferee(members.Select(m => m.PlayerId).ToArray(), hostId);
         _startedAt = clock.GetUtcNow();

@@ -17,10 +17,15 @@ public sealed class MetricsTests
         });
         var player = await server.PlayerAsync("metered");
         player.Expect(200, await player.GetAsync("/u-sdk-api/player"));
+        var guesser = server.NewClient();
+        await guesser.SignInAsync("guessed@example.com", "correct horse battery");
+        guesser.Expect(401, await guesser.PostAsync("/sdkapi/email-login", new { email = "guessed@example.com", password = "not the password at all" }));
 
         using var http = new HttpClient();
         var text = await http.GetStringAsync(server.BaseUrl + "/metrics");
         Assert.Contains("vantor_connections_open", text);
+        Assert.Contains("vantor_outbox_backlog", text);
+        Assert.Matches("vantor_signin_failures_total\\{[^}]*reason=\"credentials\"\\} 1", text);
         Assert.Contains("http_server_request_duration_seconds_bucket", text);
         Assert.Contains("http_route=\"/u-sdk-api/player\"", text);
         Assert.Contains("dotnet_gc_collections", text);
