@@ -20,6 +20,9 @@ internal sealed class ItemRow
 
     public GameItemDetail ToWire() => new(Id, ItemName, ItemType, Quantity);
 
+    /// <summary>The item of a reader row that holds <see cref="Columns"/>, without a row object between.</summary>
+    public static GameItemDetail ReadWire(System.Data.Common.DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3));
+
     public const string Columns = "id, item_name AS ItemName, item_type AS ItemType, quantity";
 }
 
