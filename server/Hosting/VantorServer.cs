@@ -61,6 +61,7 @@ public static class VantorServer
         services.AddHttpContextAccessor();
         services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
+        services.AddHostedService<TokenReplacementListener>();
         services.AddSingleton<ProviderHttp>();
         services.AddSingleton<Accounts>();
         services.AddSingleton<EmailSignIn>();
