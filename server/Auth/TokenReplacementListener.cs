@@ -41,7 +41,7 @@ internal sealed class TokenReplacementListener(Database database, UserTokens tok
 
     private async Task ListenAsync(CancellationToken stopping)
     {
-        await using var connection = await database.OpenDedicatedAsync(stopping);
+        await using var connection = await database.OpenDedicatedAsync("vantor token listener", stopping);
         connection.Notification += (_, notice) => tokens.Forget(notice.Payload);
         await using (var listen = new NpgsqlCommand($"LISTEN {UserTokens.ReplacedChannel}", connection))
             await listen.ExecuteNonQueryAsync(stopping);

@@ -90,6 +90,9 @@ public sealed class UserTokens
         return row.PlayerId;
     }
 
+    /// <summary>Whether checked tokens are answered from memory now.</summary>
+    internal bool TrustsMemory => _trusting;
+
     /// <summary>Drops what memory holds of a player's token (a sign-in here or on another node replaced it).</summary>
     internal void Forget(string playerId)
     {

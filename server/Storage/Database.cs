@@ -101,10 +101,11 @@ public sealed class Database : IAsyncDisposable
     /// A PostgreSQL connection of its own, outside the pool, for work that holds a connection for the node's
     /// whole life (listening for notifications) and must not take one of the requests' connections.
     /// </summary>
-    internal async Task<NpgsqlConnection> OpenDedicatedAsync(CancellationToken cancel)
+    /// <param name="purpose">Shown as the connection's application name to the database's operators.</param>
+    internal async Task<NpgsqlConnection> OpenDedicatedAsync(string purpose, CancellationToken cancel)
     {
         if (_postgres is null) throw new InvalidOperationException("Only PostgreSQL storage has dedicated connections.");
-        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_connectionString) { Pooling = false }.ConnectionString);
+        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_connectionString) { Pooling = false, ApplicationName = purpose }.ConnectionString);
         await connection.OpenAsync(cancel);
         return connection;
     }

@@ -5,12 +5,6 @@ namespace Vantor.Server.Storage;
 // Rows as Dapper reads them: settable properties, because SQLite returns every integer as a 64-bit
 // value and Dapper converts property values, not constructor arguments.
 
-internal sealed class TokenRow
-{
-    public string PlayerId { get; set; } = "";
-    public long ExpiresAt { get; set; }
-}
-
 internal sealed class ItemRow
 {
     public string Id { get; set; } = "";
