@@ -26,8 +26,9 @@ internal sealed class TokenReplacementListener(Database database, UserTokens tok
                 {
                     await ListenAsync(stopping);
                 }
-                catch (Exception e) when (!stopping.IsCancellationRequested && e is NpgsqlException or IOException or TimeoutException)
+                catch (Exception e) when (!stopping.IsCancellationRequested)
                 {
+                    // Whatever broke the link, the tokens stay safe (memory answers nothing meanwhile); try again.
                     log.LogWarning("Not hearing other nodes' sign-ins ({Reason}); user tokens are checked in storage until the listener is back.", e.Message);
                     await Task.Delay(Retry, stopping);
                 }

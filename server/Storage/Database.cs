@@ -105,7 +105,7 @@ public sealed class Database : IAsyncDisposable
     internal async Task<NpgsqlConnection> OpenDedicatedAsync(string purpose, CancellationToken cancel)
     {
         if (_postgres is null) throw new InvalidOperationException("Only PostgreSQL storage has dedicated connections.");
-        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_connectionString) { Pooling = false, ApplicationName = purpose }.ConnectionString);
+        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_connectionString) { Pooling = false, Multiplexing = false, ApplicationName = purpose }.ConnectionString);
         await connection.OpenAsync(cancel);
         return connection;
     }
