@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
-using System.Text;
+using System.Text.Json;
 using Dapper;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Tolvik.Catalogue;
+using Vantor.Load;
 using Vantor.Server.Auth;
 using Vantor.Server.Hosting;
 using Vantor.Server.Storage;
@@ -13,73 +15,94 @@ namespace Vantor.Server.Bench;
 
 /// <summary>
 /// Load measurements of the service over real loopback HTTP. The service runs in a child process of its
-/// own (this program with --serve), so the figure "per core" is requests per second of the service's own
-/// CPU time; the load generator's CPU is not counted against it.
+/// own, so the figure "per core" is requests per second of the service's own CPU time; the load
+/// generator's CPU is not counted against it. Each read is measured right after the same read from a bare
+/// ASP.NET Core service (<see cref="BareService"/>) in a second child, and the ratio of the two is printed,
+/// so the machine's other load weighs on both figures alike.
 /// </summary>
 internal static class Program
 {
-    private const string AppId = "tolvik-bench-app-001";
-    private const string AppSecret = "bench-secret-00000000000000001";
+    public const string AppId = "tolvik-bench-app-001";
+    public const string AppSecret = "bench-secret-00000000000000001";
+    private const int Players = 120;
+    private const int StartingCoins = 1_000_000_000;
+    private const string PurchasedCode = "PU_EGG";
+    private static readonly string[] InventoryCodes = ["PU_FIREBALL", "PU_CURVEBALL", "PU_INVISIBLEBALL", "PR_HEAD_CAP", "PR_MISC_SCARF"];
 
     private static async Task<int> Main(string[] args)
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine("usage: Vantor.Server.Bench [--db sqlite|postgres] [--seconds N] [--concurrency N] [--only NAME]");
-            Console.WriteLine("measures: read-record, read-detail, read-board-100, purchase, email-sign-in");
+            Console.WriteLine("usage: Vantor.Server.Bench [--db sqlite|postgres] [--seconds N] [--concurrency N] [--rounds N] [--only NAME] [--load wrk|client]");
+            Console.WriteLine("measures: read-detail, read-inventory, read-board-100 (each beside the bare service), read-record, purchase, email-sign-in");
             Console.WriteLine("postgres reads its connection string from VANTOR_TEST_POSTGRES.");
             return 0;
         }
         if (args.Contains("--serve")) return await ServeAsync(args);
+        if (args.Contains("--serve-bare")) return await BareService.ServeAsync(Option(args, "--serve-bare", ""));
         var db = Option(args, "--db", "sqlite");
         var seconds = int.Parse(Option(args, "--seconds", "5"));
-        var concurrency = int.Parse(Option(args, "--concurrency", "64"));
+        var concurrency = int.Parse(Option(args, "--concurrency", "128"));
+        var rounds = int.Parse(Option(args, "--rounds", "1"));
         var only = Option(args, "--only", "");
+        var useWrk = Option(args, "--load", WrkLoad.Installed ? "wrk" : "client") == "wrk";
 
-        var self = typeof(Program).Assembly.Location;
-        using var service = Process.Start(new ProcessStartInfo("dotnet", [self, "--serve", "--db", db])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true, // closing it tells the service to stop and clean up
-            // Idle worker threads of the service should sleep, not spin, so its CPU time is its work.
-            Environment = { ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" },
-        })!;
-        string? line;
-        while ((line = await service.StandardOutput.ReadLineAsync()) is not null && !line.StartsWith("ready ", StringComparison.Ordinal)) { }
-        if (line is null) throw new InvalidOperationException("The service did not start.");
-        var baseUrl = line["ready ".Length..];
-
+        await using var service = await ChildProcess.StartAsync("--serve", "--db", db);
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
-        Console.WriteLine($"storage: {db}; load: {concurrency} concurrent clients for {seconds} s per measure; the service runs in its own process");
+        Console.WriteLine($"storage: {db}; load: {concurrency} concurrent clients for {seconds} s per measure; each service runs in its own process");
+        Console.WriteLine($"reads driven by {(useWrk ? "wrk (one player's token)" : "this program's HTTP client (wrk is not installed)")}, the rest by this program");
         Console.WriteLine($"password hasher: {EmailSignIn_Cost():F1} ms per hash (PBKDF2-HMAC-SHA512, the hasher's default work factor)");
 
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency }) { BaseAddress = new Uri(baseUrl) };
+        using var http = Client(service.BaseUrl, concurrency);
         var players = new List<string>();
         for (var i = 0; i < Players; i++) players.Add(await SignInAsync(http, $"bench{i}@example.com"));
         var token = players[0];
+        const string detail = "/u-sdk-api/player", inventory = "/u-sdk-api/player-game-item-list?page=0&size=1000",
+            board = "/u-sdk-api/overall-player-scores?page=0&size=100";
 
-        var measures = new (string Name, Func<int, Task<bool>> Call)[]
+        var answersFile = Path.Combine(Path.GetTempPath(), $"vantor-bench-answers-{Guid.NewGuid():N}.json");
+        await File.WriteAllTextAsync(answersFile, JsonSerializer.Serialize(new BareService.Answers(players.ToArray(),
+            await BodyAsync(http, detail, token), await BodyAsync(http, inventory, token), await BodyAsync(http, board, token))));
+        await using var bare = await ChildProcess.StartAsync("--serve-bare", answersFile);
+        File.Delete(answersFile);
+        using var bareHttp = Client(bare.BaseUrl, concurrency);
+
+        var reads = new (string Name, string Path)[] { ("read-detail", detail), ("read-inventory", inventory), ("read-board-100", board) };
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (name, path) in reads)
+            {
+                if (only.Length > 0 && name != only) continue;
+                var ceiling = await ReadAsync("bare " + name[5..], bare, bareHttp, path, players, seconds, concurrency, useWrk);
+                var served = await ReadAsync(name, service, http, path, players, seconds, concurrency, useWrk);
+                Console.WriteLine($"{"",-15} {served / ceiling:F2} of the bare service's rate");
+            }
+        }
+
+        var price = GameCatalogue.Shared.FindProduct(PurchasedCode)!.Price;
+        var bought = new long[Players];
+        var others = new (string Name, Func<int, Task<bool>> Call)[]
         {
             ("read-record", _ => OkAsync(http, HttpMethod.Get, "/u-sdk-api/generic-data/player/playerInfo/profile", token)),
-            ("read-detail", _ => OkAsync(http, HttpMethod.Get, "/u-sdk-api/player", token)),
-            ("read-board-100", _ => OkAsync(http, HttpMethod.Get, "/u-sdk-api/overall-player-scores?page=0&size=100", token)),
-            ("purchase", i => OkAsync(http, HttpMethod.Post, "/u-sdk-api/make-internal-purchase", players[i % players.Count], new { productCode = "PU_EGG", quantity = 1 })),
-            ("email-sign-in", i => OkAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email = $"bench{i % 120}@example.com", password = "bench keeper on the spot 1" })),
+            ("purchase", async i =>
+            {
+                var ok = await OkAsync(http, HttpMethod.Post, "/u-sdk-api/make-internal-purchase", players[i % Players], new { productCode = PurchasedCode, quantity = 1 });
+                if (ok) Interlocked.Increment(ref bought[i % Players]);
+                return ok;
+            }),
+            ("email-sign-in", i => OkAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email = $"bench{i % Players}@example.com", password = "bench keeper on the spot 1" })),
         };
-        foreach (var (name, call) in measures)
+        foreach (var (name, call) in others)
         {
             if (only.Length > 0 && name != only) continue;
             await RunAsync(name, call, seconds, concurrency, service);
+            if (name == "purchase") await CheckBalancesAsync(http, players, bought, price);
+            // A sign-in replaces the player's token; later measures would be refused.
         }
-
-        service.StandardInput.Close();
-        await service.WaitForExitAsync();
         return 0;
     }
 
-    private const int Players = 120;
-
-    /// <summary>The child: the service with 120 players who can afford anything, until it is ended.</summary>
+    /// <summary>The child: the service with 120 players who can afford anything and hold a few items, until it is ended.</summary>
     private static async Task<int> ServeAsync(string[] args)
     {
         var db = Option(args, "--db", "sqlite");
@@ -106,9 +129,14 @@ internal static class Program
             for (var i = 1; i < Players; i++) await SignInAsync(http, $"bench{i}@example.com");
             (await SendAsync(http, HttpMethod.Post, "/u-sdk-api/generic-data/player", first,
                 new { collectionName = "playerInfo", dataKey = "profile", dataValue = "{\"nationality\":\"Norway\"}" })).Dispose();
+            await using (var connection = await app.Services.GetRequiredService<Database>().OpenAsync())
+                await connection.ExecuteAsync("UPDATE players SET coins = @StartingCoins", new { StartingCoins });
+            foreach (var code in InventoryCodes)
+                (await SendAsync(http, HttpMethod.Post, "/u-sdk-api/make-internal-purchase", first, new { productCode = code, quantity = 1 })).Dispose();
+            await using (var connection = await app.Services.GetRequiredService<Database>().OpenAsync())
+                await connection.ExecuteAsync("UPDATE players SET coins = @StartingCoins", new { StartingCoins });
         }
-        await using (var connection = await app.Services.GetRequiredService<Database>().OpenAsync())
-            await connection.ExecuteAsync("UPDATE players SET coins = 1000000000");
+        // The players signed in again in the parent; tokens issued here are replaced.
         Console.WriteLine("ready " + baseUrl);
         await Console.In.ReadToEndAsync(); // until the measuring parent closes standard input
         await app.StopAsync();
@@ -123,33 +151,75 @@ internal static class Program
         return 0;
     }
 
-    private static async Task RunAsync(string name, Func<int, Task<bool>> call, int seconds, int concurrency, Process process)
-    {
-        for (var i = 0; i < 200; i++) await call(i); // warm up
-        process.Refresh();
-        var cpuBefore = process.TotalProcessorTime;
-        var watch = Stopwatch.StartNew();
-        var deadline = TimeSpan.FromSeconds(seconds);
-        long done = 0, failed = 0, counter = 0;
-        await Task.WhenAll(Enumerable.Range(0, concurrency).Select(async _ =>
+    /// <summary>Runs one measure with this program's own clients and prints its figures; returns its rate.</summary>
+    private static Task<double> RunAsync(string name, Func<int, Task<bool>> call, int seconds, int concurrency, ChildProcess process) =>
+        MeasureAsync(name, process, async () =>
         {
-            while (watch.Elapsed < deadline)
+            for (var i = 0; i < 200; i++) await call(i); // warm up
+            var watch = Stopwatch.StartNew();
+            var deadline = TimeSpan.FromSeconds(seconds);
+            long done = 0, failed = 0, counter = 0;
+            await Task.WhenAll(Enumerable.Range(0, concurrency).Select(async _ =>
             {
-                if (await call((int)Interlocked.Increment(ref counter))) Interlocked.Increment(ref done);
-                else Interlocked.Increment(ref failed);
-            }
-        }));
-        var elapsed = watch.Elapsed.TotalSeconds;
-        process.Refresh();
-        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-        Console.WriteLine($"{name,-15} {done / elapsed,9:F0} req/s  {done / cpu,8:F0} req/s per core of the service  (service busy {cpu / elapsed:F1} cores, failed {failed})");
+                while (watch.Elapsed < deadline)
+                {
+                    if (await call((int)Interlocked.Increment(ref counter))) Interlocked.Increment(ref done);
+                    else Interlocked.Increment(ref failed);
+                }
+            }));
+            return (done / watch.Elapsed.TotalSeconds, failed);
+        }, warm: false);
+
+    /// <summary>One authenticated read, by wrk when it is installed (unless --load client), else by this program.</summary>
+    private static Task<double> ReadAsync(string name, ChildProcess process, HttpClient http, string path, List<string> tokens, int seconds, int concurrency, bool useWrk) =>
+        useWrk
+            ? MeasureAsync(name, process, () => WrkLoad.RunAsync(process.BaseUrl.TrimEnd('/') + path,
+                [(ApiKeys.Header, ApiKey), (UserTokens.Header, tokens[0])], seconds, concurrency), warm: true, http, path, tokens[0])
+            : RunAsync(name, i => OkAsync(http, HttpMethod.Get, path, tokens[i % tokens.Count]), seconds, concurrency, process);
+
+    private static async Task<double> MeasureAsync(string name, ChildProcess process, Func<Task<(double Rate, long Errors)>> drive, bool warm,
+        HttpClient? http = null, string? path = null, string? token = null)
+    {
+        if (warm)
+            for (var i = 0; i < 200; i++) await OkAsync(http!, HttpMethod.Get, path!, token);
+        var cpuBefore = process.CpuTime;
+        var watch = Stopwatch.StartNew();
+        var (rate, errors) = await drive();
+        var cpu = (process.CpuTime - cpuBefore).TotalSeconds;
+        var busy = cpu / watch.Elapsed.TotalSeconds;
+        Console.WriteLine($"{name,-15} {rate,9:F0} req/s  {rate / busy,8:F0} req/s per core of the service  " +
+            $"(service busy {busy:F1} cores, errors {errors}; load average {MachineLoad.Describe()})");
+        return rate;
     }
+
+    /// <summary>Every player's balance must be the start less exactly what its successful purchases cost.</summary>
+    private static async Task CheckBalancesAsync(HttpClient http, List<string> players, long[] bought, int price)
+    {
+        var wrong = 0;
+        for (var i = 0; i < players.Count; i++)
+        {
+            var balances = JsonDocument.Parse(await BodyAsync(http, "/u-sdk-api/player-game-currency-list", players[i])).RootElement;
+            // The warm-up's purchases count too: they went through the same counter.
+            if (balances[0].GetProperty("balance").GetInt64() != StartingCoins - bought[i] * price) wrong++;
+        }
+        Console.WriteLine($"{"",-15} balances exact: {(wrong == 0 ? "yes" : "NO")} ({players.Count - wrong} of {players.Count} players hold the start less what they bought)");
+    }
+
+    private static HttpClient Client(string baseUrl, int concurrency) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency }) { BaseAddress = new Uri(baseUrl) };
 
     private static async Task<string> SignInAsync(HttpClient http, string email)
     {
         using var answer = await SendAsync(http, HttpMethod.Post, "/sdkapi/email-login", null, new { email, password = "bench keeper on the spot 1" });
-        var json = await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
+        var json = await answer.Content.ReadFromJsonAsync<JsonElement>();
         return json.GetProperty("id_token").GetString()!;
+    }
+
+    private static async Task<string> BodyAsync(HttpClient http, string path, string token)
+    {
+        using var answer = await SendAsync(http, HttpMethod.Get, path, token);
+        answer.EnsureSuccessStatusCode();
+        return await answer.Content.ReadAsStringAsync();
     }
 
     private static async Task<bool> OkAsync(HttpClient http, HttpMethod method, string path, string? token, object? body = null)
@@ -182,7 +252,8 @@ internal static class Program
         await using var connection = new Npgsql.NpgsqlConnection(admin);
         await connection.OpenAsync();
         await connection.ExecuteAsync($"CREATE SCHEMA {schema}");
-        return new Npgsql.NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 90 }.ToString();
+        // The service's own pool bound applies (the string sets none).
+        return new Npgsql.NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ToString();
     }
 
     private static string Option(string[] args, string name, string fallback)

@@ -15,11 +15,10 @@ namespace Vantor.Server.Economy;
 /// </summary>
 public sealed class Ledger(Database database, GameCatalogue catalogue, Entitlements entitlements, TimeProvider clock)
 {
-    public async Task<int> BalanceAsync(string playerId, CancellationToken cancel = default)
-    {
-        await using var db = await database.OpenAsync(cancel);
-        return await db.ExecuteScalarAsync<int>("SELECT coins FROM players WHERE id = @playerId", new { playerId });
-    }
+    private static readonly Statement Balance = new("SELECT coins FROM players WHERE id = @playerId", "playerId");
+
+    public Task<int> BalanceAsync(string playerId, CancellationToken cancel = default) =>
+        database.ReadAsync(Balance, [playerId], async reader => await reader.ReadAsync(cancel) ? reader.GetInt32(0) : 0, cancel);
 
     /// <summary>
     /// Adds coins the server owes the player: the starting grant once, or a match's win reward as the
@@ -110,16 +109,17 @@ public sealed class Ledger(Database database, GameCatalogue catalogue, Entitleme
         }, cancel);
     }
 
-    public async Task<GameItemInventory> InventoryAsync(string playerId, Paging paging, CancellationToken cancel = default)
-    {
-        await using var db = await database.OpenAsync(cancel);
-        var items = await db.QueryAsync<ItemRow>(
-            $"""
-            SELECT {ItemRow.Columns} FROM items
-            WHERE player_id = @playerId ORDER BY item_type, item_name LIMIT @Size OFFSET @Offset
-            """, new { playerId, paging.Size, paging.Offset });
-        return new GameItemInventory(items.Select(i => i.ToWire()).ToList());
-    }
+    private static readonly Statement Inventory = new(
+        $"SELECT {ItemRow.Columns} FROM items WHERE player_id = @playerId ORDER BY item_type, item_name LIMIT @size OFFSET @offset",
+        "playerId", "size", "offset");
+
+    public Task<GameItemInventory> InventoryAsync(string playerId, Paging paging, CancellationToken cancel = default) =>
+        database.ReadAsync(Inventory, [playerId, paging.Size, paging.Offset], async reader =>
+        {
+            var items = new List<GameItemDetail>();
+            while (await reader.ReadAsync(cancel)) items.Add(ItemRow.ReadWire(reader));
+            return new GameItemInventory(items);
+        }, cancel);
 
     private void CheckCurrency(string? code)
     {

@@ -62,6 +62,7 @@ public static class VantorServer
         services.AddHttpContextAccessor();
         services.AddSingleton(apiKeys);
         services.AddSingleton<UserTokens>();
+        services.AddHostedService<TokenReplacementListener>();
         services.AddSingleton<ProviderHttp>();
         services.AddSingleton<SignInLimits>();
         SignInLimits.AddPerAddressLimit(services, options.SignIn);

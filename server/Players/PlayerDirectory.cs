@@ -23,34 +23,22 @@ public sealed class PlayerDirectory(Database database, IPlayerPresence presence,
             "SELECT (SELECT COUNT(*) FROM players WHERE score > @Score) + (SELECT COUNT(*) FROM players WHERE score = @Score AND id < @Id)",
             new { player.Score, player.Id });
 
-    // On PostgreSQL the player and its rank come in one round trip (each count a range of the score
-    // index); SQLite's planner scans for the correlated counts, and a second statement costs it nothing.
-    private static readonly string FindWithRankSql =
+    // The player and its rank in one statement; each count is a range of the score index on both databases.
+    private static readonly Statement FindWithRank = new(
         $"""
         SELECT {PlayerRow.Columns("p")},
             (SELECT COUNT(*) FROM players q WHERE q.score > p.score)
             + (SELECT COUNT(*) FROM players q WHERE q.score = p.score AND q.id < p.id) + 1
         FROM players p WHERE p.id = @playerId
-        """;
+        """, "playerId");
 
     /// <summary>The detail of one player; the e-mail address only on the player's own detail.</summary>
     public async Task<PlayerDetail> GetDetailAsync(string playerId, bool own, CancellationToken cancel = default)
     {
-        await using var db = await database.OpenAsync(cancel);
-        if (database.Dialect == SqlDialect.Sqlite)
-        {
-            var player = await FindAsync(db, playerId) ?? throw ApiException.NotFound("No such player.");
-            return ToDetail(player, await RankAsync(db, player), own);
-        }
-        var found = await PlayerRow.ReadAsync(db, FindWithRankSql, new { playerId },
-            r => PlayerRow.Fill(new RankedPlayerRow { Rank = r.GetInt32(13) }, r));
-        var row = found.FirstOrDefault() ?? throw ApiException.NotFound("No such player.");
-        return ToDetail(row, row.Rank, own);
-    }
-
-    private sealed class RankedPlayerRow : PlayerRow
-    {
-        public int Rank { get; set; }
+        var found = await database.ReadAsync(FindWithRank, [playerId], async reader =>
+            await reader.ReadAsync(cancel) ? (Row: PlayerRow.Read(reader), Rank: reader.GetInt32(PlayerRow.ColumnCount)) : default, cancel);
+        if (found.Row is null) throw ApiException.NotFound("No such player.");
+        return ToDetail(found.Row, found.Rank, own);
     }
 
     public PlayerDetail ToDetail(PlayerRow row, int rank, bool own)

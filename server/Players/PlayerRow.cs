@@ -20,10 +20,15 @@ public class PlayerRow
     public int Tied { get; set; }
     public int Matches { get; set; }
 
+    private static readonly string[] ColumnNames =
+        ["id", "email", "first_name", "last_name", "username", "image_url", "coins", "experience", "score", "won", "lost", "tied", "matches"];
+
+    /// <summary>How many columns <see cref="Fill"/> reads; a query's extra columns follow them.</summary>
+    public static int ColumnCount => ColumnNames.Length;
+
     /// <summary>The columns <see cref="ReadAsync"/> expects, in its order, with an optional table alias.</summary>
     public static string Columns(string alias = "") =>
-        string.Join(", ", new[] { "id", "email", "first_name", "last_name", "username", "image_url", "coins", "experience", "score", "won", "lost", "tied", "matches" }
-            .Select(c => alias.Length == 0 ? c : alias + "." + c));
+        string.Join(", ", ColumnNames.Select(c => alias.Length == 0 ? c : alias + "." + c));
 
     /// <summary>
     /// Runs a query whose first columns are <see cref="Columns"/> (then any extra columns the row type reads).
@@ -41,7 +46,7 @@ public class PlayerRow
 
     public static PlayerRow Read(DbDataReader r) => Fill(new PlayerRow(), r);
 
-    /// <summary>Sets the player columns of a row (or of a derived row) from the reader's first 13 columns.</summary>
+    /// <summary>Sets the player columns of a row (or of a derived row) from the reader's first <see cref="ColumnCount"/> columns.</summary>
     public static T Fill<T>(T row, DbDataReader r) where T : PlayerRow
     {
         row.Id = r.GetString(0);

@@ -9,12 +9,16 @@ public enum SqlDialect { Sqlite, Postgres }
 
 /// <summary>
 /// The one way into storage: a SQLite file (WAL) by default, PostgreSQL when a connection string is set.
-/// Queries are written once in the SQL both understand; only migrations differ per dialect.
+/// Queries are written once in the SQL both understand; only migrations differ per dialect. The reads that
+/// run on nearly every request (<see cref="ReadAsync"/>) keep their prepared statements per connection;
+/// everything else goes through Dapper on <see cref="OpenAsync"/>, where PostgreSQL prepares the statements
+/// it sees repeatedly on its own.
 /// </summary>
 public sealed class Database : IAsyncDisposable
 {
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _postgres;
+    private readonly SqliteReaders? _sqliteReaders;
 
     public SqlDialect Dialect { get; }
 
@@ -42,10 +46,14 @@ public sealed class Database : IAsyncDisposable
                 // Writers wait for each other instead of failing at once.
                 DefaultTimeout = 30,
             }.ToString();
+            _sqliteReaders = new SqliteReaders(_connectionString);
         }
     }
 
-    /// <summary>The connection string with the pool's size and wait set, unless the string sets them itself.</summary>
+    /// <summary>
+    /// The connection string with the pool's size and wait set, and statements prepared per connection,
+    /// unless the string sets these itself.
+    /// </summary>
     private static string BoundedPool(StorageOptions options)
     {
         var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString);
@@ -54,13 +62,50 @@ public sealed class Database : IAsyncDisposable
             builder.MaxPoolSize = Math.Max(1, options.MaxPoolSize);
         if (!given.ContainsKey("Timeout"))
             builder.Timeout = Math.Max(1, (int)Math.Ceiling(options.ConnectionWait.TotalSeconds));
+        // A statement run a second time on a connection is prepared there and kept: the service runs a few
+        // dozen distinct statements, each thousands of times, so parsing and planning each run is waste.
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare"))
+            builder.MaxAutoPrepare = 64;
+        // The service keeps no session state on a pooled connection (no settings, temporary tables or
+        // session locks), so a connection handed back needs no reset before its next request.
+        if (!given.ContainsKey("No Reset On Close") && !given.ContainsKey("NoResetOnClose"))
+            builder.NoResetOnClose = true;
         return builder.ConnectionString;
+    }
+
+    /// <summary>
+    /// Runs one of the hot reads and hands its rows to <paramref name="read"/>. On SQLite the connection and
+    /// its prepared statement are kept for the next read; on PostgreSQL the pool's connection prepares it.
+    /// </summary>
+    /// <param name="values">The values of the statement's parameters, in its order.</param>
+    public async Task<T> ReadAsync<T>(Statement statement, object?[] values, Func<DbDataReader, Task<T>> read, CancellationToken cancel = default)
+    {
+        if (_sqliteReaders is not null) return await _sqliteReaders.ReadAsync(statement, values, read, cancel);
+        await using var connection = await _postgres!.OpenConnectionAsync(cancel);
+        await using var command = connection.CreateCommand();
+        command.CommandText = statement.Sql;
+        for (var i = 0; i < values.Length; i++) command.Parameters.Add(new NpgsqlParameter(statement.Parameters[i], values[i] ?? DBNull.Value));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await read(reader);
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (_postgres is not null) return await _postgres.OpenConnectionAsync(cancel);
         var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancel);
+        return connection;
+    }
+
+    /// <summary>
+    /// A PostgreSQL connection of its own, outside the pool, for work that holds a connection for the node's
+    /// whole life (listening for notifications) and must not take one of the requests' connections.
+    /// </summary>
+    /// <param name="purpose">Shown as the connection's application name to the database's operators.</param>
+    internal async Task<NpgsqlConnection> OpenDedicatedAsync(string purpose, CancellationToken cancel)
+    {
+        if (_postgres is null) throw new InvalidOperationException("Only PostgreSQL storage has dedicated connections.");
+        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_connectionString) { Pooling = false, Multiplexing = false, ApplicationName = purpose }.ConnectionString);
         await connection.OpenAsync(cancel);
         return connection;
     }
@@ -107,6 +152,7 @@ public sealed class Database : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _sqliteReaders?.Dispose();
         if (_postgres is not null) await _postgres.DisposeAsync();
     }
 }

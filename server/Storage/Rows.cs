@@ -5,12 +5,6 @@ namespace Vantor.Server.Storage;
 // Rows as Dapper reads them: settable properties, because SQLite returns every integer as a 64-bit
 // value and Dapper converts property values, not constructor arguments.
 
-internal sealed class TokenRow
-{
-    public string PlayerId { get; set; } = "";
-    public long ExpiresAt { get; set; }
-}
-
 internal sealed class ItemRow
 {
     public string Id { get; set; } = "";
@@ -19,6 +13,9 @@ internal sealed class ItemRow
     public int Quantity { get; set; }
 
     public GameItemDetail ToWire() => new(Id, ItemName, ItemType, Quantity);
+
+    /// <summary>The item of a reader row that holds <see cref="Columns"/>, without a row object between.</summary>
+    public static GameItemDetail ReadWire(System.Data.Common.DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3));
 
     public const string Columns = "id, item_name AS ItemName, item_type AS ItemType, quantity";
 }
