@@ -91,6 +91,9 @@ public static class GameplayScene
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
+        var replay = ShotReplayStage(scene, control, points.ReplayView);
+        if (!controller.IsPractice)
+            controller.Replays = replay.Object.Attach(new InstantReplay { Control = controller, Replay = replay });
 
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
             launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
@@ -123,6 +126,23 @@ public static class GameplayScene
         UiSystem.For(world);
     }
 
+    /// <summary>The replay of a shot: its own kicker, keeper and ball on the round's spots, and its camera behind the goal.</summary>
+    private static ShotReplay ShotReplayStage(Scene scene, NewMatchControl control, SceneObject view)
+    {
+        var stage = scene.Create("Shot Replay");
+        return stage.Attach(new ShotReplay
+        {
+            CharacterPrefab = control.PlayerCharacterPrefab,
+            BallPrefab = control.BallPrefab,
+            BallSpot = control.SpawnBallPoint,
+            KickerSpot = control.SpawnKickerPoint,
+            KeeperSpot = control.SpawnGoaliePoint,
+            View = view,
+            MainCamera = control.MainCamera,
+            Wardrobe = control.Wardrobe,
+        });
+    }
+
     private static SceneObject MainCamera(Scene scene)
     {
         var camera = scene.Create("Main Camera");
@@ -139,7 +159,7 @@ public static class GameplayScene
     public readonly record struct MatchPoints(
         SceneObject Ball, SceneObject Trail, SceneObject Kicker, SceneObject Goalie, SceneObject Standby,
         SceneObject KickerView, SceneObject GoalieView, SceneObject KickerCelebrationView, SceneObject GoalieCelebrationView,
-        SceneObject KickerFocus, SceneObject GoalieFocus);
+        SceneObject KickerFocus, SceneObject GoalieFocus, SceneObject ReplayView);
 
     private static MatchPoints Points(Scene scene)
     {
@@ -163,7 +183,9 @@ public static class GameplayScene
             KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(4.4f, 2.6f, 6f), KickerSpot + new Vector3(0, 1.2f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
-            GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)));
+            GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)),
+            // Behind the net and above the crossbar, a little off the middle: the ball comes at the lens, the keeper's back in front.
+            ReplayView: Point("ReplayPerspective", new Vector3(2.4f, 4.6f, NetBackZ + 5.5f), new Vector3(-0.2f, 0.9f, 5.5f)));
     }
 }
 

@@ -33,11 +33,14 @@ public sealed partial class NewMatchControl
             }
         }
         MUIH.UpdateScoreDisplay(goal);
+        var shot = Shots.Seal(this, goal);
 
         await World.Scheduler.Delay(ResultShownMilliseconds);
         SwitchCameraAngle(true);
         PostGoalAction(goal);
+        Replays?.Offer(shot, ReactionsMilliseconds / 1000.0);
         await World.Scheduler.Delay(ReactionsMilliseconds);
+        Replays?.Close();
 
         if (IsPractice) return;
         var (opposing, local) = MatchScoring.ShotsLeft(Round, kickerSide);
