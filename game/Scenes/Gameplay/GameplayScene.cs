@@ -184,8 +184,9 @@ public static class GameplayScene
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
             GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)),
-            // Behind the net and above the crossbar, a little off the middle: the ball comes at the lens, the keeper's back in front.
-            ReplayView: Point("ReplayPerspective", new Vector3(2.4f, 4.6f, NetBackZ + 5.5f), new Vector3(-0.2f, 0.9f, 5.5f)));
+            // High behind the goal and a little off the middle, looking over the net: the keeper's back in the
+            // front, the goal mouth the ball comes at, and the kicker on the spot beyond.
+            ReplayView: Point("ReplayPerspective", new Vector3(1.6f, 6.8f, NetBackZ + 6.5f), new Vector3(0f, 0.9f, 9.5f)));
     }
 }
 

@@ -82,6 +82,9 @@ public sealed class InstantReplay : Behaviour
     private void HideTheRound()
     {
         _hidden.Clear();
+        // The match display too: the replay has the screen to itself, with only its own banner.
+        Hide(World.Find(Hud.MatchHudBuilder.CanvasName));
+        Hide(Control.KickTargetMid);
         foreach (var character in Control.players.Values) Hide(character);
         Hide(Control.soccerBall);
         Hide(Control.soccerBallTraject);

@@ -28,7 +28,7 @@ public sealed class ShotReplay : Behaviour
     public const float FlightTail = 0.3f;
 
     public const string KickerName = "Replay Kicker", KeeperName = "Replay Keeper", BallName = "Replay Ball", CameraName = "Replay Camera";
-    public const float CameraFieldOfView = 34f;
+    public const float CameraFieldOfView = 36f;
 
     // --- parts the scene provides ---
     public Template? CharacterPrefab, BallPrefab;
