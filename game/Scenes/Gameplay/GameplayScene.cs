@@ -65,7 +65,8 @@ public static class GameplayScene
         {
             Session = session,
             Sounds = sounds,
-            PMC = practice,
+            // A replay shows no practice side panel: it plays its shot and leaves.
+            PMC = launch.Replay is null ? practice : null,
             MainCamera = camera,
             SpawnBallPoint = points.Ball,
             SpawnBallTrajectPoint = points.Trail,
@@ -85,7 +86,7 @@ public static class GameplayScene
             AICollider = goal.Zones,
             Parabola = parabola,
         };
-        control.Wardrobe = new MatchWardrobe(Catalogues, launch.Player, session as IStoredLooks);
+        control.Wardrobe = new MatchWardrobe(Catalogues, launch.Player, launch.Looks ?? session as IStoredLooks);
         launch.Prepare?.Invoke(control);
         controllerObject.Attach(control);
 
@@ -94,6 +95,8 @@ public static class GameplayScene
         var replay = ShotReplayStage(scene, control, points.ReplayView);
         if (!controller.IsPractice)
             controller.Replays = replay.Object.Attach(new InstantReplay { Control = controller, Replay = replay });
+        if (launch.Replay is { } shot)
+            replay.Object.Attach(new ReplayAfterTheMatch { Replay = replay, Shot = shot, Done = launch.AfterReplay });
 
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
             launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
