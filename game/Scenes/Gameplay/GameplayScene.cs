@@ -96,7 +96,10 @@ public static class GameplayScene
         if (!controller.IsPractice)
             controller.Replays = replay.Object.Attach(new InstantReplay { Control = controller, Replay = replay });
         if (launch.Replay is { } shot)
+        {
+            goal.KickTargetMid.SetActive(false); // the kicker's aim, which no one takes here
             replay.Object.Attach(new ReplayAfterTheMatch { Replay = replay, Shot = shot, Done = launch.AfterReplay });
+        }
 
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
             launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
