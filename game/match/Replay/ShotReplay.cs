@@ -155,7 +155,9 @@ public sealed class ShotReplay : Behaviour
             Stop();
             return;
         }
-        if (Clock.UnscaledTime >= _endsAt)
+        var over = Clock.UnscaledTime >= _endsAt ||
+                   _flight is { Animation: false } && _flew && (_afterFlight += Clock.DeltaTime) >= FlightTail;
+        if (over)
         {
             Stop();
             return;
@@ -163,7 +165,6 @@ public sealed class ShotReplay : Behaviour
         if (_flight is null) return;
         if (!_slowed && (_flight.Animation && _flight.animationTime >= _slowFrom || _flew && !_flight.Animation)) SlowDown();
         if (_flight.Animation) _flew = true;
-        else if (_flew && (_afterFlight += Clock.DeltaTime) >= FlightTail) Stop();
     }
 
     protected override void OnDestroyed()

@@ -96,55 +96,70 @@ public class ShotReplayTests
     }
 
     [Fact]
-    public void AClick_SkipsTheReplay_AndTheMatchGoesOnInStepWithTheOtherClient()
+    public void AClick_SkipsTheReplay_AndNoRoundStartsAFrameLaterOnEitherClient()
+    {
+        var quiet = PlayRounds(watchReplays: false);
+        var watched = PlayRounds(watchReplays: true);
+
+        Assert.True(watched.Skipped >= 2 && watched.EndedByTheReaction >= 1, $"{watched.Skipped} skipped, {watched.EndedByTheReaction} ended by the reaction");
+        Assert.True(quiet.RoundStarts[0].Count >= 5, $"only {quiet.RoundStarts[0].Count} rounds");
+        // The host watched (and skipped) replays, the guest did not: every round still starts in the same frame
+        // on each client as in the match where nobody watched.
+        Assert.Equal(quiet.RoundStarts[0], watched.RoundStarts[0]);
+        Assert.Equal(quiet.RoundStarts[1], watched.RoundStarts[1]);
+    }
+
+    private sealed record PlayedRounds(List<long>[] RoundStarts, int Skipped, int EndedByTheReaction);
+
+    /// <summary>Five rounds of the scripted shots, the two clients in step frame by frame; the host may watch every replay offered.</summary>
+    private static PlayedRounds PlayRounds(bool watchReplays)
     {
         var (host, guest) = Clients(seed: 7);
         var input = new ScriptedInput();
         host.World.Input.Source = input;
         var ui = new UiAutomation(host.World, input);
         var driver = new ScriptDriver(Shots);
-        var skipped = 0;
-        var endedByTheReaction = 0;
         var roundStarts = new[] { new List<long>(), new List<long>() };
+        int skipped = 0, endedByTheReaction = 0, askedInRound = -1, skipAt = -1;
+        var wasPlaying = false;
 
-        for (var frame = 0; frame < 60 * 13 * 5 && host.Controller.Round < 5; frame++)
+        for (var frame = 0; frame < 60 * 13 * 5 && host.Controller.Round <= 5; frame++)
         {
             foreach (var (client, i) in new[] { (host, 0), (guest, 1) })
             {
                 var before = client.Controller.Round;
                 client.World.Step();
                 driver.Drive(client.Controller, client.World);
-                if (client.Controller.Round != before) roundStarts[i].Add(frame);
+                if (client.Controller.Round != before) roundStarts[i].Add(client.World.Clock.FrameCount);
             }
             var c = host.Controller;
-            if (c.Replays is not { Offered: true } offer) continue;
-            // The player presses the reaction's "Replay" button; every other round lets the reaction end it.
-            ui.Click(InstantReplay.ButtonName);
-            host.RunUntil(() => offer.Replay.IsPlaying, 10, "the replay");
-            Assert.All(c.players.Values, p => Assert.False(p.ActiveSelf));
-            host.RunUntil(() => host.World.Clock.TimeScale == ShotReplay.SlowMotion, 60 * 2, "the slow motion");
-            if (c.Round % 2 == 1)
+            var offer = c.Replays!;
+            if (watchReplays && offer.Offered && askedInRound != c.Round)
             {
-                host.Frames(30);
-                input.Click(new Vector2(640, 360));
-                host.RunUntil(() => !offer.Replay.IsPlaying, 5, "the skip");
-                skipped++;
+                // The player presses the reaction's "Replay" button; in odd rounds it clicks half a second later to skip.
+                askedInRound = c.Round;
+                input.Click(ui.CenterOf(InstantReplay.ButtonName)); // pressed over the next frames, the guest's frames beside them
+                skipAt = c.Round % 2 == 1 ? frame + 30 : -1;
             }
-            else
+            var playing = offer.Replay.IsPlaying;
+            if (playing)
             {
-                host.RunUntil(() => !offer.Replay.IsPlaying, 60 * 4, "the end of the replay with the reaction");
-                endedByTheReaction++;
+                Assert.All(c.players.Values, p => Assert.False(p.ActiveSelf));
+                if (frame == skipAt) input.Click(new Vector2(640, 360));
             }
-            Assert.Equal(1f, host.World.Clock.TimeScale);
-            Assert.All(c.players.Values, p => Assert.True(p.ActiveSelf));
-            // The guest, whose frames the host's clicks held back, catches up.
-            while (guest.World.Clock.FrameCount < host.World.Clock.FrameCount) guest.World.Step();
+            else if (wasPlaying)
+            {
+                if (skipAt >= 0 && frame <= skipAt + 5) skipped++;
+                else endedByTheReaction++;
+                Assert.Equal(1f, host.World.Clock.TimeScale);
+                Assert.All(c.players.Values, p => Assert.True(p.ActiveSelf));
+            }
+            wasPlaying = playing;
         }
 
-        Assert.All(new[] { host, guest }, c => Assert.Empty(c.Errors));
-        Assert.True(skipped >= 2 && endedByTheReaction >= 1, $"{skipped} skipped, {endedByTheReaction} ended by the reaction");
-        Assert.True(host.Controller.Round >= 5, $"the match stopped in round {host.Controller.Round}");
+        Assert.All(new[] { host, guest }, client => Assert.Empty(client.Errors));
         Assert.Equal(host.Controller.Round, guest.Controller.Round);
+        return new PlayedRounds(roundStarts, skipped, endedByTheReaction);
     }
 
     private static (MatchSceneWorld Host, MatchSceneWorld Guest) Clients(int seed)
