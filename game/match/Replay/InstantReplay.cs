@@ -36,8 +36,6 @@ public sealed class InstantReplay : Behaviour
     /// <summary>The replay button is shown.</summary>
     public bool Offered => _button is { } b && b.Object.ActiveInHierarchy;
 
-    public Button? OfferButton => _button;
-
     protected override void OnCreated()
     {
         _banner = new ReplayBanner(World);

@@ -60,9 +60,6 @@ public sealed class ShotReplay : Behaviour
     /// <summary>A replay is playing.</summary>
     public bool IsPlaying { get; private set; }
 
-    /// <summary>The shot being played, or the one played last.</summary>
-    public RoundShot? Shot { get; private set; }
-
     /// <summary>Where the replay's ball ended: true in the goal, false out of play, null while undecided.</summary>
     public bool? Outcome => _ball?.GetBehaviour<SoccerBall>()?.Outcome ?? _lastOutcome;
 
@@ -71,20 +68,17 @@ public sealed class ShotReplay : Behaviour
     /// <summary>Raised on the main thread when a replay ends, skipped or over.</summary>
     public event Action? Ended;
 
-    /// <summary>The replay's camera, made when the first replay plays.</summary>
-    public SceneObject? ReplayCamera => _camera;
-
     /// <summary>
     /// Plays <paramref name="shot"/> again. Without <paramref name="withinSeconds"/> the whole shot plays, run-up
-    /// and all; with it, the replay keeps inside that many seconds of real time by showing the end of the
-    /// flight, where the keeper meets the ball, from as far back as fits.
+    /// and all, its flight slowed; with it, the replay keeps inside that many seconds of real time: it starts at
+    /// the keeper's dive (or, without one, as far back as fits), at the round's pace, and slows for as much of
+    /// the end of the flight, where the keeper meets the ball, as fits (see <see cref="FitInto"/>).
     /// </summary>
     public void Play(RoundShot shot, double? withinSeconds = null)
     {
         if (IsPlaying) Stop();
         var (mid, end) = shot.Curve;
         var dive = shot.Dive;
-        Shot = shot;
         _lastOutcome = null;
         PrepareActors(shot);
         var ball = SpawnBall();
