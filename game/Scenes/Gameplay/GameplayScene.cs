@@ -63,7 +63,8 @@ public static class GameplayScene
         {
             Session = session,
             Sounds = sounds,
-            PMC = practice,
+            // A replay shows no practice side panel: it plays its shot and leaves.
+            PMC = launch.Replay is null ? practice : null,
             MainCamera = camera,
             SpawnBallPoint = points.Ball,
             SpawnBallTrajectPoint = points.Trail,
@@ -84,12 +85,20 @@ public static class GameplayScene
             AICollider = goal.Zones,
             Parabola = parabola,
         };
-        control.Wardrobe = new MatchWardrobe(Catalogues, launch.Player, session as IStoredLooks);
+        control.Wardrobe = new MatchWardrobe(Catalogues, launch.Player, launch.Looks ?? session as IStoredLooks);
         launch.Prepare?.Invoke(control);
         controllerObject.Attach(control);
 
         var controller = controllerObject.RequireBehaviour<NewMatchControl>();
         practice.matchControl = controller;
+        var replay = ShotReplayStage(scene, control, points.ReplayView);
+        if (!controller.IsPractice)
+            controller.Replays = replay.Object.Attach(new InstantReplay { Control = controller, Replay = replay });
+        if (launch.Replay is { } shot)
+        {
+            goal.KickTargetMid.SetActive(false); // the kicker's aim, which no one takes here
+            replay.Object.Attach(new ReplayAfterTheMatch { Replay = replay, Shot = shot, Done = launch.AfterReplay });
+        }
 
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
             launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
@@ -127,6 +136,23 @@ public static class GameplayScene
         UiSystem.For(world);
     }
 
+    /// <summary>The replay of a shot: its own kicker, keeper and ball on the round's spots, and its camera behind the goal.</summary>
+    private static ShotReplay ShotReplayStage(Scene scene, NewMatchControl control, SceneObject view)
+    {
+        var stage = scene.Create("Shot Replay");
+        return stage.Attach(new ShotReplay
+        {
+            CharacterPrefab = control.PlayerCharacterPrefab,
+            BallPrefab = control.BallPrefab,
+            BallSpot = control.SpawnBallPoint,
+            KickerSpot = control.SpawnKickerPoint,
+            KeeperSpot = control.SpawnGoaliePoint,
+            View = view,
+            MainCamera = control.MainCamera,
+            Wardrobe = control.Wardrobe,
+        });
+    }
+
     private static SceneObject MainCamera(Scene scene)
     {
         var camera = scene.Create("Main Camera");
@@ -143,7 +169,7 @@ public static class GameplayScene
     public readonly record struct MatchPoints(
         SceneObject Ball, SceneObject Trail, SceneObject Kicker, SceneObject Goalie, SceneObject Standby,
         SceneObject KickerView, SceneObject GoalieView, SceneObject KickerCelebrationView, SceneObject GoalieCelebrationView,
-        SceneObject KickerFocus, SceneObject GoalieFocus);
+        SceneObject KickerFocus, SceneObject GoalieFocus, SceneObject ReplayView);
 
     private static MatchPoints Points(Scene scene)
     {
@@ -167,7 +193,10 @@ public static class GameplayScene
             KickerCelebrationView: Point("KickerCelebrationPerspective", KickerSpot + new Vector3(4.4f, 2.6f, 6f), KickerSpot + new Vector3(0, 1.2f, 0)),
             GoalieCelebrationView: Point("GoalieCelebrationPerspective", KeeperSpot + new Vector3(-3.6f, 2f, -5.5f), KeeperSpot + new Vector3(0, 1.3f, 0)),
             KickerFocus: Point("KickerCelebrationRotation", KickerSpot + new Vector3(0, 1f, 0)),
-            GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)));
+            GoalieFocus: Point("GoalieCelebrationRotation", KeeperSpot + new Vector3(0, 2f, 0)),
+            // High behind the goal and a little off the middle, looking over the net: the keeper's back in the
+            // front, the goal mouth the ball comes at, and the kicker on the spot beyond.
+            ReplayView: Point("ReplayPerspective", new Vector3(1.6f, 6.8f, NetBackZ + 6.5f), new Vector3(0f, 0.9f, 9.5f)));
     }
 }
 

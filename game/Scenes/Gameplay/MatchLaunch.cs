@@ -40,6 +40,15 @@ public sealed record MatchLaunch
     /// <summary>Where the result card's "Back to menu" leads; null ends the game from the card.</summary>
     public Action? BackToMenu { get; init; }
 
+    /// <summary>A shot to play again instead of a match (the post-game screen's replay); null plays a match.</summary>
+    public RoundShot? Replay { get; init; }
+
+    /// <summary>What follows the replay of <see cref="Replay"/>, skipped or over: back to the screen that asked for it.</summary>
+    public Action? AfterReplay { get; init; }
+
+    /// <summary>The other players' looks for a scene without an online session (a replay after the match); null: the session's.</summary>
+    public IStoredLooks? Looks { get; init; }
+
     /// <summary>The request the match scene reads when it is built.</summary>
     public static MatchLaunch Next { get; set; } = new();
 }

@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Tolvik.Engine.UI;
@@ -41,10 +42,49 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
         var menu = Menu(isClub);
         // A friendly match offers no rematch: its button goes, and the way back takes the middle.
         menu.Rematch.Object.SetActive(offersRematch);
-        var back = menu.Back.Object.RequireBehaviour<UiRect>();
-        back.Place(new Vector2(0.5f, 0), new Vector2(offersRematch ? -150 : 0, 28), new Vector2(260, 60), new Vector2(0.5f, 0));
+        _offersRematch = offersRematch;
+        PlaceButtons(menu);
         if (isClub) nav.ToggleClubGMenu(true);
         else nav.ToggleOneVsOneGMenu(true);
+    }
+
+    private bool _offersRematch;
+
+    public void OfferReplay(bool isClub, bool offered)
+    {
+        var menu = Menu(isClub);
+        menu.Replay.Object.SetActive(offered);
+        PlaceButtons(menu);
+    }
+
+    /// <summary>The bottom row: the way back, the replay and the rematch, each only when offered, side by side from the middle.</summary>
+    private void PlaceButtons(PostGameMenu menu)
+    {
+        var shown = new List<Engine.Core.SceneObject> { menu.Back.Object };
+        if (menu.Replay.Object.ActiveSelf) shown.Add(menu.Replay.Object);
+        if (_offersRematch) shown.Add(menu.Rematch.Object);
+        const float width = 260, gap = 36;
+        var left = -(shown.Count - 1) * (width + gap) / 2f;
+        for (var i = 0; i < shown.Count; i++)
+            shown[i].RequireBehaviour<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(left + i * (width + gap), 28), new Vector2(width, 60), new Vector2(0.5f, 0));
+    }
+
+    public void ReplayShot(RoundShot shot)
+    {
+        if (Controller?.Session is not { } session || TolvikHandler.Instance is not { } root) return;
+        // The match scene plays the shot and hands back; the menu shows this screen again once it has loaded the player.
+        Scenes.Gameplay.MatchLaunch.Next = new Scenes.Gameplay.MatchLaunch
+        {
+            Replay = shot,
+            Player = root.PD,
+            Looks = session,
+            AfterReplay = () =>
+            {
+                session.PostGameGetDetail = true;
+                _ = root.LoadSceneSynchronously(SceneNames.MainMenu);
+            },
+        };
+        _ = root.LoadSceneSynchronously(SceneNames.Match);
     }
 
     public void DressCharacters(bool isClub, PlayerData player, PlayerData? partner)
@@ -130,4 +170,6 @@ internal sealed class PostGameMenus(NavigationHandler nav, PostGameMenu oneVsOne
     }
 
     internal void PressRematch() => Controller?.RematchButtonFunctionality();
+
+    internal void PressReplay() => Controller?.ReplayButtonFunctionality();
 }

@@ -15,6 +15,7 @@ namespace Tolvik.Game.App.MainMenu;
 internal static class PostGamePage
 {
     public const string BackButton = "Back To Menu Button", RematchButton = "Rematch Button", ScoreText = "Final Score Text", CaptionText = "Result Caption";
+    public const string ReplayButton = "Replay Shot Button", ReplayText = "Replay";
 
     public const string WinCaption = "You won the match.", ForfeitWinCaption = "Your opponent did not finish the match: a win by forfeit.";
     public const string LoseCaption = "No reward this time: win a match to earn coins and experience.";
@@ -37,6 +38,7 @@ internal static class PostGamePage
         {
             menu.Back.Clicked.Add(menus.PressBack);
             menu.Rematch.Clicked.Add(menus.PressRematch);
+            menu.Replay.Clicked.Add(menus.PressReplay);
         }
         return menus;
     }
@@ -107,8 +109,10 @@ internal static class PostGamePage
 
         var back = AppUi.BottomButton(card, BackButton, "Back to menu", -150, theme.NavyRaised with { R = 0.2f, G = 0.25f, B = 0.33f }, 260);
         var rematch = AppUi.BottomButton(card, RematchButton, "Rematch", 150, theme.Pitch, 260);
+        var replay = AppUi.BottomButton(card, ReplayButton, ReplayText, 0, theme.Accent, 260);
+        replay.Object.SetActive(false);
         card.Parent!.SetActive(false);
-        return new PostGameMenu(card.Parent!, characters, win, lose, notCounted, trophyWin, trophyLose, reward.Object, coins, experience, score, back, rematch);
+        return new PostGameMenu(card.Parent!, characters, win, lose, notCounted, trophyWin, trophyLose, reward.Object, coins, experience, score, back, rematch, replay);
     }
 
     /// <summary>A big word in the result's colour over a line that says what it means.</summary>
@@ -180,4 +184,5 @@ internal sealed record PostGameMenu(
     Label ExperienceGain,
     Label Score,
     Button Back,
-    Button Rematch);
+    Button Rematch,
+    Button Replay);

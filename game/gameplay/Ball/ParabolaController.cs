@@ -46,13 +46,16 @@ public sealed class ParabolaController : Behaviour
         if (Autostart) FollowParabola();
     }
 
-    /// <summary>Starts the flight from the root's points as they are now.</summary>
-    public void FollowParabola()
+    /// <summary>
+    /// Starts the flight from the root's points as they are now, with the flight clock at
+    /// <paramref name="fromFlightTime"/> (a shot played again from part-way along its path).
+    /// </summary>
+    public void FollowParabola(float fromFlightTime = 0f)
     {
         var root = ParabolaRoot;
         if (root is null) return;
         RefreshTransforms(Speed, root);
-        animationTime = 0f;
+        animationTime = Math.Clamp(fromFlightTime, 0f, parabolaFly!.completeDuration);
         // The flight alone moves the ball: a speed it picked up while it waited (a character placed across it
         // at the round's start) would carry it off its path, by a different amount on every client.
         if (SceneParts.Body(Object) is { } body)
@@ -60,7 +63,13 @@ public sealed class ParabolaController : Behaviour
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        if (parabolaFly!.Points.Length > 0) MoveBallTo(parabolaFly.Points[0].Position);
+        if (animationTime > 0f)
+        {
+            // A jump to part-way along the path, not a move: nothing between the spot and there is touched.
+            Transform.Position = parabolaFly.GetPositionAtTime(animationTime);
+            World.GetSystem<PhysicsSystem>()?.Teleport(Object);
+        }
+        else if (parabolaFly.Points.Length > 0) MoveBallTo(parabolaFly.Points[0].Position);
         Animation = true;
     }
 

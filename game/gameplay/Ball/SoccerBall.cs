@@ -24,6 +24,9 @@ public sealed class SoccerBall : Behaviour
     /// <summary>The outcome of this ball has been decided.</summary>
     public bool Collided;
 
+    /// <summary>This ball's outcome once decided: true in the goal, false out of play; null before.</summary>
+    public bool? Outcome { get; private set; }
+
     public NewMatchControl? matchControl;
     public SceneObject? Parabola;
     public SceneObject? FireEffectParent;
@@ -33,22 +36,35 @@ public sealed class SoccerBall : Behaviour
 
     protected override void OnStarted() => Parabola = Find(ParabolaController.ParabolaRootName);
 
-    /// <summary>Kicks a three-point shot: the points are local positions in the parabola frame.</summary>
-    public async Task CurveAction(Animator? _animator, Vector3 midPoint, Vector3 endPoint)
+    /// <summary>
+    /// Kicks a three-point shot: the points are local positions in the parabola frame. The ball flies at the
+    /// round's speed, or at <paramref name="speed"/> when a shot is played again away from its round.
+    /// </summary>
+    public async Task CurveAction(Animator? _animator, Vector3 midPoint, Vector3 endPoint, float? speed = null)
     {
         var control = matchControl;
         if (!await RunUp(control, _animator)) return;
+        if (!Fly(midPoint, endPoint, speed ?? control?.speed ?? NewMatchControl.NormalSpeed)) return;
+        LetTheKeeperDive(control);
+    }
+
+    /// <summary>
+    /// Puts the shot's points into the parabola frame and starts the flight at <paramref name="fromFlightTime"/>
+    /// seconds of its clock (0: from the spot). False when the scene has no parabola frame.
+    /// </summary>
+    public bool Fly(Vector3 midPoint, Vector3 endPoint, float speed, float fromFlightTime = 0f)
+    {
         var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
-        if (root is null || root.ChildCount < 3) return;
+        if (root is null || root.ChildCount < 3) return false;
         root.Child(1).Transform.LocalPosition = midPoint;
         root.Child(2).Transform.LocalPosition = endPoint;
 
         if (GetBehaviour<ParabolaController>() is { } flight)
         {
-            flight.Speed = control?.speed ?? NewMatchControl.NormalSpeed;
-            flight.FollowParabola();
+            flight.Speed = speed;
+            flight.FollowParabola(fromFlightTime);
         }
-        LetTheKeeperDive(control);
+        return true;
     }
 
     /// <summary>A force-driven straight kick: the run-up, then one push of <paramref name="direction"/> × interval × the round's speed.</summary>
@@ -146,6 +162,7 @@ public sealed class SoccerBall : Behaviour
     {
         if (Collided) return;
         Collided = true;
+        Outcome = goal;
         var control = matchControl;
         control?.Log($"{Name}->{entered?.Name}");
         if (control is null) return;

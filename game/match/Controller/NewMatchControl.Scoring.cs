@@ -33,12 +33,15 @@ public sealed partial class NewMatchControl
             }
         }
         MUIH.UpdateScoreDisplay(goal);
+        var shot = Shots.Seal(this, goal);
 
         await World.Scheduler.Delay(ResultShownMilliseconds);
         SwitchCameraAngle(true);
         if (kickerSide && !goal) FrameMissFromFront();
         PostGoalAction(goal);
+        Replays?.Offer(shot, ReactionsMilliseconds / 1000.0);
         await World.Scheduler.Delay(ReactionsMilliseconds);
+        Replays?.Close();
 
         if (IsPractice) return;
         var (opposing, local) = MatchScoring.ShotsLeft(Round, kickerSide);

@@ -72,6 +72,12 @@ public sealed partial class NewMatchControl : Behaviour
     public bool cameraPan;
     public int newRoundReady;
 
+    /// <summary>The payloads of each round's shot, kept so the shot can be played again.</summary>
+    public ShotRecorder Shots { get; } = new();
+
+    /// <summary>The instant replay the reaction offers; null in a scene without one.</summary>
+    public InstantReplay? Replays;
+
     /// <summary>The round's waits for flags and timers, checked once per frame.</summary>
     internal FrameWaits Waits { get; } = new();
 
@@ -149,7 +155,11 @@ public sealed partial class NewMatchControl : Behaviour
         Logged?.Invoke(line);
     }
 
-    internal Task Send(GameActionType type, string data) => Session.SendGameActionMessage(type, data);
+    internal Task Send(GameActionType type, string data)
+    {
+        Shots.Note(type, data);
+        return Session.SendGameActionMessage(type, data);
+    }
 
     /// <summary>Shows the current phase on the display.</summary>
     public void ShowPhase(float remaining = 0f) => MUIH.UpdateInfoDisplay(matchPhase, remaining);

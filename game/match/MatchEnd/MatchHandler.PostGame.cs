@@ -11,6 +11,15 @@ public sealed partial class MatchHandler
 
     /// <summary>The last match ended without a result (the connection was lost): it won and lost nothing.</summary>
     public bool LastMatchNotCounted;
+
+    /// <summary>The shot that decided the last match, for the post-game screen's replay; null when no shot decided it.</summary>
+    public RoundShot? LastDecidingShot;
+
+    /// <summary>
+    /// The reward the post-game screen showed for the last match. The boost ticket behind it is spent once the
+    /// screen has shown it, so a screen shown again (after its replay) shows this instead of working it out anew.
+    /// </summary>
+    public (int Coins, int Experience)? LastRewardShown;
 }
 
 /// <summary>

@@ -41,6 +41,9 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
         session.LastMatchNotCounted = !counted;
         session.LastScore = FinalScore.Of(control);
         session.LastOpponentUsername = session.EnemyPlayerUsername;
+        // A match decided by its score ends on the last round's shot; one that ended otherwise has none to show.
+        session.LastDecidingShot = counted && control.Shots.Last is { } shot && shot.Round == control.Round ? shot : null;
+        session.LastRewardShown = null;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
         session.App.LoadScene(SceneNames.MainMenu);
     }

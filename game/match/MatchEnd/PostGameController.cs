@@ -27,6 +27,7 @@ public sealed class PostGameController(MatchHandler session)
         }
         var club = MatchHandler.IsClubMatch(matchType);
         View.OpenMenu(club, OffersRematch(matchType));
+        View.OfferReplay(club, DecidingShot is not null);
         TogglePostGameDisplay(matchType, session.WonMatch);
         session.PostGameGetDetail = false;
     }
@@ -60,8 +61,9 @@ public sealed class PostGameController(MatchHandler session)
 
     private void DisplayFinalReward(bool club)
     {
-        if (MatchRewards.RewardShown(session.ConsumeBoostTicket, session._BoostTicketType) is { } reward)
-            View.ShowReward(club, reward.Coins, reward.Experience);
+        if ((session.LastRewardShown ?? MatchRewards.RewardShown(session.ConsumeBoostTicket, session._BoostTicketType)) is not { } reward) return;
+        session.LastRewardShown = reward;
+        View.ShowReward(club, reward.Coins, reward.Experience);
     }
 
     public void BackToMenuButtonFunctionality() => View.BackToHome(MatchHandler.IsClubMatch(session._MatchType));
@@ -70,6 +72,15 @@ public sealed class PostGameController(MatchHandler session)
     public void RematchButtonFunctionality()
     {
         if (OffersRematch(session._MatchType)) View.OpenRematchPage(session._MatchType);
+    }
+
+    /// <summary>The shot that decided the match, which the screen offers to play again; none for a match not counted.</summary>
+    public RoundShot? DecidingShot => session.LastMatchNotCounted ? null : session.LastDecidingShot;
+
+    /// <summary>Plays the deciding shot again; the screen comes back when the replay is over or skipped.</summary>
+    public void ReplayButtonFunctionality()
+    {
+        if (DecidingShot is { } shot) View.ReplayShot(shot);
     }
 
     public static bool OffersRematch(MatchHandler.MatchType type) =>
@@ -100,6 +111,12 @@ public interface IPostGameView
     void ShowReward(bool club, int coins, int experience);
     void BackToHome(bool club);
     void OpenRematchPage(MatchHandler.MatchType matchType);
+
+    /// <summary>Shows the replay button exactly when a shot decided the match.</summary>
+    void OfferReplay(bool club, bool offered) { }
+
+    /// <summary>Leaves the screen to play <paramref name="shot"/> again, and shows the screen again afterwards.</summary>
+    void ReplayShot(RoundShot shot) { }
 }
 
 internal sealed class NoPostGameView : IPostGameView

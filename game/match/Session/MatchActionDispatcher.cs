@@ -73,6 +73,7 @@ public static class MatchActionDispatcher
                 var curve = CurveSwipeInfo.ConvertFromJson(data);
                 if (!NamesItsSender(control, type, curve.PlayerId, senderId)) break;
                 control.Log("Kicker Swiped (curve)");
+                control.Shots.Note(type, data);
                 control.KickerPlayerId = curve.PlayerId;
                 control.midPoint = Vector3Delegate.ConvertTo(curve.midPoint);
                 control.endPoint = Vector3Delegate.ConvertTo(curve.endPoint);
@@ -84,11 +85,14 @@ public static class MatchActionDispatcher
             case GameActionType.GoalieSwipe:
             {
                 var dive = GoalieSwipeInfo.ConvertFromJson(data);
-                if (NamesItsSender(control, type, dive.PlayerId, senderId)) await ReplayShotAndDive(control, dive);
+                if (!NamesItsSender(control, type, dive.PlayerId, senderId)) break;
+                control.Shots.Note(type, data);
+                await ReplayShotAndDive(control, dive);
                 break;
             }
 
             case GameActionType.GoalieAFK:
+                control.Shots.Note(type, data);
                 await ReplayShot(control);
                 break;
 
@@ -144,23 +148,12 @@ public static class MatchActionDispatcher
         await ReplayShot(control);
 
         var flight = control.soccerBall?.GetBehaviour<ParabolaController>() ?? throw new MissingSceneObjectException("the ball");
-        var delay = control.delayAnimation;
-        await control.Waits.Until(() =>
-        {
-            if (flight.IsDestroyed || flight.animationTime > delay) return true;
-            // One line a frame while the replay waits: written only when the log keeps debug lines.
-            if (control.DiagnosticLog is { } log && log.IsEnabled(LogLevel.Debug))
-                log.Debug($"{flight.animationTime}   !=   {delay}");
-            return false;
-        });
-        if (flight.IsDestroyed) throw new MissingSceneObjectException("the ball");
+        var keeper = () => control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>()
+                           ?? throw new MissingSceneObjectException("the goalkeeper");
+        if (!await DiveOnFlightClock.Dive(control.Waits, flight, control.delayAnimation, keeper,
+                new Vector2(control.blockForce.X, control.blockForce.Y), control.blockInterval, control.DiagnosticLog))
+            throw new MissingSceneObjectException("the ball");
         control.Log($"{flight.animationTime}   >=   {control.delayAnimation}");
-        var keeper = control.CharacterOf(control.GoaliePlayerId)?.GetBehaviour<IGoalkeeperControl>()
-                     ?? throw new MissingSceneObjectException("the goalkeeper");
-        // The replay starts at the first frame past the sent clock, up to a frame after the keeper's own client
-        // dived: the dive starts that much advanced, so a ball that brushes a glove does so on both clients.
-        var lead = flight.animationTime - control.delayAnimation;
-        keeper.ReplayDive(new Vector2(control.blockForce.X, control.blockForce.Y), control.blockInterval, lead);
     }
 
     private static async Task ReplayShot(NewMatchControl control)

@@ -1,3 +1,4 @@
+using Tolvik.Game.Scenes;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
@@ -124,6 +125,50 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
         Assert.True(run.IsShown(OnlineMenu.RankedButton));
     }
 
+    [Fact]
+    public void Replay_plays_the_deciding_shot_in_the_match_scene_and_comes_back_to_the_same_screen()
+    {
+        using var run = SignedIn("Replayer");
+        var menus = Assert.IsType<PostGameMenus>(run.Behaviour<GameController_MainMenu>("GameController").PGC);
+        var session = MatchHandler._Instance!;
+
+        // A match not counted, or one no shot decided, offers no replay.
+        HandOver(session, MatchHandler.MatchType.OneVsOne, false, null, notCounted: true);
+        session.LastDecidingShot = DecidingShot;
+        menus.LoadPostGameDetail(run.Root.MatchSession);
+        run.World.Step();
+        Assert.False(run.IsShown(PostGamePage.ReplayButton));
+        run.Ui.Click(PostGamePage.BackButton);
+        run.WaitFor(() => run.IsShown(HomePageController.ObjectName), "the home page");
+
+        HandOver(session, MatchHandler.MatchType.OneVsOne, true, BoostTicketType.COIN1dot5);
+        session.LastDecidingShot = DecidingShot;
+        menus.LoadPostGameDetail(run.Root.MatchSession);
+        run.World.Step();
+        Assert.Equal("38", run.Ui.ReadText("CurrencyGain"));
+        Assert.Equal((38, 50), session.LastRewardShown);
+        run.Ui.Click(PostGamePage.ReplayButton);
+        run.WaitFor(() => run.Scene == SceneNames.Match && run.World.FindBehaviour<ShotReplay>() is { IsPlaying: true }, "the replay");
+        var replay = run.World.FindBehaviour<ShotReplay>()!;
+        Assert.True(run.IsShown(ReplayBanner.TitleName));
+        run.WaitFor(() => replay.IsDestroyed || !replay.IsPlaying, "the end of the replay");
+        Assert.True(replay.Outcome == true, "the deciding shot went in, and so does its replay");
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+
+        // Back on the screen it came from, with the reward the spent ticket gave.
+        run.WaitFor(() => run.Scene == SceneNames.MainMenu && run.IsShown("OneVsOne GMenu"), "the post-game screen again");
+        Assert.True(run.IsShown("OneVsOne_ResultTextHolder_Win"));
+        Assert.Equal(("38", "50"), (run.Ui.ReadText("CurrencyGain"), run.Ui.ReadText("ExperienceGain")));
+        Assert.True(run.IsShown(PostGamePage.ReplayButton));
+        Assert.Empty(run.Errors);
+    }
+
+    /// <summary>A low shot into the left of the goal with the keeper diving the other way, as a round records it.</summary>
+    private static readonly RoundShot DecidingShot = new(9,
+        Tolvik.Game.Match.MatchGameData.CurveSwipeInfo.ConvertToJson("p2", new(-2f, 1.6f, 8.07f), new(-4f, 1.2f, 19.44f)),
+        Tolvik.Game.Match.MatchGameData.GoalieSwipeInfo.ConvertToJson("p1", new(300f, 20f), 0.2f, 0.35f),
+        NewMatchControl.NormalSpeed, BigHands: false, "p2", "p1", MatchHandler.PlayerType.Player, MatchHandler.PlayerType.Enemy, Goal: true);
+
     /// <param name="name">A name of its own: player names are unique on the service the tests share.</param>
     private AppRun SignedIn(string name)
     {
@@ -149,5 +194,7 @@ public sealed class PostGameScreenTests(LocalServiceFixture local)
         session._BoostTicketType = ticket ?? BoostTicketType.None;
         session.LastScore = won != forfeit ? new FinalScore(3, 2, 0, 0, false) : new FinalScore(2, 3, 0, 0, false);
         session.LastOpponentUsername = "Keeper";
+        session.LastDecidingShot = null;
+        session.LastRewardShown = null;
     }
 }
