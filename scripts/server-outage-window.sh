@@ -16,8 +16,8 @@ cd "$(dirname "$0")/.."
 [ -n "${DISPLAY:-}" ] || { echo "no DISPLAY: start Xvfb first (see the top of this script)" >&2; exit 2; }
 rm -f "$out"/*.png
 
-dotnet build game/Tolvik.Game.csproj -c Release -v quiet -nologo >/dev/null
-dotnet build server/Vantor.Server.csproj -c Release -v quiet -nologo >/dev/null
+scripts/build.sh game/Tolvik.Game.csproj game/bin/Release/net10.0/Tolvik.dll
+scripts/build.sh server/Vantor.Server.csproj server/bin/Release/net10.0/Vantor.Server.dll
 game=game/bin/Release/net10.0/Tolvik.dll
 server=server/bin/Release/net10.0/Vantor.Server.dll
 
