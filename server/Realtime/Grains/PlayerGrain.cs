@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using Orleans.Placement;
 using Vantor.Server.Realtime.Messages;
 using Vantor.Server.Realtime.Seams;
@@ -11,7 +12,8 @@ namespace Vantor.Server.Realtime.Grains;
 /// arrives here first, so the checks on who may do what are made once, in one place.
 /// </summary>
 [PreferLocalPlacement]
-internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, TimeProvider clock, ILogger<PlayerGrain> log)
+internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, TimeProvider clock, IOptions<RealtimeOptions> options,
+    ILogger<PlayerGrain> log)
     : Grain, IPlayerGrain
 {
     private static readonly TimeSpan InvitationLifetime = TimeSpan.FromMinutes(2);
@@ -57,10 +59,12 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
         if (_sessionId is not null)
         {
             var session = GrainFactory.GetGrain<ISessionGrain>(_sessionId);
-            // Held: the party and this grain's state stay for the return (kept active until it comes or the grace ends).
+            // Held: the party and this grain's state stay for the return. Kept active through the grace (and a
+            // margin for the session's word that it ended), not longer: a session lost with its node says nothing.
             if (dropped && await session.Away(Id))
             {
                 _away = true;
+                DelayDeactivation(options.Value.ReconnectGrace + TimeSpan.FromMinutes(1));
                 return;
             }
             if (!dropped) await session.Leave(Id);
