@@ -24,8 +24,6 @@ internal sealed record LaunchOptions
 
     /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
     public string? GalleryPath { get; init; }
-    public bool ShowHelp { get; init; }
-    public bool ShowVersion { get; init; }
 }
 
 /// <summary>The side a practice match starts on.</summary>
