@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tolvik.Engine.Scenes;
@@ -34,6 +36,9 @@ internal static class CommandLine
         // In place of the side names' own spelling, which the line also takes.
         o.PracticeOption.CompletionSources.Clear();
         o.PracticeOption.CompletionSources.Add("kicker", "goalie");
+        // The bot's notes on its keys come after the generated help of the bot command.
+        foreach (var help in root.Options.OfType<HelpOption>())
+            if (help.Action is HelpAction generated) help.Action = new HelpWithNotes(generated, bot, Bot.BotOptions.Epilogue);
         root.SetAction(parse =>
         {
             LaunchOptions options;
@@ -218,5 +223,16 @@ internal static class CommandLine
         if (directory is not null && !Directory.Exists(directory))
             throw new CommandLineException($"--screenshot: the folder '{directory}' does not exist");
         return path;
+    }
+
+    /// <summary>The generated help, then <paramref name="notes"/> when the help is that of <paramref name="command"/>.</summary>
+    private sealed class HelpWithNotes(HelpAction generated, Command command, string notes) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            generated.Invoke(parseResult);
+            if (parseResult.CommandResult.Command == command) Console.WriteLine(notes);
+            return 0;
+        }
     }
 }
