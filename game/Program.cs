@@ -64,8 +64,8 @@ internal static class Program
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay, backToMenu) : null;
         var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
         EngineLog.Shared.Info($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
-        var fileSettings = ReadSettingsFile();
-        var hostOptions = new HostOptions { Width = options.WindowSize?.Width ?? 1280, Height = options.WindowSize?.Height ?? 720, MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate ?? (fileSettings?.MaxFrameRate is > 0 and var fps ? fps : null) };
+        var fileSettings = ReadSettingsFile(options);
+        var hostOptions = new HostOptions { Width = options.WindowSize?.Width ?? 1280, Height = options.WindowSize?.Height ?? 720, MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = fileSettings?.MaxFrameRate is > 0 and var fps ? fps : options.MaxFrameRate };
         // Registered before the local service starts, so a signal reaches the game and not only the service's host.
         using var signals = new ShutdownSignals(world);
         // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
@@ -116,13 +116,16 @@ internal static class Program
         }
     }
 
-    /// <summary>settings.json with its environment overrides (read only), or null when it cannot be read; a damaged file is reported later, by the sign-in.</summary>
-    private static Tolvik.Game.App.Backend.ClientSettings? ReadSettingsFile()
+    /// <summary>
+    /// settings.json with its environment overrides and the command line's over both (read only), or null when it
+    /// cannot be read; a damaged file is reported later, by the sign-in.
+    /// </summary>
+    private static Tolvik.Game.App.Backend.ClientSettings? ReadSettingsFile(LaunchOptions options)
     {
         try
         {
             var paths = new XdgPaths(AppServices.ApplicationFolder, Environment.GetEnvironmentVariable);
-            return Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable);
+            return Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable, options.SettingOverrides());
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
