@@ -31,12 +31,20 @@ internal static class Program
 
     private static int Play(LaunchOptions options)
     {
+        LogFile? log = null;
         try
         {
-            using var log = options.LogPath is { } logPath ? LogFile.Open(logPath) : null;
+            if (options.LogPath is { } logPath) log = LogFile.Open(logPath);
             return Run(options);
         }
         catch (CommandLineException e) { return CommandLine.Refuse("Tolvik", e.Message); }
+        catch (Exception e)
+        {
+            // Into the log, with its stack, while the log file is still open: the line a bug report needs.
+            EngineLog.Shared.Error("[tolvik] the game stopped on an error: " + e);
+            return 1;
+        }
+        finally { log?.Dispose(); }
     }
 
     private static int Run(LaunchOptions options)
