@@ -10,6 +10,7 @@ namespace Vantor.Load;
 internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc,
     string Data, string? Url, PeerBroker.Settings? PeerStomp)
 {
+    public const int RunFailed = 1;
     public const int UsageError = 2;
     private static readonly string[] ScenarioNames = ["idle", "relay", "matchmaking", "all"];
     private const string DefaultPeer = "ws://127.0.0.1:15674/ws";
@@ -107,7 +108,16 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             Console.Error.WriteLine("Run 'Vantor.Load --help' for the options.");
             return UsageError;
         }
-        return await parse.InvokeAsync();
+        try
+        {
+            return await parse.InvokeAsync(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A service that would not start or a broker that refused: one line, as the server says it.
+            Console.Error.WriteLine($"Vantor.Load: cannot run: {e.GetType().Name}: {e.Message}");
+            return RunFailed;
+        }
     }
 
     private static Option<int> Count(string name, string helpName, string description, int fallback) => new(name)
