@@ -1,4 +1,6 @@
+using Microsoft.Extensions.Logging;
 using Tolvik.Engine.Platform;
+using Tolvik.Game.App.Backend;
 using Tolvik.Game.Startup;
 using Tolvik.Game.Tests.Window;
 using VantorSDK;
@@ -38,6 +40,23 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("INFO  [sdk] Trying to connect to: ws://127.0.0.1:1", lines[0]);
         Assert.EndsWith("WARN  [render] a warning of the engine", lines[1]);
+    }
+
+    [Fact]
+    public void The_local_services_lines_join_the_engine_log_at_its_levels()
+    {
+        var console = new StringWriter();
+        var log = new EngineLog(console);
+        using var provider = new EngineLogProvider(log);
+        var logger = provider.CreateLogger("Vantor.Server.Realtime");
+        logger.LogDebug("not at the log's level");
+        logger.LogWarning("a slow client lost {Count} frames", 3);
+        logger.LogError(new IOException("disk full"), "the spool stopped");
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("WARN  [service] Vantor.Server.Realtime: a slow client lost 3 frames", lines[0]);
+        Assert.EndsWith("ERROR [service] Vantor.Server.Realtime: the spool stopped: IOException: disk full", lines[1].TrimEnd('\r'));
     }
 
     [Fact]
