@@ -56,6 +56,9 @@ public class CommandLineTests
             Friendly = true, ClubPair = "Reds", Count = 2, Index = 1 }, options);
         Assert.Equal(["bot", "--server", "http://line:2", "--speed", "2.5", "--seed", "-6", "--index", "1", "--matches", "3", "--friendly", "--club", "Reds", "--wait-invite"],
             options.ChildArguments(1));
+        // What a run of several hands its children, its children's command line reads back.
+        Assert.Equal(options with { Seed = -6, ClubPair = null, Club = "Reds", WaitForInvite = true, LeaveAfterRound = null, DropAfterRound = null, Count = 1 },
+            BotOptions.Parse([.. options.ChildArguments(1).Skip(1)], environment));
     }
 
     [Theory]
