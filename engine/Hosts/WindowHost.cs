@@ -46,6 +46,7 @@ public sealed class WindowHost
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
