@@ -38,6 +38,12 @@ internal static class Program
             return Run(options);
         }
         catch (CommandLineException e) { return CommandLine.Refuse("Tolvik", e.Message); }
+        catch (InvalidDataException e)
+        {
+            // A damaged settings file: its path and what is wrong with it are the whole story.
+            EngineLog.Shared.Error("[tolvik] cannot start: " + e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             // Into the log, with its stack, while the log file is still open: the line a bug report needs.
