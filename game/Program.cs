@@ -26,7 +26,8 @@ internal static class Program
         if (CommandLine.FirstError(parse, args) is { } error)
             return CommandLine.Refuse(parse.CommandResult.Command == bot ? "Tolvik bot" : "Tolvik", error);
         // Help, the version and the shell's completions ([suggest]) are answered by the parser's own actions.
-        return parse.Invoke();
+        // Every command reports its own failures (into the log, exit code 1), so the parser's handler stays out.
+        return parse.Invoke(new System.CommandLine.InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 
     private static int Play(LaunchOptions options)

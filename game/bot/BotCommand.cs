@@ -1,7 +1,8 @@
 using System.Collections;
 using System.CommandLine;
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
+using Tolvik.Engine.Platform;
 using Tolvik.Game.Startup;
 
 namespace Tolvik.Game.Bot;
@@ -78,7 +79,7 @@ internal static class BotCommand
         return command;
     }
 
-    /// <summary>Plays the bot run <paramref name="options"/> asks for; exit 2 for options that cannot run.</summary>
+    /// <summary>Plays the bot run <paramref name="options"/> asks for; exit 2 for options that cannot run, 1 for a run that failed.</summary>
     public static int Run(BotOptions options, Dictionary<string, string?> environment)
     {
         try
@@ -104,6 +105,11 @@ internal static class BotCommand
         catch (CommandLineException e)
         {
             return CommandLine.Refuse("Tolvik bot", e.Message);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Shared.Error("[bot] stopped on an error: " + e);
+            return 1;
         }
     }
 
