@@ -118,7 +118,7 @@ internal static class CommandLine
         return options;
     }
 
-    /// <summary>The options and the scene argument, made anew for every command tree (a symbol has one parent).</summary>
+    /// <summary>The options and the scene argument, made anew for every command tree so that its completions are its own.</summary>
     private sealed class Symbols
     {
         public readonly Argument<string[]> SceneArgument = new("scene")
@@ -128,26 +128,27 @@ internal static class CommandLine
             Arity = ArgumentArity.ZeroOrMore,
         };
 
-            public readonly Option<string?> SceneOption = Text("--scene", "NAME", "start in the named scene");
-            public readonly Option<bool> HeadlessOption = Flag("--headless", "run without a window, sound or GPU (fixed 60 Hz steps, as fast as possible)");
-            public readonly Option<int?> FramesOption = Value("--frames", "N", "stop after N frames", Count);
-            public readonly Option<(int Width, int Height)?> SizeOption = Value<(int, int)?>("--size", "WxH",
+        public readonly Option<string?> SceneOption = Text("--scene", "NAME", "start in the named scene");
+        public readonly Option<bool> HeadlessOption = Flag("--headless", "run without a window, sound or GPU (fixed 60 Hz steps, as fast as possible)");
+        public readonly Option<int?> FramesOption = Value("--frames", "N", "stop after N frames", Count);
+        public readonly Option<(int Width, int Height)?> SizeOption = Value<(int, int)?>("--size", "WxH",
             "open the window at W by H pixels (default 1280x720)", (_, text) => Size(text));
-            public readonly Option<int?> FpsOption = Value("--fps", "N",
-            "draw at most N frames a second (default: MaxFrameRate in settings.json, then TOLVIK_MAX_FPS, then the display's refresh rate, or 60)", Count);
-            public readonly Option<string?> ScreenshotOption = Value<string?>("--screenshot", "FILE",
+        public readonly Option<int?> FpsOption = Value("--fps", "N",
+            "draw at most N frames a second, over MaxFrameRate in settings.json and TOLVIK_MAX_FPS (default: the display's refresh rate, or 60)", Count);
+        public readonly Option<string?> ScreenshotOption = Value<string?>("--screenshot", "FILE",
             "write a PNG of the last frame (window only; FILE ends in .png)", (_, text) => PngPath(text));
-            public readonly Option<int?> SeedOption = Value<int?>("--seed", "N", "seed the game's random source (reproducible headless runs)", (name, text) => Integer(name, text));
-            public readonly Option<PracticeSide?> PracticeOption = Value<PracticeSide?>("--practice", "SIDE",
+        public readonly Option<int?> SeedOption = Value<int?>("--seed", "N", "seed the game's random source (reproducible headless runs)",
+            (name, text) => Integer(name, text));
+        public readonly Option<PracticeSide?> PracticeOption = Value<PracticeSide?>("--practice", "SIDE",
             "start a practice match as kicker or goalie (opens testGameplayUI)", (_, text) => Side(text));
-            public readonly Option<bool> AutoplayOption = Flag("--autoplay",
+        public readonly Option<bool> AutoplayOption = Flag("--autoplay",
             "the computer plays your side of a practice match too, and of every online match this window plays (it shoots and dives; you find the match)");
-            public readonly Option<string?> StepsOption = Text("--steps", "FILE",
+        public readonly Option<string?> StepsOption = Text("--steps", "FILE",
             "walk the screens by widget name from FILE: one step a line (wait, gone, scene, click, type, hold, release, sleep, shot, log, quit); a step that does not happen in time closes the game with exit code 1");
-            public readonly Option<bool> DemoOption = Flag("--demo", "start the demo kick scene (DemoKick)");
-            public readonly Option<bool> MatchOption = Flag("--match", "a one-against-one match against the computer over the loopback session");
-            public readonly Option<string?> LogOption = Text("--log", "FILE", "also write the log to FILE (replacing an older one)");
-            public readonly Option<string?> GalleryOption = Text("--gallery", "DIR",
+        public readonly Option<bool> DemoOption = Flag("--demo", "start the demo kick scene (DemoKick)");
+        public readonly Option<bool> MatchOption = Flag("--match", "a one-against-one match against the computer over the loopback session");
+        public readonly Option<string?> LogOption = Text("--log", "FILE", "also write the log to FILE (replacing an older one)");
+        public readonly Option<string?> GalleryOption = Text("--gallery", "DIR",
             "draw every item icon, flag and badge (and, in the window, a dressed character) into PNG files in DIR, then stop");
     }
 
