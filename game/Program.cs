@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
+using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Scenes;
@@ -15,25 +16,41 @@ internal static class Program
         // A task that failed with nobody awaiting it would otherwise vanish without a word.
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
-            Tolvik.Engine.Platform.EngineLog.Shared.Error("a background task failed unobserved", e.Exception);
+            EngineLog.Shared.Error("a background task failed unobserved", e.Exception);
             e.SetObserved();
         };
-        if (args.Length > 0 && args[0] == "bot") return Bot.BotCommand.Run(args[1..]);
+        LogFile.RouteDiagnostics(EngineLog.Shared);
+        var environment = Bot.BotCommand.ProcessEnvironment();
+        var bot = Bot.BotCommand.Build(environment, options => Bot.BotCommand.Run(options, environment));
+        var parse = CommandLine.Build(Play, bot).Parse(args);
+        if (CommandLine.FirstError(parse, args) is { } error)
+            return CommandLine.Refuse(parse.CommandResult.Command == bot ? "Tolvik bot" : "Tolvik", error);
+        // Help, the version and the shell's completions ([suggest]) are answered by the parser's own actions.
+        // Every command reports its own failures (into the log, exit code 1), so the parser's handler stays out.
+        return parse.Invoke(new System.CommandLine.InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
 
-        LaunchOptions options;
-        try { options = CommandLine.Parse(args); }
-        catch (CommandLineException e) { return Fail(e.Message); }
-
-        if (options.ShowHelp) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.ShowVersion) { Console.WriteLine($"Tolvik {Version}"); return 0; }
-
+    private static int Play(LaunchOptions options)
+    {
         LogFile? log = null;
         try
         {
             if (options.LogPath is { } logPath) log = LogFile.Open(logPath);
             return Run(options);
         }
-        catch (CommandLineException e) { return Fail(e.Message); }
+        catch (CommandLineException e) { return CommandLine.Refuse("Tolvik", e.Message); }
+        catch (InvalidDataException e)
+        {
+            // A damaged settings file: its path and what is wrong with it are the whole story.
+            EngineLog.Shared.Error("[tolvik] cannot start: " + e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Into the log, with its stack, while the log file is still open: the line a bug report needs.
+            EngineLog.Shared.Error("[tolvik] the game stopped on an error: " + e);
+            return 1;
+        }
         finally { log?.Dispose(); }
     }
 
@@ -61,9 +78,9 @@ internal static class Program
         Action? backToMenu = options.Headless ? null : () => OpenMenu(world);
         var opponent = options.LoopbackMatch ? Tolvik.Game.Scenes.Gameplay.LoopbackOpponent.Prepare(world, options.Autoplay, backToMenu) : null;
         var script = options.StepsPath is { } steps ? ScreenScript.Load(world, steps) : null;
-        Console.WriteLine($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
-        var fileSettings = ReadSettingsFile();
-        var hostOptions = new HostOptions { Width = options.WindowSize?.Width ?? 1280, Height = options.WindowSize?.Height ?? 720, MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate ?? (fileSettings?.MaxFrameRate is > 0 and var fps ? fps : null) };
+        EngineLog.Shared.Info($"[tolvik] {Version}, scene {scene}, {(options.Headless ? "headless" : "window")}, seed {world.Random.Seed}");
+        var fileSettings = ReadSettingsFile(options);
+        var hostOptions = new HostOptions { Width = options.WindowSize?.Width ?? 1280, Height = options.WindowSize?.Height ?? 720, MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = fileSettings?.MaxFrameRate is > 0 and var fps ? fps : options.MaxFrameRate };
         // Registered before the local service starts, so a signal reaches the game and not only the service's host.
         using var signals = new ShutdownSignals(world);
         // The account side (stores, credentials, the backend) starts with the sign-in or the menu; a start
@@ -96,7 +113,7 @@ internal static class Program
             }
 
             var font = FontLocator.Find();
-            if (font is null) Console.WriteLine("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
+            if (font is null) EngineLog.Shared.Warning("[tolvik] no TTF font found (install fonts-dejavu-core); text uses the built-in font");
             var window = new WindowHost(world, hostOptions with { FontPath = font });
             if (opponent is not null) window.FrameEnded += (_, _) => opponent.Step();
             return Finish(window.Run(w =>
@@ -114,13 +131,16 @@ internal static class Program
         }
     }
 
-    /// <summary>settings.json with its environment overrides (read only), or null when it cannot be read; a damaged file is reported later, by the sign-in.</summary>
-    private static Tolvik.Game.App.Backend.ClientSettings? ReadSettingsFile()
+    /// <summary>
+    /// settings.json with its environment overrides and the command line's over both (read only), or null when it
+    /// cannot be read; a damaged file is reported later, by the sign-in.
+    /// </summary>
+    private static Tolvik.Game.App.Backend.ClientSettings? ReadSettingsFile(LaunchOptions options)
     {
         try
         {
-            var paths = new Tolvik.Engine.Platform.XdgPaths(AppServices.ApplicationFolder, Environment.GetEnvironmentVariable);
-            return Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable);
+            var paths = new XdgPaths(AppServices.ApplicationFolder, Environment.GetEnvironmentVariable);
+            return Tolvik.Game.App.Backend.ClientSettings.Load(paths.ConfigDirectory, Environment.GetEnvironmentVariable, options.SettingOverrides());
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -143,11 +163,4 @@ internal static class Program
     private static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "unknown";
-
-    private static int Fail(string message)
-    {
-        Console.Error.WriteLine($"Tolvik: {message}");
-        Console.Error.WriteLine("Run 'Tolvik --help' for the options.");
-        return 2;
-    }
 }

@@ -3,6 +3,7 @@ using Tolvik.Engine.Input;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.Timing;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Core;
 
@@ -209,7 +210,7 @@ public sealed partial class World
     internal void ReportError(Exception e)
     {
         if (Error is { } handler) handler(e);
-        else Console.Error.WriteLine($"[engine] {e}");
+        else EngineLog.Shared.Error($"[engine] {e}");
     }
 
     private void Invoke(Behaviour b, Action<Behaviour> hook)

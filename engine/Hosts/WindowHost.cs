@@ -5,6 +5,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
 using static Raylib_cs.Raylib;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Hosts;
 
@@ -37,7 +38,7 @@ public sealed class WindowHost
     {
         if (DisplayCheck.WhyNoWindow() is { } reason)
         {
-            Console.Error.WriteLine($"[window] cannot open a window: {reason}");
+            EngineLog.Shared.Error($"[window] cannot open a window: {reason}");
             return 1;
         }
         var flags = ConfigFlags.ResizableWindow;
@@ -45,10 +46,11 @@ public sealed class WindowHost
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("[window] could not open a window: is there a display (DISPLAY) with OpenGL 3.3?");
+            EngineLog.Shared.Error("[window] could not open a window: is there a display (DISPLAY) with OpenGL 3.3?");
             return 1;
         }
         SetWindowMinSize(640, 360);

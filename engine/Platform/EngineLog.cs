@@ -33,15 +33,18 @@ public sealed class EngineLog : IDisposable
     /// <summary>The file lines are appended to, or null when the log goes to the console only.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>Appends every following line to <paramref name="path"/> too (creating its folder), replacing an earlier file.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Writes every following line to <paramref name="path"/> too (creating its folder), in place of an earlier
+    /// file: appended to what the file holds, or over it when <paramref name="replace"/>.
+    /// </summary>
+    public void OpenFile(string path, bool replace = false)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
 
-        var writer = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        var writer = new StreamWriter(new FileStream(full, replace ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
         {
             AutoFlush = true,
         };

@@ -1,3 +1,5 @@
+using Tolvik.Engine.Platform;
+
 namespace Tolvik.Engine.Rendering;
 
 /// <summary>
@@ -27,7 +29,7 @@ public static class FontLocator
         if (environment(SettingName) is { Length: > 0 } chosen)
         {
             if (exists(chosen)) return chosen;
-            Console.Error.WriteLine($"[render] {SettingName}='{chosen}' does not exist; looking for a system font instead");
+            EngineLog.Shared.Warning($"[render] {SettingName}='{chosen}' does not exist; looking for a system font instead");
         }
         foreach (var path in Candidates)
             if (exists(path)) return path;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Rendering;
 
@@ -22,7 +23,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public bool SaveScreenshot(string path)
     {
-        Console.Error.WriteLine($"[render] no screenshot of '{path}': a headless run draws no pictures");
+        EngineLog.Shared.Warning($"[render] no screenshot of '{path}': a headless run draws no pictures");
         return false;
     }
 

@@ -19,13 +19,17 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool LoopbackMatch { get; init; }
 
+    /// <summary>The settings this command line gives, by setting key; they win over the settings file and the environment.</summary>
+    public IEnumerable<KeyValuePair<string, string?>> SettingOverrides()
+    {
+        if (MaxFrameRate is { } fps) yield return new(nameof(App.Backend.ClientSettings.MaxFrameRate), fps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>A file of screen steps to walk by widget name; null for a normal run.</summary>
     public string? StepsPath { get; init; }
 
     /// <summary>Where to write the art gallery's PNG files; null for a normal run.</summary>
     public string? GalleryPath { get; init; }
-    public bool ShowHelp { get; init; }
-    public bool ShowVersion { get; init; }
 }
 
 /// <summary>The side a practice match starts on.</summary>

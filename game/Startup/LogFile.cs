@@ -1,33 +1,31 @@
-using System.Text;
+using Tolvik.Engine.Platform;
+using VantorSDK;
 
 namespace Tolvik.Game.Startup;
 
 /// <summary>
-/// Copies everything written to standard output and error into a log file as well, so the engine's lines
-/// and every subsystem's diagnostics land in one place.
+/// The game's one diagnostic path: the engine log. The engine and the game write to it, the client
+/// library's lines are routed into it at start-up, and <c>--log FILE</c> adds its file, so the file gets every diagnostic line
+/// and a test reads them all from one writer. Output a command prints for its user or a script (the bot's
+/// reports, the gallery's list of files) stays on standard output and is not part of the log.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
-    private readonly StreamWriter _file;
-    private readonly TextWriter _stdout;
-    private readonly TextWriter _stderr;
+    private readonly EngineLog _log;
 
-    private LogFile(StreamWriter file)
-    {
-        _file = file;
-        _stdout = Console.Out;
-        _stderr = Console.Error;
-        Console.SetOut(TextWriter.Synchronized(new Tee(_stdout, file)));
-        Console.SetError(TextWriter.Synchronized(new Tee(_stderr, file)));
-    }
+    private LogFile(EngineLog log) => _log = log;
 
-    /// <summary>Starts copying into <paramref name="path"/> (replacing an old log); throws when it cannot be opened.</summary>
-    public static LogFile Open(string path)
+    /// <summary>Points the client library's diagnostic lines (it knows nothing of the engine) at <paramref name="log"/>.</summary>
+    public static void RouteDiagnostics(EngineLog log) => VantorLog.Writer = line => log.Info("[sdk] " + line);
+
+    /// <summary>Writes the engine log to <paramref name="path"/> too (replacing an old log); throws when it cannot be opened.</summary>
+    public static LogFile Open(string path, EngineLog? log = null)
     {
+        log ??= EngineLog.Shared;
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+            log.OpenFile(path, replace: true);
+            return new LogFile(log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -35,19 +33,6 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Console.SetOut(_stdout);
-        Console.SetError(_stderr);
-        _file.Dispose();
-    }
-
-    private sealed class Tee(TextWriter first, TextWriter second) : TextWriter
-    {
-        public override Encoding Encoding => first.Encoding;
-        public override void Write(char value) { first.Write(value); second.Write(value); }
-        public override void Write(string? value) { first.Write(value); second.Write(value); }
-        public override void WriteLine(string? value) { first.WriteLine(value); second.WriteLine(value); }
-        public override void Flush() { first.Flush(); second.Flush(); }
-    }
+    /// <summary>Closes the file; the log goes on to the console.</summary>
+    public void Dispose() => _log.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Game.Startup;
 
@@ -21,7 +22,7 @@ internal sealed class ShutdownSignals : IDisposable
             {
                 if (Interlocked.Increment(ref _received) > 1) return;
                 context.Cancel = true;
-                Console.WriteLine($"[tolvik] {context.Signal}: quitting");
+                EngineLog.Shared.Info($"[tolvik] {context.Signal}: quitting");
                 world.RequestQuit();
             }))];
     }

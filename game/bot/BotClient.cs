@@ -1,3 +1,4 @@
+using Tolvik.Engine.Platform;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -60,13 +61,13 @@ internal sealed class BotClient : IMatchFlowApp
         var host = new HeadlessHost(_world);
         host.FrameEnded += (_, _) => Pace();
         var exit = 0;
-        _world.Error += e => Console.Error.WriteLine("[bot] " + e);
+        _world.Error += e => EngineLog.Shared.Error("[bot] " + e);
         host.Run(world =>
         {
             world.LoadScene(LobbyScene);
             world.Context.Post(_ => _ = Start().ContinueWith(t =>
             {
-                if (t.Exception is { } e) { Console.Error.WriteLine("[bot] " + e.InnerException?.Message); exit = 1; }
+                if (t.Exception is { } e) { EngineLog.Shared.Error("[bot] " + e.InnerException?.Message); exit = 1; }
                 world.RequestQuit();
             }, TaskScheduler.FromCurrentSynchronizationContext()), null);
         });
@@ -138,7 +139,7 @@ internal sealed class BotClient : IMatchFlowApp
             opened.TrySetResult();
         };
         VantorWebSocket.OnReceiveMessage += message => Forget(RealtimeMatchDispatcher.Dispatch(_session, message));
-        VantorWebSocket.OnReceiveError += error => Console.Error.WriteLine("[bot] channel: " + error.Message);
+        VantorWebSocket.OnReceiveError += error => EngineLog.Shared.Warning("[bot] channel: " + error.Message);
         var connection = VantorWebSocket.Connect();
         await opened.Task.WaitAsync(TimeSpan.FromSeconds(15));
 
@@ -231,7 +232,7 @@ internal sealed class BotClient : IMatchFlowApp
     }
 
     private static void Forget(Task task) =>
-        task.ContinueWith(t => Console.Error.WriteLine("[bot] " + t.Exception?.InnerException), TaskContinuationOptions.OnlyOnFaulted);
+        task.ContinueWith(t => EngineLog.Shared.Error("[bot] " + t.Exception?.InnerException), TaskContinuationOptions.OnlyOnFaulted);
 
     public void LoadScene(string sceneName)
     {

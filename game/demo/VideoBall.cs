@@ -1,3 +1,4 @@
+using Tolvik.Engine.Platform;
 using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
@@ -19,7 +20,17 @@ public sealed class VideoBall : Behaviour
     public Vector3 force;
 
     public event Action? KickSounded;
+    /// <summary>Raised for every diagnostic line, on the main thread.</summary>
     public event Action<string>? Logged;
+
+    /// <summary>Where those lines are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
+
+    private void Log(string line)
+    {
+        DiagnosticLog?.Info("[demo] " + line);
+        Logged?.Invoke(line);
+    }
 
     protected override void OnStarted() => Parabola ??= Find(ParabolaController.ParabolaRootName);
 
@@ -85,12 +96,12 @@ public sealed class VideoBall : Behaviour
             var root = Parabola ?? Find(ParabolaController.ParabolaRootName);
             if (root is null || root.ChildCount < 3) return;
             var end = root.Child(2).Transform.LocalPosition;
-            Logged?.Invoke("endPoint: " + end);
+            Log("endPoint: " + end);
             zone.AIBlock(end);
         }
         else if (other.Tag == GoalKeeperTag)
         {
-            Logged?.Invoke("Collide with GoalKeeper");
+            Log("Collide with GoalKeeper");
             Collided = true;
         }
     }

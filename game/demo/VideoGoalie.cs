@@ -1,3 +1,4 @@
+using Tolvik.Engine.Platform;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
@@ -21,15 +22,25 @@ public sealed class VideoGoalie : Behaviour
     public Animator? anim => goalie?.GetBehaviour<Animator>();
     public Rigidbody? rb => goalie?.GetBehaviour<Rigidbody>();
 
+    /// <summary>Raised for every diagnostic line, on the main thread.</summary>
     public event Action<string>? Logged;
+
+    /// <summary>Where those lines are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
+
+    private void Log(string line)
+    {
+        DiagnosticLog?.Info("[demo] " + line);
+        Logged?.Invoke(line);
+    }
 
     public void AIBlock(Vector3 direction)
     {
         if (goalie is null || goalie.IsDestroyed) return;
         if (AIGoalie.ReactionFor(collide_dir, direction) is not { } reaction) return;
-        Logged?.Invoke(reaction.Log);
-        if (collide_dir == AIGoalie.CollideDireciton.bottom_left && reaction.Force is { } logged) Logged?.Invoke(logged.ToString());
-        if (collide_dir == AIGoalie.CollideDireciton.middle_right) Logged?.Invoke("Goalie dir: " + new Vector3(-130 * direction.X, direction.Y, 0));
+        Log(reaction.Log);
+        if (collide_dir == AIGoalie.CollideDireciton.bottom_left && reaction.Force is { } logged) Log(logged.ToString());
+        if (collide_dir == AIGoalie.CollideDireciton.middle_right) Log("Goalie dir: " + new Vector3(-130 * direction.X, direction.Y, 0));
         anim?.CrossFade(reaction.State, 0.1f);
         if (reaction.Force is { } force) rb?.AddForce(force);
     }

@@ -1,3 +1,4 @@
+using Tolvik.Engine.Platform;
 using System.Numerics;
 using Tolvik.Engine.Animation;
 using Tolvik.Engine.Core;
@@ -21,7 +22,14 @@ public sealed class VideoRecorder : Behaviour
     /// <summary>Raised for every diagnostic line, on the main thread.</summary>
     public event Action<string>? Logged;
 
-    private void Log(string line) => Logged?.Invoke(line);
+    /// <summary>Where those lines are written besides <see cref="Logged"/>; null writes them nowhere.</summary>
+    public EngineLog? DiagnosticLog = EngineLog.Shared;
+
+    private void Log(string line)
+    {
+        DiagnosticLog?.Info("[demo] " + line);
+        Logged?.Invoke(line);
+    }
 
     private VideoBall? Ball => soccerBall?.GetBehaviour<VideoBall>();
 

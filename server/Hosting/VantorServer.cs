@@ -22,7 +22,8 @@ namespace Vantor.Server.Hosting;
 public static class VantorServer
 {
     /// <param name="serving">False for operator commands that only use storage: they need no registered app.</param>
-    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null, bool serving = true)
+    /// <param name="logging">Replaces or adds to the console log (a host process with a log of its own sends the lines there).</param>
+    public static WebApplication Build(string[] args, Action<VantorOptions>? configure = null, bool serving = true, Action<ILoggingBuilder>? logging = null)
     {
         // Settings files are looked for beside the program, wherever it is started from.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -50,6 +51,7 @@ public static class VantorServer
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.IncludeScopes = false; o.TimestampFormat = "HH:mm:ss "; });
         // One line per request costs more than the request itself; the service logs what matters on its own.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        logging?.Invoke(builder.Logging);
 
         var services = builder.Services;
         services.AddSingleton(options);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Rendering.Raylib;
 
@@ -38,7 +39,7 @@ internal sealed unsafe class FontSet : IDisposable
                 return;
             }
             foreach (var f in loaded) UnloadFont(f);
-            Console.Error.WriteLine($"[render] could not load '{ttfPath}'; using the built-in font");
+            EngineLog.Shared.Warning($"[render] could not load '{ttfPath}'; using the built-in font");
         }
         _builtIn = true;
         _fonts = [GetFontDefault()];

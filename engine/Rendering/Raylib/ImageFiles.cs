@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tolvik.Engine.Rendering.Raylib;
 using static Raylib_cs.Raylib;
 
 namespace Tolvik.Engine.Rendering;
@@ -12,6 +13,7 @@ public static unsafe class ImageFiles
     public static Sprite DecodePng(string name, byte[] data)
     {
         if (!data.AsSpan().StartsWith(PngSignature)) throw new InvalidDataException($"'{name}' is not a PNG picture");
+        NativeLog.Install();
         var image = LoadImageFromMemory(".png", data);
         if (image.Data == null) throw new InvalidDataException($"'{name}' is a damaged PNG picture");
         try
@@ -30,6 +32,7 @@ public static unsafe class ImageFiles
     public static bool SavePng(Sprite sprite, string path)
     {
         if (sprite.Pixels is not { } pixels) throw new InvalidOperationException($"'{sprite.Name}' has no pixels to save");
+        NativeLog.Install();
         fixed (byte* data = pixels)
         {
             var image = new Image

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tolvik.Engine.Core;
 using static Raylib_cs.Raylib;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Engine.Rendering.Raylib;
 
@@ -95,7 +96,7 @@ public sealed unsafe class Renderer3D : IRenderer, IDisposable
         try
         {
             if (ExportImage(image, path)) return true;
-            Console.Error.WriteLine($"[render] could not write the screenshot '{path}'");
+            EngineLog.Shared.Error($"[render] could not write the screenshot '{path}'");
             return false;
         }
         finally { UnloadImage(image); }

@@ -1,13 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Microsoft.Extensions.Configuration;
 
 namespace Tolvik.Game.App.Backend;
 
 /// <summary>
 /// Where the game finds its backend and its sign-in providers: "settings.json" in the config folder, then
 /// environment variables (TOLVIK_SERVER_URL, TOLVIK_WEBSOCKET_URL, TOLVIK_APP_ID, TOLVIK_APP_SECRET,
-/// TOLVIK_GOOGLE_CLIENT_ID, ...), which win. With no server address the game runs its own local service.
-/// Nothing here is compiled in.
+/// TOLVIK_GOOGLE_CLIENT_ID, ...), which win, read as configuration layers and bound onto this object. With no
+/// server address the game runs its own local service. Nothing here is compiled in, and nothing here is
+/// written back: the Settings page rewrites only its own section of the file.
 /// </summary>
 public sealed class ClientSettings
 {
@@ -34,35 +36,55 @@ public sealed class ClientSettings
     [JsonIgnore]
     public bool UsesLocalService => string.IsNullOrWhiteSpace(ServerUrl);
 
-    /// <summary>Reads the file in <paramref name="configDirectory"/> (missing is fine), then the environment.</summary>
-    /// <exception cref="InvalidDataException">The file is not a settings object.</exception>
-    public static ClientSettings Load(string configDirectory, Func<string, string?> environment)
+    /// <summary>The environment variables that override a setting, by the setting's key.</summary>
+    private static readonly (string Variable, string Key)[] EnvironmentKeys =
+    [
+        ("TOLVIK_SERVER_URL", nameof(ServerUrl)),
+        ("TOLVIK_WEBSOCKET_URL", nameof(WebSocketUrl)),
+        ("TOLVIK_APP_ID", nameof(AppId)),
+        ("TOLVIK_APP_SECRET", nameof(AppSecret)),
+        ("TOLVIK_GOOGLE_CLIENT_ID", $"{nameof(Google)}:{nameof(ProviderSettings.ClientId)}"),
+        ("TOLVIK_GOOGLE_CLIENT_SECRET", $"{nameof(Google)}:{nameof(ProviderSettings.ClientSecret)}"),
+        ("TOLVIK_FACEBOOK_APP_ID", $"{nameof(Facebook)}:{nameof(ProviderSettings.ClientId)}"),
+    ];
+
+    /// <summary>
+    /// Reads the file in <paramref name="configDirectory"/> (missing is fine), then the environment, which
+    /// wins, then <paramref name="commandLine"/> (setting keys such as <c>MaxFrameRate</c>), which wins over both.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a settings object, or a value in it is not of its setting's type.</exception>
+    public static ClientSettings Load(string configDirectory, Func<string, string?> environment,
+        IEnumerable<KeyValuePair<string, string?>>? commandLine = null)
     {
         var path = Path.Combine(configDirectory, FileName);
+        var layers = new ConfigurationBuilder();
+        // Read here rather than through a file provider: a missing file is an empty layer, and nothing watches it.
+        if (File.Exists(path)) layers.AddJsonStream(new MemoryStream(File.ReadAllBytes(path)));
+        layers.AddInMemoryCollection(FromEnvironment(environment));
+        if (commandLine is not null) layers.AddInMemoryCollection(commandLine);
+
         var settings = new ClientSettings();
-        if (File.Exists(path))
+        try
         {
-            try
-            {
-                settings = JsonSerializer.Deserialize(File.ReadAllText(path), ClientSettingsJson.Default.ClientSettings) ?? settings;
-            }
-            catch (JsonException e)
-            {
-                throw new InvalidDataException($"{path} is not a settings file: {e.Message}", e);
-            }
+            layers.Build().Bind(settings);
         }
-        Override(environment, "TOLVIK_SERVER_URL", v => settings.ServerUrl = v);
-        Override(environment, "TOLVIK_WEBSOCKET_URL", v => settings.WebSocketUrl = v);
-        Override(environment, "TOLVIK_APP_ID", v => settings.AppId = v);
-        Override(environment, "TOLVIK_APP_SECRET", v => settings.AppSecret = v);
-        Override(environment, "TOLVIK_GOOGLE_CLIENT_ID", v => settings.Google.ClientId = v);
-        Override(environment, "TOLVIK_GOOGLE_CLIENT_SECRET", v => settings.Google.ClientSecret = v);
-        Override(environment, "TOLVIK_FACEBOOK_APP_ID", v => settings.Facebook.ClientId = v);
-        Override(environment, "TOLVIK_MAX_FPS", v => settings.MaxFrameRate = int.TryParse(v, out var fps) && fps > 0 ? fps : settings.MaxFrameRate);
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"{path} is not a settings file: {e.Message}", e);
+        }
         if (settings.UsesLocalService) return settings;
         if (string.IsNullOrWhiteSpace(settings.WebSocketUrl))
             settings.WebSocketUrl = DeriveSocketUrl(settings.ServerUrl);
         return settings;
+    }
+
+    private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(Func<string, string?> environment)
+    {
+        foreach (var (variable, key) in EnvironmentKeys)
+            if (environment(variable) is { Length: > 0 } value) yield return new(key, value);
+        // A frame rate that is no positive whole number leaves the file's.
+        if (int.TryParse(environment("TOLVIK_MAX_FPS"), out var fps) && fps > 0)
+            yield return new(nameof(MaxFrameRate), fps.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>"https://host" becomes "wss://host", "http://" becomes "ws://".</summary>
@@ -70,11 +92,6 @@ public sealed class ClientSettings
         serverUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "wss://" + serverUrl["https://".Length..]
         : serverUrl.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? "ws://" + serverUrl["http://".Length..]
         : serverUrl;
-
-    private static void Override(Func<string, string?> environment, string name, Action<string> set)
-    {
-        if (environment(name) is { Length: > 0 } value) set(value);
-    }
 }
 
 /// <summary>
@@ -99,7 +116,6 @@ public sealed class ProviderSettings
 }
 
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, WriteIndented = true)]
-[JsonSerializable(typeof(ClientSettings))]
 [JsonSerializable(typeof(LocalAppIdentity))]
 [JsonSerializable(typeof(LocalServiceAddress))]
 internal sealed partial class ClientSettingsJson : JsonSerializerContext;

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tolvik.Engine.Platform;
 using VantorServer::Vantor.Server.Hosting;
 using VantorServer::Vantor.Server.Social;
@@ -75,6 +76,11 @@ public sealed class EmbeddedService : IAsyncDisposable
                 // their bots and the tests would soon meet the per-address sign-in limits meant for strangers.
                 options.SignIn.PerAddress.Permits = OneMachineSignIns;
                 options.SignIn.NewAccountsPerAddress.Permits = OneMachineSignIns;
+            }, logging: lines =>
+            {
+                // The game has one log: the service's lines join the engine's (and --log FILE) instead of the console.
+                lines.ClearProviders();
+                lines.AddProvider(new EngineLogProvider(log));
             });
             await VantorServer::Vantor.Server.Hosting.VantorServer.StartAsync(app, cancel);
             var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');

@@ -4,6 +4,7 @@ using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
 using Tolvik.Game.Content.Characters;
 using Tolvik.Game.Economy;
+using Tolvik.Engine.Platform;
 
 namespace Tolvik.Game.Content.Art;
 
@@ -23,7 +24,7 @@ internal static class CharacterGallery
             var stage = w.Create("Gallery Stage");
             stage.Attach(new Photographer(catalogues, directory, written));
         });
-        if (code != 0) Console.Error.WriteLine("[gallery] the dressed characters need a window: run with a display (Xvfb) for them");
+        if (code != 0) EngineLog.Shared.Warning("[gallery] the dressed characters need a window: run with a display (Xvfb) for them");
         return written;
     }
 
@@ -125,7 +126,7 @@ internal static class CharacterGallery
         {
             var path = Path.Combine(directory, picture.Name + ".png");
             if (ImageFiles.SavePng(picture, path)) written.Add(path);
-            else Console.Error.WriteLine($"[gallery] could not write '{path}'");
+            else EngineLog.Shared.Error($"[gallery] could not write '{path}'");
         }
     }
 }
