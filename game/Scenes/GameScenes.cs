@@ -16,7 +16,7 @@ internal static class GameScenes
     public const string Default = SceneNames.Login;
 
     /// <summary>Whether a start in <paramref name="scene"/> needs the account side: the sign-in and the main menu do.</summary>
-    public static bool NeedsAccount(string scene) => scene is SceneNames.Login or SceneNames.MainMenu || Economy.Shop.ShopPreviewScenes.Names.Contains(scene);
+    public static bool NeedsAccount(string scene) => scene is SceneNames.Login or SceneNames.MainMenu || App.Shop.ShopPreviewScenes.Names.Contains(scene);
 
     public static void Register(SceneRegistry scenes)
     {
@@ -27,6 +27,6 @@ internal static class GameScenes
         scenes.Register(SceneNames.MainMenu, scene => (AppServices.Current is null ? (Action<Scene>)MenuScene.Build : MainMenuScene.Build)(scene));
         scenes.Register(SceneNames.Match, GameplayScene.Build);
         scenes.Register(SceneNames.Demo, DemoScene.Build);
-        Economy.Shop.ShopPreviewScenes.Register(scenes);
+        App.Shop.ShopPreviewScenes.Register(scenes);
     }
 }

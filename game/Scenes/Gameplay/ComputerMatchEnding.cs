@@ -4,7 +4,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Profile;
 
 namespace Tolvik.Game.Scenes.Gameplay;
 

@@ -10,10 +10,10 @@ using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Settings;
 using Tolvik.Game.App.Startup;
 using Tolvik.Game.Economy;
-using Tolvik.Game.Economy.Customisation;
-using Tolvik.Game.Economy.Shop;
-using Tolvik.Game.Social.Pages;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Customisation;
+using Tolvik.Game.App.Shop;
+using Tolvik.Game.App.Social.Pages;
+using Tolvik.Game.App.Social.Profile;
 
 namespace Tolvik.Game.App.MainMenu;
 
@@ -223,7 +223,7 @@ public static class MainMenuScene
         club.RequireBehaviour<UiRect>().OffsetMax = new Vector2(0, -10);
         Text(club, "Club Header", "CLUB", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
         var display = club.AddRect("Club Display").Stretch().Object;
-        var badge = Social.BadgeDisplayPrefabScript.Create(display, "Club Badge");
+        var badge = Tolvik.Game.Social.BadgeDisplayPrefabScript.Create(display, "Club Badge");
         badge.Object.RequireBehaviour<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(28, -14), new Vector2(84, 84), new Vector2(0, 0.5f));
         var clubName = Text(display, "Club Name", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(130, -14), new Vector2(260, 50));
         display.SetActive(false);
@@ -296,7 +296,7 @@ public static class MainMenuScene
         clubBlock.Place(TopLeft, new Vector2(36, -350), new Vector2(560, 140), TopLeft);
         Text(clubBlock.Object, "Club Caption", "CLUB", theme.Caption, TopLeft, Vector2.Zero, new Vector2(200, 24), color: theme.MutedText);
         var inClub = clubBlock.Object.AddRect("In Club").Stretch().Object;
-        var badge = Social.BadgeDisplayPrefabScript.Create(inClub, "Badge Display");
+        var badge = Tolvik.Game.Social.BadgeDisplayPrefabScript.Create(inClub, "Badge Display");
         badge.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -32), new Vector2(96, 96), TopLeft);
         var clubName = Text(inClub, "Club Name", "", theme.Heading, TopLeft, new Vector2(116, -56), new Vector2(420, 48));
         var noClub = clubBlock.Object.AddRect("No Club").Stretch().Object;

@@ -3,8 +3,8 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.Social.Leaderboards;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Leaderboards;
+using Tolvik.Game.App.Social.Profile;
 using VantorSDK;
 
 namespace Tolvik.Game.Match;

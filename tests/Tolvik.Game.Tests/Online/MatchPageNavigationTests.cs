@@ -1,6 +1,6 @@
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.Match;
-using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
 
