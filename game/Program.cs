@@ -2,9 +2,8 @@ using System.Reflection;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Rendering;
-using Tolvik.Game.App.Startup;
-using Tolvik.Game.Scenes;
 using Tolvik.Game.Startup;
+using Tolvik.Game.Scenes;
 
 namespace Tolvik.Game;
 

@@ -8,7 +8,7 @@ using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Settings;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.App.Customisation;
 using Tolvik.Game.App.Shop;

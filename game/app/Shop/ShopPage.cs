@@ -5,7 +5,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Content.Art;
-using static Tolvik.Game.Economy.EconomyPageParts;
+using static Tolvik.Game.App.Shop.EconomyPageParts;
 using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.App.Shop;

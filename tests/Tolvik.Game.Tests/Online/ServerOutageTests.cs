@@ -5,7 +5,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Realtime;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;

@@ -126,7 +126,7 @@ public static class GameplayScene
     // The app's catalogue; a start straight into a match has no app, and reads its own once.
     private static readonly Lazy<TolvikCatalogues> OwnCatalogues = new(() => TolvikCatalogues.Load());
 
-    internal static TolvikCatalogues Catalogues => App.Startup.AppServices.Current?.Catalogues ?? OwnCatalogues.Value;
+    internal static TolvikCatalogues Catalogues => Startup.AppServices.Current?.Catalogues ?? OwnCatalogues.Value;
 
     private static void EnsureSystems(World world)
     {

@@ -1,7 +1,7 @@
 using Tolvik.Engine.Scenes;
 using Tolvik.Game.App.Login;
 using Tolvik.Game.App.MainMenu;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Demo;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Scenes.Menu;

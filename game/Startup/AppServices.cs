@@ -3,7 +3,7 @@ using Tolvik.Engine.Platform;
 using Tolvik.Game.App.Backend;
 using Tolvik.Game.Economy;
 
-namespace Tolvik.Game.App.Startup;
+namespace Tolvik.Game.Startup;
 
 /// <summary>
 /// What the app shell needs from the machine: its folders, the local store, the credential store, the log,

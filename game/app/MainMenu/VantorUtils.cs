@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tolvik.Game.Economy;
 
-namespace Tolvik.Game.Economy;
+namespace Tolvik.Game.App.MainMenu;
 
 public static class VantorUtils
 {

@@ -3,7 +3,7 @@ using Tolvik.Game.App.Music;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 
-namespace Tolvik.Game.App.Startup;
+namespace Tolvik.Game.Startup;
 
 /// <summary>
 /// The objects kept across scenes: the root, the music player and the realtime connection. Every app scene

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
+using Tolvik.Game.Economy;
 
-namespace Tolvik.Game.Economy;
+namespace Tolvik.Game.App.Shop;
 
 /// <summary>What the shop and the customisation pages draw alike: the grade colours and a placed text.</summary>
 internal static class EconomyPageParts
