@@ -10,6 +10,7 @@ using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Startup;
 using VantorSDK;
 using PlayerData = Tolvik.Game.Economy.PlayerData;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Bot;
 

@@ -67,7 +67,7 @@ public static class MainMenuScene
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root)
         {
-            var online = Match.OnlineMenu.Install(root, nav);
+            var online = MatchPages.OnlineMenu.Install(root, nav);
             // Searches start only from a loaded player.
             menu.PlayerLoadedChanged += online.AllowSearch;
             // A club rematch starts again from the page the club's search began on.
@@ -174,7 +174,7 @@ public static class MainMenuScene
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true)),
             ("Practice Button", "Practice", nav.TogglePracticeMatch),
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true)),
-            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true)),
+            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as MatchPages.OnlineMenu)?.ToggleClubMatchPage(true)),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true)),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav), .. buttons[4..]];

@@ -13,6 +13,7 @@ using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -3,6 +3,7 @@ using Tolvik.Game.Match;
 using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -6,8 +6,9 @@ using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.App.Social.Profile;
 using VantorSDK;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>
 /// Plugs the online match into the app: the one session kept across scenes, the realtime dispatch, the

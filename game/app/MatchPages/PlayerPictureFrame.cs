@@ -3,8 +3,9 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Match.Hud;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>A player's picture in a rounded frame, as the waiting room and the pre-match screen show the sides.</summary>
 internal static class PlayerPictureFrame

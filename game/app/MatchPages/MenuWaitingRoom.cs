@@ -6,8 +6,9 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Social;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>
 /// The waiting-room page of the main menu: who searches (the local player with its picture, name and club

@@ -5,8 +5,9 @@ using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Social;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>
 /// The widgets of the club-match and club-league pages: the club's badge and name, the in-party panel with the

@@ -2,8 +2,9 @@ using System.Text.Json;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using VantorSDK;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>
 /// The waiting room: it shows the local side while a search runs, loads the other players' details into
@@ -20,7 +21,7 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
     public bool IsOpen { get; private set; }
 
     /// <summary>The club catalogue the opposing club's badge is read against; without it the badge stays empty.</summary>
-    public Social.ClubItemList? ClubItemLibrary;
+    public Tolvik.Game.Social.ClubItemList? ClubItemLibrary;
 
     /// <summary>Turns the app's error dialog off (true) and on again around a read whose failure is expected.</summary>
     public Action<bool>? ExpectFailure;
@@ -95,9 +96,9 @@ public sealed class WaitForPlayerController(MatchHandler session) : IWaitingRoom
         try
         {
             var info = GenericDataClass.ClubInfo.ConvertFrom(json);
-            session.EnemyClubBadge = GameAsset.GetClubBadgeObject(info.BadgeShape, ClubBadgeObject.Badge, ClubItemLibrary) as Social.Badge;
-            session.EnemyClubBadgeLogo = GameAsset.GetClubBadgeObject(info.BadgeLogo, ClubBadgeObject.BadgeLogo, ClubItemLibrary) as Social.BadgeLogo;
-            session.EnemyClubBackgroundColour = GameAsset.GetClubBadgeObject(info.BadgeColor, ClubBadgeObject.BadgeColor, ClubItemLibrary) as Social.ColourMaterial;
+            session.EnemyClubBadge = GameAsset.GetClubBadgeObject(info.BadgeShape, ClubBadgeObject.Badge, ClubItemLibrary) as Tolvik.Game.Social.Badge;
+            session.EnemyClubBadgeLogo = GameAsset.GetClubBadgeObject(info.BadgeLogo, ClubBadgeObject.BadgeLogo, ClubItemLibrary) as Tolvik.Game.Social.BadgeLogo;
+            session.EnemyClubBackgroundColour = GameAsset.GetClubBadgeObject(info.BadgeColor, ClubBadgeObject.BadgeColor, ClubItemLibrary) as Tolvik.Game.Social.ColourMaterial;
         }
         catch (JsonException e)
         {

@@ -6,8 +6,9 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.App.MatchPages;
 
 /// <summary>
 /// The pre-match screen in the window: both sides with their pictures (and in a club match both clubs with
