@@ -4,55 +4,59 @@ using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Game.Match;
 
-public sealed partial class NewMatchControl
+/// <summary>
+/// The match camera: the play view of this client's side, the celebration view and its pan, and the still
+/// shot of a kicker who missed. It owns no scene object: the views, the camera and the pan flag are the
+/// controller's, which the scene fills in; the controller owns one of these and calls it.
+/// </summary>
+public sealed class MatchCamera(NewMatchControl match)
 {
-    public const float KickerFieldOfView = 37f;
-    public const float GoalieFieldOfView = 93f;
     private const float PanSmoothTime = 3f;
     private static readonly Vector3 PanDrift = new(-20f, 0f, 0f);
 
     /// <summary>The field of view the camera was last given.</summary>
-    public float CameraFieldOfView { get; private set; }
+    public float FieldOfView { get; private set; }
 
     private float _panLeft;
 
     /// <summary>Puts the camera at this side's play view, or at its celebration view and starts the pan.</summary>
-    public void SwitchCameraAngle(bool Celebration)
+    public void SwitchAngle(bool celebration)
     {
-        var kickerSide = !IsGoalieSide;
-        if (!Celebration)
+        var m = match;
+        var kickerSide = !m.IsGoalieSide;
+        if (!celebration)
         {
-            SetCamera(kickerSide ? KickerPerspective : GoaliePerspective, kickerSide ? KickerFieldOfView : GoalieFieldOfView);
+            SetCamera(kickerSide ? m.KickerPerspective : m.GoaliePerspective, kickerSide ? NewMatchControl.KickerFieldOfView : NewMatchControl.GoalieFieldOfView);
             return;
         }
         if (kickerSide)
         {
-            SetCamera(KickerCelebrationPerspective, KickerFieldOfView);
+            SetCamera(m.KickerCelebrationPerspective, NewMatchControl.KickerFieldOfView);
         }
         else
         {
-            SetCamera(GoalieCelebrationPerspective, KickerFieldOfView);
+            SetCamera(m.GoalieCelebrationPerspective, NewMatchControl.KickerFieldOfView);
             // The pan looks at the keeper where it ended up (a match puts it back by its offset first), a little
             // above the waist, so a keeper who sinks to the ground crying stays inside the frame.
-            var keeper = IsPractice ? PMC?.PlayerCharacter : CharacterOf(GoaliePlayerId);
-            if (GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
-                GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(IsPractice ? 0f : -goalieOffset, KeeperFocusHeight, 0f);
+            var keeper = m.IsPractice ? m.PMC?.PlayerCharacter : m.CharacterOf(m.GoaliePlayerId);
+            if (m.GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
+                m.GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(m.IsPractice ? 0f : -m.goalieOffset, NewMatchControl.KeeperFocusHeight, 0f);
         }
-        cameraPan = true;
-        _panLeft = CelebrationPanSeconds;
-        velocity = Vector3.Zero;
+        m.cameraPan = true;
+        _panLeft = NewMatchControl.CelebrationPanSeconds;
+        m.velocity = Vector3.Zero;
     }
 
     private void SetCamera(SceneObject? perspective, float fieldOfView)
     {
-        CameraFieldOfView = fieldOfView;
-        if (MainCamera is null) return;
+        FieldOfView = fieldOfView;
+        if (match.MainCamera is not { } camera) return;
         if (perspective is not null)
         {
-            MainCamera.Transform.Position = perspective.Transform.Position;
-            MainCamera.Transform.Rotation = perspective.Transform.Rotation;
+            camera.Transform.Position = perspective.Transform.Position;
+            camera.Transform.Rotation = perspective.Transform.Rotation;
         }
-        if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
+        if (camera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
 
     /// <summary>
@@ -61,8 +65,9 @@ public sealed partial class NewMatchControl
     /// </summary>
     public void FrameMissFromFront()
     {
-        var kicker = IsPractice ? PMC?.PlayerCharacter : CharacterOf(KickerPlayerId);
-        if (MainCamera is null || kicker is not { IsDestroyed: false }) return;
+        var m = match;
+        var kicker = m.IsPractice ? m.PMC?.PlayerCharacter : m.CharacterOf(m.KickerPlayerId);
+        if (m.MainCamera is not { } camera || kicker is not { IsDestroyed: false }) return;
         var facing = kicker.Transform.Forward with { Y = 0 };
         if (facing.LengthSquared() < 1e-6f) return;
         facing = Vector3.Normalize(facing);
@@ -70,37 +75,32 @@ public sealed partial class NewMatchControl
         var feet = kicker.Transform.Position;
         // Low and in front, looking up into the bowed face; a still shot, since the pan's sideways drift
         // would carry the camera across the kicker from here.
-        MainCamera.Transform.Position = feet + facing * MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
-        var toward = feet + new Vector3(0f, 1.35f, 0f) - MainCamera.Transform.Position;
-        MainCamera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
-        cameraPan = false;
+        camera.Transform.Position = feet + facing * NewMatchControl.MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
+        var toward = feet + new Vector3(0f, 1.35f, 0f) - camera.Transform.Position;
+        camera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
+        m.cameraPan = false;
     }
 
-    /// <summary>How far in front of a kicker who missed the reaction camera stands, in scene units.</summary>
-    public const float MissViewDistance = 5.2f;
-
-    /// <summary>Height above the keeper's feet of the point the celebration pan looks a unit above.</summary>
-    public const float KeeperFocusHeight = 0.9f;
-
-    /// <summary>The celebration pan: the camera keeps looking at the player while it drifts sideways.</summary>
-    protected override void OnAfterFrame()
+    /// <summary>The celebration pan, once a frame after the frame's updates: the camera keeps looking at the player while it drifts sideways.</summary>
+    public void Pan(float deltaTime)
     {
-        if (!cameraPan) return;
-        _panLeft -= Clock.DeltaTime;
+        var m = match;
+        if (!m.cameraPan) return;
+        _panLeft -= deltaTime;
         if (_panLeft <= 0f)
         {
-            cameraPan = false;
+            m.cameraPan = false;
             return;
         }
-        if (MainCamera is null) return;
-        var kickerSide = !IsGoalieSide;
+        if (m.MainCamera is null) return;
+        var kickerSide = !m.IsGoalieSide;
         var focus = kickerSide
-            ? (KickerCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 0.75f, 0f)
-            : (GoalieCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
-        var camera = MainCamera.Transform;
+            ? (m.KickerCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 0.75f, 0f)
+            : (m.GoalieCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
+        var camera = m.MainCamera.Transform;
         var toward = focus - camera.Position;
         if (toward.LengthSquared() > 1e-8f) camera.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
-        camera.Position = SmoothDamp(camera.Position, camera.Position + PanDrift, ref velocity, PanSmoothTime, Clock.DeltaTime);
+        camera.Position = SmoothDamp(camera.Position, camera.Position + PanDrift, ref m.velocity, PanSmoothTime, deltaTime);
     }
 
     /// <summary>Moves toward <paramref name="target"/> like a critically damped spring that settles in about <paramref name="smoothTime"/> seconds.</summary>
