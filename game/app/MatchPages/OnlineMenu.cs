@@ -7,6 +7,7 @@ using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.App.Social.Profile;
 using VantorSDK;
 using Tolvik.Game.Match;
+using Tolvik.Game.Scenes.Gameplay;
 
 namespace Tolvik.Game.App.MatchPages;
 

@@ -1,8 +1,8 @@
 using Tolvik.Engine.Core;
 using Tolvik.Game.Gameplay;
-using Tolvik.Game.Scenes.Gameplay;
+using Tolvik.Game.Match;
 
-namespace Tolvik.Game.Match;
+namespace Tolvik.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Loads the match scene for the session's match and fits the online parts to its controller: the pre-match
