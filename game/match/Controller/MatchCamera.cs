@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
+using Tolvik.Engine.Timing;
+using static Tolvik.Game.Match.NewMatchControl;
 
 namespace Tolvik.Game.Match;
 
 /// <summary>
-/// The match camera: the play view of this client's side, the celebration view and its pan, and the still
-/// shot of a kicker who missed. It owns no scene object: the views, the camera and the pan flag are the
-/// controller's, which the scene fills in; the controller owns one of these and calls it.
+/// The match camera: this side's play view, the celebration view and its pan, and the still shot of a
+/// kicker who missed. The camera and its views are the controller's (the scene hands them over); the
+/// controller owns one of these, calls it, and runs its pan after every frame.
 /// </summary>
 public sealed class MatchCamera(NewMatchControl match)
 {
@@ -15,48 +17,65 @@ public sealed class MatchCamera(NewMatchControl match)
     private static readonly Vector3 PanDrift = new(-20f, 0f, 0f);
 
     /// <summary>The field of view the camera was last given.</summary>
-    public float FieldOfView { get; private set; }
+    public float CameraFieldOfView { get; private set; }
 
     private float _panLeft;
 
+    // The controller's state the camera works with.
+    private SceneObject? MainCamera => match.MainCamera;
+    private SceneObject? KickerPerspective => match.KickerPerspective;
+    private SceneObject? GoaliePerspective => match.GoaliePerspective;
+    private SceneObject? KickerCelebrationPerspective => match.KickerCelebrationPerspective;
+    private SceneObject? GoalieCelebrationPerspective => match.GoalieCelebrationPerspective;
+    private SceneObject? KickerCelebrationRotation => match.KickerCelebrationRotation;
+    private SceneObject? GoalieCelebrationRotation => match.GoalieCelebrationRotation;
+    private bool IsGoalieSide => match.IsGoalieSide;
+    private bool IsPractice => match.IsPractice;
+    private IPracticeMatch? PMC => match.PMC;
+    private string KickerPlayerId => match.KickerPlayerId;
+    private string GoaliePlayerId => match.GoaliePlayerId;
+    private float goalieOffset => match.goalieOffset;
+    private EngineClock Clock => match.Clock;
+    private bool cameraPan { get => match.cameraPan; set => match.cameraPan = value; }
+    private SceneObject? CharacterOf(string playerId) => match.CharacterOf(playerId);
+
     /// <summary>Puts the camera at this side's play view, or at its celebration view and starts the pan.</summary>
-    public void SwitchAngle(bool celebration)
+    public void SwitchCameraAngle(bool Celebration)
     {
-        var m = match;
-        var kickerSide = !m.IsGoalieSide;
-        if (!celebration)
+        var kickerSide = !IsGoalieSide;
+        if (!Celebration)
         {
-            SetCamera(kickerSide ? m.KickerPerspective : m.GoaliePerspective, kickerSide ? NewMatchControl.KickerFieldOfView : NewMatchControl.GoalieFieldOfView);
+            SetCamera(kickerSide ? KickerPerspective : GoaliePerspective, kickerSide ? KickerFieldOfView : GoalieFieldOfView);
             return;
         }
         if (kickerSide)
         {
-            SetCamera(m.KickerCelebrationPerspective, NewMatchControl.KickerFieldOfView);
+            SetCamera(KickerCelebrationPerspective, KickerFieldOfView);
         }
         else
         {
-            SetCamera(m.GoalieCelebrationPerspective, NewMatchControl.KickerFieldOfView);
+            SetCamera(GoalieCelebrationPerspective, KickerFieldOfView);
             // The pan looks at the keeper where it ended up (a match puts it back by its offset first), a little
             // above the waist, so a keeper who sinks to the ground crying stays inside the frame.
-            var keeper = m.IsPractice ? m.PMC?.PlayerCharacter : m.CharacterOf(m.GoaliePlayerId);
-            if (m.GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
-                m.GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(m.IsPractice ? 0f : -m.goalieOffset, NewMatchControl.KeeperFocusHeight, 0f);
+            var keeper = IsPractice ? PMC?.PlayerCharacter : CharacterOf(GoaliePlayerId);
+            if (GoalieCelebrationRotation is not null && keeper is { IsDestroyed: false })
+                GoalieCelebrationRotation.Transform.Position = keeper.Transform.Position + new Vector3(IsPractice ? 0f : -goalieOffset, KeeperFocusHeight, 0f);
         }
-        m.cameraPan = true;
-        _panLeft = NewMatchControl.CelebrationPanSeconds;
-        m.velocity = Vector3.Zero;
+        cameraPan = true;
+        _panLeft = CelebrationPanSeconds;
+        match.velocity = Vector3.Zero;
     }
 
     private void SetCamera(SceneObject? perspective, float fieldOfView)
     {
-        FieldOfView = fieldOfView;
-        if (match.MainCamera is not { } camera) return;
+        CameraFieldOfView = fieldOfView;
+        if (MainCamera is null) return;
         if (perspective is not null)
         {
-            camera.Transform.Position = perspective.Transform.Position;
-            camera.Transform.Rotation = perspective.Transform.Rotation;
+            MainCamera.Transform.Position = perspective.Transform.Position;
+            MainCamera.Transform.Rotation = perspective.Transform.Rotation;
         }
-        if (camera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
+        if (MainCamera.GetBehaviour<Camera>() is { } lens) lens.FieldOfView = fieldOfView;
     }
 
     /// <summary>
@@ -65,9 +84,8 @@ public sealed class MatchCamera(NewMatchControl match)
     /// </summary>
     public void FrameMissFromFront()
     {
-        var m = match;
-        var kicker = m.IsPractice ? m.PMC?.PlayerCharacter : m.CharacterOf(m.KickerPlayerId);
-        if (m.MainCamera is not { } camera || kicker is not { IsDestroyed: false }) return;
+        var kicker = IsPractice ? PMC?.PlayerCharacter : CharacterOf(KickerPlayerId);
+        if (MainCamera is null || kicker is not { IsDestroyed: false }) return;
         var facing = kicker.Transform.Forward with { Y = 0 };
         if (facing.LengthSquared() < 1e-6f) return;
         facing = Vector3.Normalize(facing);
@@ -75,32 +93,31 @@ public sealed class MatchCamera(NewMatchControl match)
         var feet = kicker.Transform.Position;
         // Low and in front, looking up into the bowed face; a still shot, since the pan's sideways drift
         // would carry the camera across the kicker from here.
-        camera.Transform.Position = feet + facing * NewMatchControl.MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
-        var toward = feet + new Vector3(0f, 1.35f, 0f) - camera.Transform.Position;
-        camera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
-        m.cameraPan = false;
+        MainCamera.Transform.Position = feet + facing * MissViewDistance + side * 0.8f + new Vector3(0f, 0.7f, 0f);
+        var toward = feet + new Vector3(0f, 1.35f, 0f) - MainCamera.Transform.Position;
+        MainCamera.Transform.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
+        cameraPan = false;
     }
 
-    /// <summary>The celebration pan, once a frame after the frame's updates: the camera keeps looking at the player while it drifts sideways.</summary>
-    public void Pan(float deltaTime)
+    /// <summary>The celebration pan, run by the controller after every frame: the camera keeps looking at the player while it drifts sideways.</summary>
+    public void OnAfterFrame()
     {
-        var m = match;
-        if (!m.cameraPan) return;
-        _panLeft -= deltaTime;
+        if (!cameraPan) return;
+        _panLeft -= Clock.DeltaTime;
         if (_panLeft <= 0f)
         {
-            m.cameraPan = false;
+            cameraPan = false;
             return;
         }
-        if (m.MainCamera is null) return;
-        var kickerSide = !m.IsGoalieSide;
+        if (MainCamera is null) return;
+        var kickerSide = !IsGoalieSide;
         var focus = kickerSide
-            ? (m.KickerCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 0.75f, 0f)
-            : (m.GoalieCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
-        var camera = m.MainCamera.Transform;
+            ? (KickerCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 0.75f, 0f)
+            : (GoalieCelebrationRotation?.Transform.Position ?? Vector3.Zero) + new Vector3(0f, 1f, 0f);
+        var camera = MainCamera.Transform;
         var toward = focus - camera.Position;
         if (toward.LengthSquared() > 1e-8f) camera.Rotation = EulerMath.LookRotation(toward, Vector3.UnitY);
-        camera.Position = SmoothDamp(camera.Position, camera.Position + PanDrift, ref m.velocity, PanSmoothTime, deltaTime);
+        camera.Position = SmoothDamp(camera.Position, camera.Position + PanDrift, ref match.velocity, PanSmoothTime, Clock.DeltaTime);
     }
 
     /// <summary>Moves toward <paramref name="target"/> like a critically damped spring that settles in about <paramref name="smoothTime"/> seconds.</summary>

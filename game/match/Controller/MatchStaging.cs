@@ -1,134 +1,163 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Physics;
+using Tolvik.Engine.Scenes;
 using Tolvik.Game.Gameplay;
+using static Tolvik.Game.Match.NewMatchControl;
 
 namespace Tolvik.Game.Match;
 
 /// <summary>
 /// The staging of a match on the pitch: the players' characters made once for the match, each round's ball
-/// and trail, the characters put on their role's point, the controls switched to this round's kicker and
-/// keeper. The points and templates are the controller's, which the scene fills in; the controller owns one
-/// of these and calls it.
+/// and trail, the characters on their role's points, the controls switched to this round's kicker and keeper;
+/// the practice's shots one after another, each with its reaction. The points and templates are the controller's (the scene hands them over); the controller owns one of
+/// these and calls it.
 /// </summary>
 public sealed class MatchStaging(NewMatchControl match)
 {
+    // The controller's state the staging works with.
     private World World => match.World;
+    private Dictionary<string, SceneObject> players => match.players;
+    private bool IsPractice => match.IsPractice;
+    private bool IsClub => match.IsClub;
+    private bool IsKickerSide => match.IsKickerSide;
+    private bool IsGoalieSide => match.IsGoalieSide;
+    private MatchRoster Roster => match.Roster;
+    private string PlayerId => match.PlayerId;
+    private string EnemyPlayerId => match.EnemyPlayerId;
+    private string PartyPlayerId => match.PartyPlayerId;
+    private string EnemyPartyPlayerId => match.EnemyPartyPlayerId;
+    private string KickerPlayerId => match.KickerPlayerId;
+    private string GoaliePlayerId => match.GoaliePlayerId;
+    private IPracticeMatch? PMC => match.PMC;
+    private IMatchDisplay MUIH => match.MUIH;
+    private IMatchSounds Sounds => match.Sounds;
+    private IMatchWardrobe Wardrobe => match.Wardrobe;
+    private Template? PlayerCharacterPrefab => match.PlayerCharacterPrefab;
+    private Template? BallPrefab => match.BallPrefab;
+    private Template? BallTrajectPrefab => match.BallTrajectPrefab;
+    private SceneObject? SpawnBallPoint => match.SpawnBallPoint;
+    private SceneObject? SpawnBallTrajectPoint => match.SpawnBallTrajectPoint;
+    private SceneObject? SpawnKickerPoint => match.SpawnKickerPoint;
+    private SceneObject? SpawnGoaliePoint => match.SpawnGoaliePoint;
+    private SceneObject? SpawnStandbyPoint => match.SpawnStandbyPoint;
+    private SceneObject? KickTargetMid => match.KickTargetMid;
+    private SceneObject? KickAimMarker => match.KickAimMarker;
+    private SceneObject? Parabola => match.Parabola;
+    private SceneObject? soccerBall { get => match.soccerBall; set => match.soccerBall = value; }
+    private SceneObject? soccerBallTraject { get => match.soccerBallTraject; set => match.soccerBallTraject = value; }
 
     /// <summary>Creates the players' characters for round one; they stay for the whole match.</summary>
     public void SpawnPlayer()
     {
-        foreach (var old in World.FindAllWithTag(NewMatchControl.PlayerTag)) World.Destroy(old);
-        match.players.Clear();
-        if (match.IsPractice || match.PlayerCharacterPrefab is null) return;
+        foreach (var old in World.FindAllWithTag(PlayerTag)) World.Destroy(old);
+        players.Clear();
+        if (IsPractice || PlayerCharacterPrefab is null) return;
 
-        var roster = match.Roster;
-        SpawnCharacter(roster.PlayerId, roster.PlayerUsername, MatchHandler.PlayerType.Player);
-        SpawnCharacter(roster.EnemyPlayerId, roster.EnemyPlayerUsername, MatchHandler.PlayerType.Enemy);
-        if (!match.IsClub) return;
-        SpawnCharacter(roster.PartyPlayerId, roster.PartyPlayerUsername, MatchHandler.PlayerType.PlayerParty);
-        SpawnCharacter(roster.EnemyPartyPlayerId, roster.EnemyPartyPlayerUsername, MatchHandler.PlayerType.EnemyParty);
+        SpawnCharacter(PlayerId, Roster.PlayerUsername, MatchHandler.PlayerType.Player);
+        SpawnCharacter(EnemyPlayerId, Roster.EnemyPlayerUsername, MatchHandler.PlayerType.Enemy);
+        if (!IsClub) return;
+        SpawnCharacter(PartyPlayerId, Roster.PartyPlayerUsername, MatchHandler.PlayerType.PlayerParty);
+        SpawnCharacter(EnemyPartyPlayerId, Roster.EnemyPartyPlayerUsername, MatchHandler.PlayerType.EnemyParty);
     }
 
     private void SpawnCharacter(string playerId, string username, MatchHandler.PlayerType type)
     {
-        var character = World.Spawn(match.PlayerCharacterPrefab!);
+        var character = World.Spawn(PlayerCharacterPrefab!);
         character.Name = username;
-        character.Tag = NewMatchControl.PlayerTag;
-        match.Wardrobe.Dress(character, type, playerId);
-        match.players[playerId] = character;
+        character.Tag = PlayerTag;
+        Wardrobe.Dress(character, type, playerId);
+        players[playerId] = character;
     }
 
     /// <summary>Switches the kicker's and goalkeeper's controls on the right characters and sets the role markers.</summary>
     public void AssignPositionInfo()
     {
-        if (match.IsPractice) return;
-        foreach (var (id, character) in match.players)
+        if (IsPractice) return;
+        foreach (var (id, character) in players)
         {
             if (character.IsDestroyed) continue;
             var kicker = character.GetBehaviour<KickerControl>();
             var keeper = character.GetBehaviour<IGoalkeeperControl>();
             if (kicker is not null) kicker.matchControl = match;
             if (keeper is not null) keeper.matchControl = match;
-            if (id == match.PlayerId)
+            if (id == PlayerId)
             {
                 kicker?.ResetRoundFlags();
                 keeper?.ResetRoundFlags();
             }
-            var kicks = id == match.KickerPlayerId;
-            var keeps = id == match.GoaliePlayerId;
+            var kicks = id == KickerPlayerId;
+            var keeps = id == GoaliePlayerId;
             keeper?.SetKeeperTag(keeps);
             if (kicker is not null) kicker.Enabled = kicks;
             if (keeper is not null) keeper.Enabled = keeps;
         }
-        match.MUIH.UpdateRoleMarkers(localSideKeepsGoal: match.IsGoalieSide);
+        MUIH.UpdateRoleMarkers(localSideKeepsGoal: IsGoalieSide);
     }
 
     /// <summary>Replaces the ball and its trail with new ones and puts the curve's points back at rest.</summary>
     public void SpawnBall()
     {
         DestroyBall();
-        var m = match;
-        if (m.BallPrefab is not null)
+        if (BallPrefab is not null)
         {
-            var at = m.SpawnBallPoint?.Transform;
-            m.soccerBall = World.Spawn(m.BallPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
-            if (m.soccerBall.GetBehaviour<SoccerBall>() is { } ball) ball.matchControl = m;
-            if (m.soccerBall.GetBehaviour<ParabolaController>() is { } flight) flight.matchControl = m;
-            if (SceneParts.Body(m.soccerBall) is { } body) body.UseGravity = false;
+            var at = SpawnBallPoint?.Transform;
+            soccerBall = World.Spawn(BallPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+            if (soccerBall.GetBehaviour<SoccerBall>() is { } ball) ball.matchControl = match;
+            if (soccerBall.GetBehaviour<ParabolaController>() is { } flight) flight.matchControl = match;
+            if (SceneParts.Body(soccerBall) is { } body) body.UseGravity = false;
         }
         ResetParabolaPoints();
-        m.KickTargetMid?.SetActive(!m.IsGoalieSide);
-        m.KickAimMarker?.SetActive(false);
+        KickTargetMid?.SetActive(!IsGoalieSide);
+        KickAimMarker?.SetActive(false);
 
-        if (m.BallTrajectPrefab is not null)
+        if (BallTrajectPrefab is not null)
         {
-            var at = m.SpawnBallTrajectPoint?.Transform;
-            m.soccerBallTraject = World.Spawn(m.BallTrajectPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
-            if (m.soccerBallTraject.GetBehaviour<BallTrail>() is { } trail)
+            var at = SpawnBallTrajectPoint?.Transform;
+            soccerBallTraject = World.Spawn(BallTrajectPrefab, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+            if (soccerBallTraject.GetBehaviour<BallTrail>() is { } trail)
             {
-                trail.matchControl = m;
-                trail.OffSet = (m.soccerBall?.Transform.Position ?? Vector3.Zero) - m.soccerBallTraject.Transform.Position;
+                trail.matchControl = match;
+                trail.OffSet = (soccerBall?.Transform.Position ?? Vector3.Zero) - soccerBallTraject.Transform.Position;
             }
-            if (SceneParts.Line(m.soccerBallTraject) is { } trailLine) trailLine.Enabled = m.IsKickerSide;
+            if (SceneParts.Line(soccerBallTraject) is { } trailLine) trailLine.Enabled = IsKickerSide;
         }
-        if (m.IsKickerSide && SceneParts.Line(m.soccerBall) is { } ballLine) ballLine.Enabled = true;
+        if (IsKickerSide && SceneParts.Line(soccerBall) is { } ballLine) ballLine.Enabled = true;
     }
 
     /// <summary>Puts the curve's control point and end point at their rest positions in the parabola frame.</summary>
     public void ResetParabolaPoints()
     {
-        var root = match.Parabola ?? World.Find(ParabolaController.ParabolaRootName);
+        var root = Parabola ?? World.Find(ParabolaController.ParabolaRootName);
         if (root is null || root.ChildCount < 3) return;
-        root.Child(1).Transform.LocalPosition = NewMatchControl.RestMidPoint;
-        root.Child(2).Transform.LocalPosition = NewMatchControl.RestEndPoint;
+        root.Child(1).Transform.LocalPosition = RestMidPoint;
+        root.Child(2).Transform.LocalPosition = RestEndPoint;
     }
 
     /// <summary>Destroys this round's ball and trail.</summary>
     public void DestroyBall()
     {
-        if (match.soccerBall is { IsDestroyed: false } ball) World.Destroy(ball);
-        if (match.soccerBallTraject is { IsDestroyed: false } trail) World.Destroy(trail);
-        match.soccerBall = match.soccerBallTraject = null;
+        if (soccerBall is { IsDestroyed: false }) World.Destroy(soccerBall);
+        if (soccerBallTraject is { IsDestroyed: false }) World.Destroy(soccerBallTraject);
+        soccerBall = soccerBallTraject = null;
     }
 
     /// <summary>Places the kicker, the goalkeeper and anyone standing by at their points.</summary>
     public void MovePlayerPrefabToRolePoint()
     {
-        var m = match;
-        if (m.IsPractice)
+        if (IsPractice)
         {
-            if (m.PMC is not { } practice) return;
-            var playerKicks = practice.SideChoosen == NewMatchControl.PlayerPosition.Kicker;
-            PlaceAt(practice.PlayerCharacter, playerKicks ? m.SpawnKickerPoint : m.SpawnGoaliePoint, reparent: true);
-            PlaceAt(practice.ComputerCharacter, playerKicks ? m.SpawnGoaliePoint : m.SpawnKickerPoint, reparent: true);
+            if (PMC is null) return;
+            var playerKicks = PMC.SideChoosen == PlayerPosition.Kicker;
+            PlaceAt(PMC.PlayerCharacter, playerKicks ? SpawnKickerPoint : SpawnGoaliePoint, reparent: true);
+            PlaceAt(PMC.ComputerCharacter, playerKicks ? SpawnGoaliePoint : SpawnKickerPoint, reparent: true);
             return;
         }
-        foreach (var (id, character) in m.players)
+        foreach (var (id, character) in players)
         {
-            if (id == m.KickerPlayerId) PlaceAt(character, m.SpawnKickerPoint);
-            else if (id == m.GoaliePlayerId) PlaceAt(character, m.SpawnGoaliePoint);
-            else if (m.IsClub) PlaceAt(character, m.SpawnStandbyPoint);
+            if (id == KickerPlayerId) PlaceAt(character, SpawnKickerPoint);
+            else if (id == GoaliePlayerId) PlaceAt(character, SpawnGoaliePoint);
+            else if (IsClub) PlaceAt(character, SpawnStandbyPoint);
         }
     }
 
@@ -145,8 +174,8 @@ public sealed class MatchStaging(NewMatchControl match)
     /// <summary>Ends big hands for the new round: every player's character hides the gloves and its hands take their normal size.</summary>
     public void DisablePlayersPowerHands()
     {
-        if (match.IsPractice) return;
-        foreach (var character in match.players.Values)
+        if (IsPractice) return;
+        foreach (var character in players.Values)
         {
             if (character.IsDestroyed) continue;
             character.GetBehaviourInChildren<ICharacterDressing>(includeInactive: true)?.SetPowerGloveVisible(false);
@@ -157,6 +186,39 @@ public sealed class MatchStaging(NewMatchControl match)
     /// <summary>One practice shot.</summary>
     public void StartPracticeGame()
     {
-        if (match.PMC is { } practice) match.Forget(() => practice.PlayRound(match));
+        if (PMC is { } practice) match.Forget(() => practice.PlayRound(match));
+    }
+
+    /// <summary>
+    /// A practice ball was decided: the result and the reaction show as in a match, the shot joins the tally,
+    /// and after the reaction the next shot comes at once after the player's goal, 1000 ms after the
+    /// player's miss, and 2000 ms after any shot the player faced as goalkeeper.
+    /// </summary>
+    public void OnPracticeBallDecided(bool goal)
+    {
+        var playerKicks = PMC?.SideChoosen == PlayerPosition.Kicker;
+        PMC?.CountShot(goal);
+        PracticeReaction(goal, playerKicks);
+        var wait = PracticeReactionMilliseconds + (playerKicks ? (goal ? 0 : 1000) : 2000);
+        match.Forget(async () =>
+        {
+            await World.Scheduler.Delay(wait);
+            StartPracticeGame();
+        });
+    }
+
+    /// <summary>The match's reaction to a practice shot: its word, the celebration camera, the player's dance or tears and the crowd.</summary>
+    private void PracticeReaction(bool goal, bool playerKicks)
+    {
+        match.matchPhase = MatchPhase.End;
+        // The display starts hidden and only online rounds open it; practice shows it in its practice form.
+        MUIH.ToggleMatchInfoPanel();
+        MUIH.SetVisible(true);
+        var playerWins = goal == playerKicks;
+        MUIH.PlayGoalAnimation(goal ? GoalText : playerKicks ? MissText : SaveText);
+        match.SwitchCameraAngle(true);
+        if (playerKicks && !goal) match.FrameMissFromFront();
+        SceneParts.Animator(PMC?.PlayerCharacter)?.Play(playerWins ? match.RandomDance() : CryingState);
+        Sounds.PlayCrowd(playerWins ? "CrowdCheeringCelebration" : "CrowdBooingCelebration");
     }
 }

@@ -47,22 +47,22 @@ public sealed partial class NewMatchControl
     /// <summary>The match camera: play views, the celebration and its pan, the missed-shot close-up.</summary>
     public MatchCamera Camera => _camera ??= new MatchCamera(this);
 
-    /// <summary>The characters, the ball and its trail on their points.</summary>
+    /// <summary>The characters, the ball and its trail on their points; the practice's shots.</summary>
     public MatchStaging Staging => _staging ??= new MatchStaging(this);
 
-    /// <summary>This side's reaction to a decided shot, the round's sounds, the practice's next shot.</summary>
+    /// <summary>This side's reaction to a decided shot and the round's sounds.</summary>
     public MatchReactions Reactions => _reactions ??= new MatchReactions(this);
 
     /// <summary>The field of view the camera was last given.</summary>
-    public float CameraFieldOfView => Camera.FieldOfView;
+    public float CameraFieldOfView => Camera.CameraFieldOfView;
 
     /// <summary>Puts the camera at this side's play view, or at its celebration view and starts the pan.</summary>
-    public void SwitchCameraAngle(bool Celebration) => Camera.SwitchAngle(Celebration);
+    public void SwitchCameraAngle(bool Celebration) => Camera.SwitchCameraAngle(Celebration);
 
     /// <summary>Films a kicker who missed from in front, at the height of the bowed head (after the celebration switch).</summary>
     public void FrameMissFromFront() => Camera.FrameMissFromFront();
 
-    protected override void OnAfterFrame() => Camera.Pan(Clock.DeltaTime);
+    protected override void OnAfterFrame() => Camera.OnAfterFrame();
 
     /// <summary>Creates the players' characters for round one; they stay for the whole match.</summary>
     public void SpawnPlayer() => Staging.SpawnPlayer();
@@ -89,14 +89,14 @@ public sealed partial class NewMatchControl
     public void StartPracticeGame() => Staging.StartPracticeGame();
 
     /// <summary>Stops the players, puts them back, and shows this side's reaction to the result.</summary>
-    public void PostGoalAction(bool Goal) => Reactions.AfterShot(Goal);
+    public void PostGoalAction(bool Goal) => Reactions.PostGoalAction(Goal);
 
     /// <summary>A celebration dance drawn uniformly from the nine.</summary>
     public string RandomDance() => Reactions.RandomDance();
 
     /// <summary>Plays a named sound of the round: "start", "afk" or "warning"; any other name plays nothing.</summary>
-    public void PlayAudio(string sfx) => Reactions.PlaySound(sfx);
+    public void PlayAudio(string sfx) => Reactions.PlayAudio(sfx);
 
-    /// <summary>A practice ball was decided: its reaction, then the next shot (see <see cref="MatchReactions.AfterPracticeShot"/>).</summary>
-    public void OnPracticeBallDecided(bool goal) => Reactions.AfterPracticeShot(goal);
+    /// <summary>A practice ball was decided: its reaction, then the next shot (see <see cref="MatchStaging.OnPracticeBallDecided"/>).</summary>
+    public void OnPracticeBallDecided(bool goal) => Staging.OnPracticeBallDecided(goal);
 }
