@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvik.Engine.Audio;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
-using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Settings;
 using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.App.Customisation;
