@@ -6,8 +6,8 @@ namespace Tolvik.Game.Match;
 
 /// <summary>
 /// What the scene hands the controller for the pitch (points, templates, camera views), and the three parts
-/// that work on it: the camera, the staging of characters and ball, and the reactions to a shot. The members
-/// here keep the controller's own names, so the round, the session, the bot and the tests call it as before.
+/// that work on it: the camera, the staging of characters and ball, and the reactions to a shot. The round,
+/// the session, the scenes, the bot and the tests call the controller's members here; only they reach the parts.
 /// </summary>
 public sealed partial class NewMatchControl
 {
