@@ -3,9 +3,8 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
 using Tolvik.Engine.Platform;
 using Tolvik.Engine.Rendering;
-using Tolvik.Game.App.Startup;
-using Tolvik.Game.Scenes;
 using Tolvik.Game.Startup;
+using Tolvik.Game.Scenes;
 
 namespace Tolvik.Game;
 

@@ -11,6 +11,7 @@ using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Startup;
 using VantorSDK;
 using PlayerData = Tolvik.Game.Economy.PlayerData;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Bot;
 
@@ -18,7 +19,7 @@ namespace Tolvik.Game.Bot;
 /// One bot: a headless game client that signs in with its own e-mail account, goes online, searches (or
 /// waits for invitations and accepts them) and plays whole matches through the real match service.
 /// </summary>
-internal sealed class BotClient : IMatchFlowApp
+internal sealed partial class BotClient : IMatchFlowApp
 {
     public const string LobbyScene = SceneNames.MainMenu;
 
@@ -168,39 +169,6 @@ internal sealed class BotClient : IMatchFlowApp
     }
 
     /// <summary>
-    /// Between matches in a club: lets new members in, and a leading bot invites a mate into a party (another
-    /// one every few seconds until a party forms) and then searches club matches for both.
-    /// </summary>
-    private async Task LookAfterClub()
-    {
-        var now = _wall.Elapsed.TotalSeconds;
-        if (now >= _nextClubCheckAt)
-        {
-            _nextClubCheckAt = now + 2;
-            await _club!.AcceptJoinRequests();
-            await _club.AcceptFriendRequests();
-        }
-        if (!_options.Lead) return;
-        if (_session.ClubMatchInParty)
-        {
-            if (!_session.PartyInitiator) return; // the mate leads this party
-            // Like a player, the leader looks at the new party a moment before pressing search.
-            if (_partyFormedAt is not { } formed) { _partyFormedAt = now; return; }
-            if (now - formed < PartyLookSeconds) return;
-            _searching = true;
-            await _clubPage.FindClubMatch();
-            return;
-        }
-        _partyFormedAt = null;
-        if (now < _nextInviteAt) return;
-        _nextInviteAt = now + 3;
-        var mates = _options.PartnerId is { } partner ? [partner] : await _club!.Mates(_session.PD.PlayerId);
-        if (mates.Count == 0) return;
-        var mate = mates[_mateTurn++ % mates.Count];
-        await (_options.Friendly ? _clubPage.InvitePlayerToClubMatchFriendly(mate) : _clubPage.InvitePlayerToClubMatch(mate));
-    }
-
-    /// <summary>
     /// A fresh bot stores a profile as a new player does (a nationality and the default look), so players can
     /// open it in the profile overlay, befriend it and invite it.
     /// </summary>
@@ -309,24 +277,4 @@ internal sealed class BotClient : IMatchFlowApp
     public void ShowNotice(string text) => Console.WriteLine("[bot] notice: " + text);
 
     public void UpdatePingDisplay(int milliseconds) { }
-}
-
-/// <summary>One line of a bot's report: how a match ended for it.</summary>
-public sealed record BotMatchReport(
-    string PlayerId, string Username, string EnemyPlayerId, string SessionId, string MatchType, string Outcome, bool Won,
-    int ScorePlayer, int ScoreEnemy, int SuddenDeathPlayer, int SuddenDeathEnemy, int Rounds, double EngineSeconds,
-    double WallSeconds, string[] PowerUpsUsed, string[] PowerUpsApplied, RoundStamp[] KicksSent, RoundStamp[] FlightsStarted,
-    string ClubId = "", string PartnerId = "", string[]? RolesPlayed = null, int StandbyChecks = 0, int StandbyMisplaced = 0);
-
-/// <summary>A round and the wall-clock moment (Unix milliseconds, fractional) something happened in it.</summary>
-public sealed record RoundStamp(int Round, double UnixMilliseconds);
-
-/// <summary>The bot's waiting room shows nothing; it only notices when a search ends without a match.</summary>
-internal sealed class BotWaitingRoomView(BotClient bot) : IWaitingRoomView
-{
-    public void Open(MatchHandler.MatchType matchType, MatchHandler session) { }
-    public void ShowLocalSide(MatchHandler.MatchType matchType, MatchHandler session) { }
-    public void Close() => bot.SearchClosed();
-    public void ShowProgress(string text) { }
-    public void ShowCancelButton(bool visible) { }
 }

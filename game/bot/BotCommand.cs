@@ -87,7 +87,7 @@ internal static class BotCommand
             if (options.ServerUrl.Length > 0)
                 return options.Count == 1 ? new BotClient(options, environment).Run() : RunMany(options, environment);
             // The local service, found as a game window finds it (or started here), with its per-machine app key.
-            var services = App.Startup.AppServices.OpenAsync(name => environment.GetValueOrDefault(name), useKeyring: false).GetAwaiter().GetResult();
+            var services = Startup.AppServices.OpenAsync(name => environment.GetValueOrDefault(name), useKeyring: false).GetAwaiter().GetResult();
             try
             {
                 var endpoint = services.ResolveBackendAsync().GetAwaiter().GetResult();

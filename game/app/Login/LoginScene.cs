@@ -5,7 +5,7 @@ using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 
 namespace Tolvik.Game.App.Login;
 

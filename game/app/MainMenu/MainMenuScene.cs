@@ -1,19 +1,16 @@
 using System.Numerics;
-using Tolvik.Engine.Audio;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Scenes;
 using Tolvik.Engine.UI;
-using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Settings;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
-using Tolvik.Game.Economy.Customisation;
-using Tolvik.Game.Economy.Shop;
-using Tolvik.Game.Social.Pages;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Customisation;
+using Tolvik.Game.App.Shop;
+using Tolvik.Game.App.Social.Pages;
+using Tolvik.Game.App.Social.Profile;
 
 namespace Tolvik.Game.App.MainMenu;
 
@@ -22,7 +19,7 @@ namespace Tolvik.Game.App.MainMenu;
 /// pages (home, profile, settings, one against one, waiting room) over each other, and the post-game menus
 /// over them all.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
 
@@ -67,7 +64,7 @@ public static class MainMenuScene
         // The online match: its session, the realtime dispatch and the buttons of the match pages.
         if (TolvikHandler.Instance is { } root)
         {
-            var online = Match.OnlineMenu.Install(root, nav);
+            var online = MatchPages.OnlineMenu.Install(root, nav);
             // Searches start only from a loaded player.
             menu.PlayerLoadedChanged += online.AllowSearch;
             // A club rematch starts again from the page the club's search began on.
@@ -174,7 +171,7 @@ public static class MainMenuScene
             ("Customise Button", "Character", () => nav.TogglePlayerCustomisationPage(true)),
             ("Practice Button", "Practice", nav.TogglePracticeMatch),
             ("1 Vs 1 Button", "1 Vs 1", () => nav.ToggleOneVsOneMatchPage(true)),
-            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as Match.OnlineMenu)?.ToggleClubMatchPage(true)),
+            ("Club Match Button", "2 Vs 2", () => (TolvikHandler.Instance?.MatchSession as MatchPages.OnlineMenu)?.ToggleClubMatchPage(true)),
             ("Settings Button", "Settings", () => nav.ToggleSettings(true)),
         };
         buttons = [.. buttons[..4], .. SocialPages.MenuButtons(nav), .. buttons[4..]];
@@ -223,7 +220,7 @@ public static class MainMenuScene
         club.RequireBehaviour<UiRect>().OffsetMax = new Vector2(0, -10);
         Text(club, "Club Header", "CLUB", theme.Heading, TopLeft, new Vector2(24, -16), new Vector2(300, 40), color: theme.Accent);
         var display = club.AddRect("Club Display").Stretch().Object;
-        var badge = Social.BadgeDisplayPrefabScript.Create(display, "Club Badge");
+        var badge = Tolvik.Game.Social.BadgeDisplayPrefabScript.Create(display, "Club Badge");
         badge.Object.RequireBehaviour<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(28, -14), new Vector2(84, 84), new Vector2(0, 0.5f));
         var clubName = Text(display, "Club Name", "", theme.Heading, new Vector2(0, 0.5f), new Vector2(130, -14), new Vector2(260, 50));
         display.SetActive(false);
@@ -247,85 +244,6 @@ public static class MainMenuScene
         return controller;
     }
 
-    private static ProfileController BuildProfile(SceneObject pages)
-    {
-        var theme = UiTheme.Current;
-        var page = Card(pages, "Profile Page");
-        page.RequireBehaviour<UiRect>().Stretch();
-        var level = page.AddPanel("Level Badge", theme.Accent);
-        level.CornerRadius = 44;
-        level.Rect.Place(TopLeft, new Vector2(36, -32), new Vector2(88, 88), TopLeft);
-        var levelText = Text(level.Object, "Player Level Text", "1", theme.Title, Centre, Vector2.Zero, new Vector2(80, 60), TextAlign.Center, theme.Navy);
-        var name = Text(page, "Player Name Text", "", theme.Title, TopLeft, new Vector2(148, -30), new Vector2(420, 56));
-        var flagFrame = page.AddPanel("Nationality Frame", theme.Pitch);
-        flagFrame.Rect.Place(TopLeft, new Vector2(148, -92), new Vector2(60, 40), TopLeft);
-        var flag = flagFrame.Object.AddImage("Player Nationality Icon");
-        flag.Rect.Stretch();
-        flag.KeepAspect = true;
-        var nationality = Text(page, "Player Nationality Name", "", theme.Body, TopLeft, new Vector2(220, -96), new Vector2(360, 32), color: theme.MutedText);
-
-        var stats = page.AddRect("Stats");
-        stats.Place(TopLeft, new Vector2(36, -170), new Vector2(560, 150), TopLeft);
-        Label Stat(string label, string name, float x)
-        {
-            Text(stats.Object, name + " Caption", label, theme.Caption, TopLeft, new Vector2(x, 0), new Vector2(160, 24), color: theme.MutedText);
-            return Text(stats.Object, name, "0", theme.Title, TopLeft, new Vector2(x, -28), new Vector2(160, 56));
-        }
-        var played = Stat("PLAYED", "Game Played Text", 0);
-        var won = Stat("WON", "Total Won Text", 190);
-        var lost = Stat("LOST", "Total Lost Text", 380);
-        var track = stats.Object.AddPanel("Win Share Track", theme.Danger.WithAlpha(0.7f));
-        track.CornerRadius = 8;
-        track.Rect.Place(TopLeft, new Vector2(0, -110), new Vector2(540, 16), TopLeft);
-        var fill = track.Object.AddImage("Game Played Fill Image", null, theme.Success);
-        fill.Rect.Stretch();
-        fill.FillDirection = FillDirection.Horizontal;
-
-        // The dressed footballer stands on the right, the club under the statistics on the left.
-        // The photograph's ground is the stage's navy, so the rounded stage and the picture are one.
-        var stage = page.AddPanel("Character Stage", theme.Navy);
-        stage.CornerRadius = 18;
-        stage.BorderColor = theme.Pitch.WithAlpha(0.6f);
-        stage.Rect.Place(TopRight, new Vector2(-28, -16), new Vector2(360, 480), TopRight);
-        var character = stage.Object.AddImage("Character Display");
-        character.KeepAspect = true;
-        character.BlocksPointer = false;
-        character.Rect.Stretch(inset: 6);
-
-        var clubBlock = page.AddRect("Club Block");
-        clubBlock.Place(TopLeft, new Vector2(36, -350), new Vector2(560, 140), TopLeft);
-        Text(clubBlock.Object, "Club Caption", "CLUB", theme.Caption, TopLeft, Vector2.Zero, new Vector2(200, 24), color: theme.MutedText);
-        var inClub = clubBlock.Object.AddRect("In Club").Stretch().Object;
-        var badge = Social.BadgeDisplayPrefabScript.Create(inClub, "Badge Display");
-        badge.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(0, -32), new Vector2(96, 96), TopLeft);
-        var clubName = Text(inClub, "Club Name", "", theme.Heading, TopLeft, new Vector2(116, -56), new Vector2(420, 48));
-        var noClub = clubBlock.Object.AddRect("No Club").Stretch().Object;
-        var noClubText = Text(noClub, "No Club Text", "Not in a club yet.", theme.Body, TopLeft, new Vector2(0, -40), new Vector2(360, 32));
-        noClubText.Color = theme.MutedText;
-        inClub.SetActive(false);
-
-        var controller = page.Attach(new ProfileController
-        {
-            PlayerLevelText = levelText,
-            PlayerNameText = name,
-            PlayerNationalityIcon = flag,
-            PlayerNationalityName = nationality,
-            InClub = inClub,
-            NoClub = noClub,
-            ClubName = clubName,
-            BadgeDisplay = badge,
-            CharacterDisplay = character,
-            GamePlayedText = played,
-            TotalWonText = won,
-            TotalLostText = lost,
-            GamePlayedFillImage = fill,
-        });
-        var longPress = page.Attach(new LongClickEvent());
-        longPress.onLongClick.Add(() => TolvikHandler.Instance?.Services.Log.Info("Profile held"));
-        page.SetActive(false);
-        return controller;
-    }
-
     private static SceneObject Shell(SceneObject pages, string name, string title, string text)
     {
         var theme = UiTheme.Current;
@@ -336,79 +254,5 @@ public static class MainMenuScene
         body.Wrap = true;
         page.SetActive(false);
         return page;
-    }
-
-    private readonly record struct PreferenceRows(Button Smaller, Button Larger, Label Size, Slider Sensitivity, Label SensitivityText, Toggle ColourBlind);
-
-    /// <summary>Page size in steps, swipe sensitivity and the colour-blind-safe palette, below the graphics row.</summary>
-    private static PreferenceRows BuildPreferenceRows(SceneObject card)
-    {
-        var theme = UiTheme.Current;
-        Text(card, "UI Scale Label", "Page size", theme.Body, TopLeft, new Vector2(48, -290), new Vector2(220, 36));
-        var smaller = card.AddButton("UI Scale Smaller", "-");
-        smaller.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, -288), new Vector2(64, 40), TopLeft);
-        var size = Text(card, "UI Scale Value", "100%", theme.Body, TopLeft, new Vector2(352, -290), new Vector2(100, 36), TextAlign.Center);
-        var larger = card.AddButton("UI Scale Larger", "+");
-        larger.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(460, -288), new Vector2(64, 40), TopLeft);
-
-        var sensitivityText = Text(card, "Swipe Sensitivity Label", "Swipe 1.0x", theme.Body, TopLeft, new Vector2(48, -350), new Vector2(220, 36));
-        var sensitivity = card.AddSlider("Swipe Sensitivity Slider", PlayPreferences.MinSwipeSensitivity, PlayPreferences.MaxSwipeSensitivity, 1f);
-        sensitivity.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(280, -352), new Vector2(380, 32), TopLeft);
-
-        var colourBlind = card.AddToggle("Colour Blind Toggle", "Colour-blind-safe colours and marks");
-        colourBlind.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(48, -404), new Vector2(560, 40), TopLeft);
-        return new PreferenceRows(smaller, larger, size, sensitivity, sensitivityText, colourBlind);
-    }
-
-    private static (SceneObject Page, SettingsHandler Handler) BuildSettings(SceneObject canvas, NavigationHandler nav)
-    {
-        var theme = UiTheme.Current;
-        var services = AppServices.Require();
-        var card = AppUi.Modal(canvas, "Settings", new Vector2(720, 660));
-        const float ControlsX = 232; // the labels' column ends here
-        AppUi.Heading(card, "Heading", "SETTINGS");
-
-        Slider VolumeRow(string label, string name, float y)
-        {
-            Text(card, name + " Label", label, theme.Body, TopLeft, new Vector2(48, y), new Vector2(ControlsX - 60, 36));
-            var slider = card.AddSlider(name, Decibels.Min, 0, 0);
-            slider.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(ControlsX, y - 2), new Vector2(420, 32), TopLeft);
-            return slider;
-        }
-        var master = VolumeRow("Volume", "Master Volume Slider", -96);
-        var sfx = VolumeRow("Effects", "SFX Volume Slider", -156);
-
-        Text(card, "Quality Label", "Graphics", theme.Body, TopLeft, new Vector2(48, -226), new Vector2(ControlsX - 60, 36));
-        var group = card.Attach(new ToggleGroup());
-        var toggles = new Toggle[3];
-        for (var i = 0; i < toggles.Length; i++)
-        {
-            var toggle = card.AddToggle("Quality " + GraphicsQuality.Names[i], GraphicsQuality.Names[i]);
-            // Each box with its label fits its own column ("Medium" is the widest), so no label runs into the next box.
-            toggle.Object.RequireBehaviour<UiRect>().Place(TopLeft, new Vector2(ControlsX + i * 150, -226), new Vector2(140, 40), TopLeft);
-            toggle.Group = group;
-            toggles[i] = toggle;
-        }
-        var preferences = BuildPreferenceRows(card);
-        var note = Text(card, "Settings Note", "Volume and graphics last until you close the game; page size, swipe and colours are kept.", theme.Caption, TopLeft, new Vector2(48, -466), new Vector2(624, 28), color: theme.MutedText);
-        note.Wrap = true;
-
-        var mixer = canvas.World.GetSystem<AudioSystem>()?.Mixer ?? services.Mixer;
-        var handler = new SettingsHandler
-        {
-            audioMixer = mixer, BackgroundMusicVolume = master, SFXMusicVolume = sfx, Toggle = toggles,
-            UiScaleSmaller = preferences.Smaller, UiScaleLarger = preferences.Larger, UiScaleText = preferences.Size,
-            SwipeSensitivity = preferences.Sensitivity, SwipeSensitivityText = preferences.SensitivityText, ColourBlindSafe = preferences.ColourBlind,
-            Note = note, SettingsPath = Path.Combine(services.Paths.ConfigDirectory, ClientSettings.FileName),
-        };
-        AppUi.BottomButton(card, "Log Out Button", "Log out", -170, theme.Danger).Clicked.Add(() => UiStep.Forget(handler.LogOut()));
-        AppUi.BottomButton(card, "Settings Close", "Done", 170).Clicked.Add(() =>
-        {
-            handler.SaveVolumeInfo();
-            nav.ToggleSettings(false);
-        });
-        card.Attach(handler);
-        card.Parent!.SetActive(false);
-        return (card.Parent!, handler);
     }
 }

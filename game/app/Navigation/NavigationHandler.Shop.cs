@@ -1,7 +1,7 @@
 using Tolvik.Engine.Core;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.Economy.Customisation;
-using Tolvik.Game.Economy.Shop;
+using Tolvik.Game.App.Customisation;
+using Tolvik.Game.App.Shop;
 using Tolvik.Game.Economy;
 
 namespace Tolvik.Game.App.Navigation;

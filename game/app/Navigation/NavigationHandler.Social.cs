@@ -1,10 +1,12 @@
 using Tolvik.Engine.Core;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Social;
-using Tolvik.Game.Social.Friends;
-using Tolvik.Game.Social.Leaderboards;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Friends;
+using Tolvik.Game.App.Social.Leaderboards;
+using Tolvik.Game.App.Social.Profile;
 using VantorSDK;
+using Tolvik.Game.App.Social.Clubs;
+using Tolvik.Game.App.Social;
 
 namespace Tolvik.Game.App.Navigation;
 

@@ -4,7 +4,7 @@ using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.App.Settings;
 using Tolvik.Game.Economy;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Profile;
 using VantorSDK;
 
 namespace Tolvik.Game.App.Navigation;

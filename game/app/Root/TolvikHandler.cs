@@ -2,7 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.SignIn;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Social;
 using VantorSDK;

@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using Tolvik.Engine.Platform;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 
 namespace Tolvik.Game.App.Root;
 

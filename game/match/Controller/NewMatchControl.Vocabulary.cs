@@ -49,6 +49,4 @@ public sealed partial class NewMatchControl
 
     /// <summary>Names of the sounds the round plays.</summary>
     public const string StartSound = "start", AfkSound = "afk", WarningSound = "warning";
-
-    private static readonly string[] DanceNames = Enum.GetNames<CelebrationDance>();
 }

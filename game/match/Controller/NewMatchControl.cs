@@ -16,7 +16,10 @@ namespace Tolvik.Game.Match;
 /// <remarks>
 /// Everything runs on the main thread. Waiting is done by checking flags once per frame; the flags are set
 /// by this controller and by <see cref="MatchActionDispatcher"/>, which applies the other players' actions.
-/// The files of this class follow the round: roles, round, scoring, staging, camera, reactions.
+/// The files of this class follow the round: roles, round, scoring, verdict. The camera, the staging of
+/// characters and ball, and the reactions to a shot are parts of their own (<see cref="MatchCamera"/>,
+/// <see cref="MatchStaging"/>, <see cref="MatchReactions"/>), which the controller owns and calls; what the
+/// scene hands them and the controller's calls into them are in NewMatchControl.Scene.cs.
 /// </remarks>
 public sealed partial class NewMatchControl : Behaviour
 {

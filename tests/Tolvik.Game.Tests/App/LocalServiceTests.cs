@@ -2,7 +2,7 @@ using System.Net.WebSockets;
 using Tolvik.Engine.Platform;
 using Tolvik.Game.App.Backend;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
 

@@ -9,6 +9,7 @@ using Tolvik.Game.Match;
 using Tolvik.Game.Social;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.App;
 

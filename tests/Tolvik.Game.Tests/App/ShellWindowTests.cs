@@ -7,7 +7,7 @@ using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Music;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Scenes;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;

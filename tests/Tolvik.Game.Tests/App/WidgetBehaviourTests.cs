@@ -4,7 +4,7 @@ using Tolvik.Engine.Input;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Music;
 using Tolvik.Game.Economy;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Profile;
 
 namespace Tolvik.Game.Tests.App;
 

@@ -1,4 +1,5 @@
 using Tolvik.Game.Economy;
+using Tolvik.Game.App.MainMenu;
 
 namespace Tolvik.Game.Tests.Economy;
 

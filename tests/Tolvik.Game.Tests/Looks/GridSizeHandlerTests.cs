@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
+using Tolvik.Game.App.Customisation;
 
 namespace Tolvik.Game.Tests.Looks;
 

@@ -6,6 +6,7 @@ using Tolvik.Game.Bot;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Tests.App.Support;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

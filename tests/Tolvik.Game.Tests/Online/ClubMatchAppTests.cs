@@ -7,6 +7,7 @@ using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

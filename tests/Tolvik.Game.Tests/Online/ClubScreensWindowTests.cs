@@ -5,7 +5,7 @@ using Tolvik.Engine.Rendering;
 using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
@@ -13,6 +13,7 @@ using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Window;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

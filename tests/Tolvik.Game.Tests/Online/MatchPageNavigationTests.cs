@@ -1,8 +1,9 @@
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.Match;
-using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

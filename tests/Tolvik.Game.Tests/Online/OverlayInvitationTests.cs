@@ -3,7 +3,7 @@ using Tolvik.Game.App.Root;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Profile;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
 

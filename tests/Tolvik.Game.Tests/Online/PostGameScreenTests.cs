@@ -4,6 +4,7 @@ using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Tests.App.Support;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -5,12 +5,13 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Realtime;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Match;
 using Tolvik.Game.Scenes.Gameplay;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

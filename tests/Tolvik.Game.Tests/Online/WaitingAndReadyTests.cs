@@ -3,6 +3,7 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using VantorSDK;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -3,6 +3,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Match;
 using Tolvik.Game.Tests.Economy.Support;
+using Tolvik.Game.App.MatchPages;
 
 namespace Tolvik.Game.Tests.Online;
 

@@ -1,5 +1,5 @@
 using Tolvik.Game.Economy;
-using Tolvik.Game.Economy.Shop;
+using Tolvik.Game.App.Shop;
 using Tolvik.Game.Tests.App.Support;
 using Tolvik.Game.Tests.Economy.Support;
 using VantorSDK;

@@ -1,8 +1,8 @@
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Economy;
-using Tolvik.Game.Economy.Customisation;
-using Tolvik.Game.Economy.Shop;
+using Tolvik.Game.App.Customisation;
+using Tolvik.Game.App.Shop;
 using Tolvik.Game.Tests.App.Support;
 using VantorSDK;
 

@@ -7,6 +7,7 @@ using VantorSDK;
 namespace Tolvik.Game.Tests.SocialPages;
 
 using Vantor = VantorSDK.Vantor;
+using Tolvik.Game.App.Social.Clubs;
 
 [Collection(SerialSocial.Name)]
 public sealed class ClubPageTests

@@ -1,6 +1,6 @@
 using Tolvik.Game.Economy;
-using Tolvik.Game.Social.Friends;
-using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.App.Social.Friends;
+using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.SocialPages.Support;
 
 namespace Tolvik.Game.Tests.SocialPages;

@@ -1,4 +1,4 @@
-using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.SocialPages.Support;
 
 namespace Tolvik.Game.Tests.SocialPages;

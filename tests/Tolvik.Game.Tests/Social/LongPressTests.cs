@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.UI;
-using Tolvik.Game.Social.Profile;
+using Tolvik.Game.App.Social.Profile;
 
 namespace Tolvik.Game.Tests.SocialPages;
 

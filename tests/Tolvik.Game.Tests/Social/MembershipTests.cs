@@ -4,6 +4,7 @@ using Tolvik.Game.Tests.SocialPages.Support;
 namespace Tolvik.Game.Tests.SocialPages;
 
 using Vantor = VantorSDK.Vantor;
+using Tolvik.Game.App.Social.Clubs;
 
 [Collection(SerialSocial.Name)]
 public sealed class MembershipTests

@@ -4,7 +4,7 @@ using Tolvik.Engine.Input;
 using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.Navigation;
-using Tolvik.Game.Social.Leaderboards;
+using Tolvik.Game.App.Social.Leaderboards;
 using Tolvik.Game.Tests.SocialPages.Support;
 using Tolvik.Game.Tests.Window;
 

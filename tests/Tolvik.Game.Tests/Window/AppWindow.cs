@@ -8,7 +8,7 @@ using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Music;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Scenes;
 using Tolvik.Game.Tests.App.Support;

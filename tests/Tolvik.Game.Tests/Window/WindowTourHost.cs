@@ -3,9 +3,8 @@ using Tolvik.Engine.Hosts;
 using Tolvik.Game.App.Music;
 using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
-using Tolvik.Game.Scenes;
 using Tolvik.Game.Startup;
+using Tolvik.Game.Scenes;
 
 namespace Tolvik.Game.Tests.Window;
 

@@ -1,5 +1,5 @@
 using Tolvik.Engine.Platform;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 
 namespace Tolvik.Game.Tests.App.Support;
 

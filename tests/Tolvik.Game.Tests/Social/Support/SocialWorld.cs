@@ -6,10 +6,9 @@ using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.App.Navigation;
 using Tolvik.Game.App.Root;
-using Tolvik.Game.App.Startup;
+using Tolvik.Game.Startup;
 using Tolvik.Game.Economy;
 using Tolvik.Game.Scenes;
-using Tolvik.Game.Startup;
 using VantorSDK;
 
 namespace Tolvik.Game.Tests.SocialPages.Support;
