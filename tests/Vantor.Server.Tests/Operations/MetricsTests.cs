@@ -19,13 +19,23 @@ public sealed class MetricsTests
         player.Expect(200, await player.GetAsync("/u-sdk-api/player"));
         var guesser = server.NewClient();
         await guesser.SignInAsync("guessed@example.com", "correct horse battery");
+        using var http = new HttpClient();
+        // The runtime's listeners see every service's meters in this process, and other tests' services refuse
+        // sign-ins too: the refusal shows as the count going up, by one at least.
+        var refusedBefore = CredentialRefusals(await http.GetStringAsync(server.BaseUrl + "/metrics"));
         guesser.Expect(401, await guesser.PostAsync("/sdkapi/email-login", new { email = "guessed@example.com", password = "not the password at all" }));
 
-        using var http = new HttpClient();
+        // The exporter answers a scrape from its last one for a moment, and a request's duration is recorded just after
+        // its answer, so the new figures may take a scrape or two.
         var text = await http.GetStringAsync(server.BaseUrl + "/metrics");
+        for (var tries = 0; (CredentialRefusals(text) <= refusedBefore || !text.Contains("http_route=\"/u-sdk-api/player\"")) && tries < 50; tries++)
+        {
+            await Task.Delay(100);
+            text = await http.GetStringAsync(server.BaseUrl + "/metrics");
+        }
         Assert.Contains("vantor_connections_open", text);
         Assert.Contains("vantor_outbox_backlog", text);
-        Assert.Matches("vantor_signin_failures_total\\{[^}]*reason=\"credentials\"\\} 1", text);
+        Assert.True(CredentialRefusals(text) >= refusedBefore + 1, "the refused sign-in is counted");
         Assert.Contains("http_server_request_duration_seconds_bucket", text);
         Assert.Contains("http_route=\"/u-sdk-api/player\"", text);
         Assert.Contains("dotnet_gc_collections", text);
@@ -34,6 +44,12 @@ public sealed class MetricsTests
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://127.0.0.1:{dashboardPort}/dashboard")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + "/dashboard")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://127.0.0.1:{dashboardPort}/health")).StatusCode);
+    }
+
+    private static long CredentialRefusals(string metrics)
+    {
+        var line = System.Text.RegularExpressions.Regex.Match(metrics, "vantor_signin_failures_total\\{[^}]*reason=\"credentials\"[^}]*\\} (\\d+)");
+        return line.Success ? long.Parse(line.Groups[1].Value) : 0;
     }
 
     [Fact]
