@@ -5,6 +5,7 @@ using Vantor.Load;
 // given with --url), signs players in through the real e-mail sign-in, and drives them over its own
 // WebSocket clients. Every figure is printed with the conditions it was measured under.
 if (args.Length > 0 && args[0] == "serve") return await ServedServer.ServeAsync(args[1..]);
+if (args.Length > 0 && args[0] == ClientShards.Mode) return await ClientShards.RunAsync(args[1..]);
 
 var options = Options.Parse(args);
 if (options.Help)
@@ -12,11 +13,14 @@ if (options.Help)
     Console.WriteLine("""
         usage: Vantor.Load [idle|relay|matchmaking|all] [--connections N] [--hold S] [--pairs P] [--rate R,R2,...]
                            [--players M] [--seconds S] [--workstation-gc] [--data DIR] [--url http://127.0.0.1:PORT]
+                           [--clients-per-process N]
                            [--peer-stomp ws://127.0.0.1:15674/ws [--peer-login guest] [--peer-passcode guest] [--peer-pid PID]]
         --peer-stomp: the relay runs through that STOMP broker too, each rate right after this service's own, so the
         two are measured side by side on the same machine (the broker's CPU is read from its process, by default the
         machine's first Erlang runtime).
-        Run it with a raised open-file limit for many connections, for example: ulimit -n 200000
+        Run it with a raised open-file limit for many connections, for example: ulimit -n 200000. The tool and the
+        service raise their soft limit to the hard one; idle connections beyond what one process can hold (or
+        beyond --clients-per-process) are spread over client processes, each from loopback addresses of its own.
         Settings for the served service alone go in SERVED_NAME=value variables (the service gets NAME=value),
         for example SERVED_DOTNET_GCgen0size=0x4000000.
         """);
@@ -34,6 +38,7 @@ var target = new Target(new IPEndPoint(IPAddress.Parse(uri.Host), uri.Port), bas
 
 Console.WriteLine($"Vantor.Load on {Environment.ProcessorCount} cores, {(options.Url is null ? $"service in a child process ({(options.WorkstationGc ? "workstation" : "server")} GC)" : "service at " + baseUrl)}, load clients in this process");
 Console.WriteLine($"machine load average at the start: {MachineLoad.Describe()} (runnable threads of every process, this tool's included)");
+Console.WriteLine(ClientShards.RaiseLimit(options.ClientsPerProcess));
 var results = new List<Figures>();
 if (options.Scenario is "idle" or "all") results.Add(await Scenarios.IdleAsync(target, options.Connections, TimeSpan.FromSeconds(options.Hold)));
 if (options.Scenario is "relay" or "all")
@@ -59,7 +64,7 @@ Console.WriteLine("commercial relays plan 2,000-3,000 per quad-core server (500-
 return 0;
 
 internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc, string Data, string? Url, bool Help,
-    PeerBroker.Settings? PeerStomp)
+    PeerBroker.Settings? PeerStomp, int? ClientsPerProcess)
 {
     public static Options Parse(string[] args)
     {
@@ -84,6 +89,7 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             args.Contains("--peer-stomp")
                 ? new PeerBroker.Settings(new Uri(Value("--peer-stomp", "ws://127.0.0.1:15674/ws")), Value("--peer-login", "guest"), Value("--peer-passcode", "guest"),
                     args.Contains("--peer-pid") ? int.Parse(Value("--peer-pid", "0")) : null)
-                : null);
+                : null,
+            args.Contains("--clients-per-process") ? int.Parse(Value("--clients-per-process", "0")) : null);
     }
 }
