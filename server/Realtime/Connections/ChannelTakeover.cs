@@ -37,8 +37,37 @@ internal sealed class ChannelTakeover(ConnectionDelegate http, IServiceProvider 
             return;
         }
         var (verdict, request) = await ReadHead(connection);
-        if (verdict == HeadVerdict.Upgrade) await ServeAsync(connection, request);
-        else await http(connection);
+        if (verdict != HeadVerdict.Upgrade)
+        {
+            await http(connection);
+            return;
+        }
+
+        // The socket's whole life runs in this one call, so what it keeps is this method's state and the connection's.
+        _signIn ??= services.GetRequiredService<IRealtimeSignIn>();
+        var output = connection.Transport.Output;
+        var player = await _signIn.ResolveAsync(request.Token, connection.ConnectionClosed);
+        if (player is null)
+        {
+            await output.WriteAsync(Refusal(401, "Unauthorized", NetworkGameEndpoint.UnauthorizedBody));
+            return; // the server closes the connection once this returns, after the answer has gone out
+        }
+        await output.WriteAsync(Accepted(request.Key));
+
+        _connections ??= services.GetRequiredService<ConnectionServices>();
+        var socket = WebSocket.CreateFromStream(new TransportStream(connection.Transport), new WebSocketCreationOptions
+        {
+            IsServer = true,
+            // Liveness rests on the game's own ping; a keep-alive timer per socket would cost every idle connection.
+            KeepAliveInterval = TimeSpan.Zero,
+        });
+        // No token: a closed or aborted connection completes the transport, which ends the pending read, and a
+        // token passed on would cost every idle connection a registration held by each receive.
+        await new PlayerConnection(socket, player, _connections).RunAsync(CancellationToken.None);
+        // After a close both sides agreed on, the server flushes what is left and closes. Any other end (a
+        // dropped or silent peer, one that stopped reading) is abrupt: output no one reads would hold the
+        // connection open while the server waits to flush it.
+        if (socket.State != WebSocketState.Closed) connection.Abort();
     }
 
     /// <summary>
@@ -82,32 +111,6 @@ internal sealed class ChannelTakeover(ConnectionDelegate http, IServiceProvider 
                     return (HeadVerdict.HandOn, default);
             }
         }
-    }
-
-    private async Task ServeAsync(ConnectionContext connection, UpgradeRequest request)
-    {
-        _signIn ??= services.GetRequiredService<IRealtimeSignIn>();
-        var output = connection.Transport.Output;
-        var player = await _signIn.ResolveAsync(request.Token, connection.ConnectionClosed);
-        if (player is null)
-        {
-            await output.WriteAsync(Refusal(401, "Unauthorized", NetworkGameEndpoint.UnauthorizedBody));
-            return; // the server closes the connection once this returns, after the answer has gone out
-        }
-        await output.WriteAsync(Accepted(request.Key));
-
-        _connections ??= services.GetRequiredService<ConnectionServices>();
-        var socket = WebSocket.CreateFromStream(new TransportStream(connection.Transport), new WebSocketCreationOptions
-        {
-            IsServer = true,
-            // Liveness rests on the game's own ping; a keep-alive timer per socket would cost every idle connection.
-            KeepAliveInterval = TimeSpan.Zero,
-        });
-        await new PlayerConnection(socket, player, _connections).RunAsync(connection.ConnectionClosed);
-        // After a close both sides agreed on, the server flushes what is left and closes. Any other end (a
-        // dropped or silent peer, one that stopped reading) is abrupt: output no one reads would hold the
-        // connection open while the server waits to flush it.
-        if (socket.State != WebSocketState.Closed) connection.Abort();
     }
 
     private static byte[] Accepted(string key)
