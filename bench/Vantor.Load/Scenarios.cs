@@ -17,6 +17,8 @@ internal static class Scenarios
         var accounts = await target.AccountsAsync(count);
         var heapBefore = target.Server is null ? default : await target.Server.CollectAsync();
         var before = target.Server?.ResidentBytes() ?? 0;
+        if (target.Server is not null) await target.Server.CollectAsync(returnFreeMemory: true);
+        var returnedBefore = target.Server?.ResidentBytes() ?? 0;
         var serverFiles = target.Server?.OpenFiles;
         if (serverFiles is var (_, _, serverLimit) && (ulong)count >= serverLimit)
             Console.WriteLine($"  the service's open-file limit ({serverLimit}, raised to its hard limit) is below {count} connections: it cannot hold them all");
@@ -42,6 +44,8 @@ internal static class Scenarios
         var residentUncollected = target.Server?.ResidentBytes() ?? 0;
         var heapAfter = target.Server is null ? default : await target.Server.CollectAsync();
         var after = target.Server?.ResidentBytes() ?? 0;
+        if (target.Server is not null) await target.Server.CollectAsync(returnFreeMemory: true);
+        var returnedAfter = target.Server?.ResidentBytes() ?? 0;
 
         var lines = new List<string>
         {
@@ -55,6 +59,7 @@ internal static class Scenarios
             double PerConnection(long bytes) => bytes / (double)Math.Max(1, held) / 1024;
             lines.Add($"server resident memory after a full collection in the server: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with the connections: {PerConnection(after - before):F2} KB per idle connection");
             lines.Add($"  (before that collection: {residentUncollected / 1048576.0:F0} MB, {PerConnection(residentUncollected - before):F2} KB per connection, the rest being garbage of the connection phase)");
+            lines.Add($"  (after a collection that also returns the collector's free memory to the system: {returnedBefore / 1048576.0:F0} MB before, {returnedAfter / 1048576.0:F0} MB with the connections: {PerConnection(returnedAfter - returnedBefore):F2} KB per connection)");
             lines.Add($"server managed heap: {heapBefore.HeapBytes / 1048576.0:F0} MB before, {heapAfter.HeapBytes / 1048576.0:F0} MB with the connections: {PerConnection(heapAfter.HeapBytes - heapBefore.HeapBytes):F2} KB live per connection; the collector keeps {heapAfter.CommittedBytes / 1048576.0:F0} MB committed");
             lines.Add($"server CPU while holding them: {cores:F2} cores busy");
         }

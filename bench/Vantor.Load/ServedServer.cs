@@ -20,6 +20,7 @@ internal sealed class ServedServer : IDisposable
 
     private const string ServedPrefix = "SERVED_";
     private const string CollectRequest = "collect";
+    private const string ReturnRequest = "collect-and-return";
     private const string CollectedAnswer = "vantor-load collected ";
     private const string LimitAnswer = "vantor-load open files ";
 
@@ -88,11 +89,15 @@ internal sealed class ServedServer : IDisposable
     /// Asks the child for a full, compacting collection and waits for it: what the child then holds is live
     /// memory, not garbage left over from the connection phase that its collector has not needed to reclaim.
     /// </summary>
-    public async Task<HeapFigures> CollectAsync()
+    /// <param name="returnFreeMemory">
+    /// Also hand the collector's free memory back to the system, as an aggressive collection does: the resident
+    /// memory read then is what the live objects and the native side hold, not what the collector keeps for later.
+    /// </param>
+    public async Task<HeapFigures> CollectAsync(bool returnFreeMemory = false)
     {
         var answer = new TaskCompletionSource<HeapFigures>(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref _collected, answer);
-        await _process.StandardInput.WriteLineAsync(CollectRequest);
+        await _process.StandardInput.WriteLineAsync(returnFreeMemory ? ReturnRequest : CollectRequest);
         await _process.StandardInput.FlushAsync();
         return await answer.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
@@ -136,10 +141,10 @@ internal sealed class ServedServer : IDisposable
     {
         while (await Console.In.ReadLineAsync() is { } line)
         {
-            if (line != CollectRequest) continue;
+            if (line is not (CollectRequest or ReturnRequest)) continue;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, line == ReturnRequest ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);
             var info = GC.GetGCMemoryInfo(GCKind.Any);
             Console.WriteLine($"{CollectedAnswer}{info.HeapSizeBytes} {info.TotalCommittedBytes}");
         }
