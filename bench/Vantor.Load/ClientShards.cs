@@ -14,7 +14,8 @@ internal sealed class ClientShards : IIdlePingers
     public const string Mode = "idle-clients";
     private const string ReadyAnswer = "vantor-load shard ready ";
     private const string CountsAnswer = "vantor-load shard counts ";
-    private const int ReservedFiles = 512; // the runtime's own files, the HTTP client, pipes to the parent
+    /// <summary>Files a process keeps besides its connections: the runtime's own, its HTTP client or storage, its pipes.</summary>
+    public const int ReservedFiles = 512;
 
     private readonly List<Shard> _shards;
 

@@ -6,6 +6,7 @@ namespace Vantor.Load;
 internal sealed class Fleet : IAsyncDisposable
 {
     private const int ConnectionsPerSourceAddress = 20_000; // well inside the ephemeral port range
+    private static readonly TimeSpan HandshakeTimeout = TimeSpan.FromSeconds(30);
 
     // The clients close first, so each of their ports waits out TIME_WAIT for a minute after a run. Every
     // fleet takes its source addresses from a loopback block of its own, or a run started soon after the
@@ -21,7 +22,12 @@ internal sealed class Fleet : IAsyncDisposable
 
     /// <param name="sourceBlock">The loopback block (127.B.0.x) to connect from; by default the next of this process's own.</param>
     public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
-        => ConnectAsync(accounts.Count, (i, source) => LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None), onMessage, concurrency, sourceBlock);
+        => ConnectAsync(accounts.Count, async (i, source) =>
+        {
+            // A service that cannot accept more leaves the handshake waiting: count it as failed, not wait forever.
+            using var late = new CancellationTokenSource(HandshakeTimeout);
+            return await LoadClient.ConnectAsync(server, source, accounts[i], late.Token);
+        }, onMessage, concurrency, sourceBlock);
 
     /// <summary>Connects <paramref name="count"/> clients, each made by <paramref name="connect"/> from its index and source address.</summary>
     public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
@@ -41,7 +47,7 @@ internal sealed class Fleet : IAsyncDisposable
                 {
                     clients[i] = await connect(i, source);
                 }
-                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException)
+                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException or OperationCanceledException)
                 {
                     if (Interlocked.Increment(ref failures) <= 3) Console.WriteLine("  connect failed: " + e.Message);
                 }

@@ -14,14 +14,19 @@ internal static class Scenarios
     /// <summary>Connections that go online and ping every 5 s after each pong, held for a while.</summary>
     public static async Task<Figures> IdleAsync(Target target, int count, TimeSpan hold)
     {
+        // Connections past the service's own limit would wait for an accept that never comes: measure what it can hold.
+        var asked = count;
+        var serverFiles = target.Server?.OpenFiles;
+        if (serverFiles is var (_, _, serverLimit) && (ulong)count + ClientShards.ReservedFiles > serverLimit)
+        {
+            count = (int)Math.Max(1, (long)serverLimit - ClientShards.ReservedFiles);
+            Console.WriteLine($"  the service's open-file limit ({serverLimit}, raised to its hard limit) holds about {count} connections, not {asked}: measuring {count}");
+        }
         var accounts = await target.AccountsAsync(count);
         var heapBefore = target.Server is null ? default : await target.Server.CollectAsync();
         var before = target.Server?.ResidentBytes() ?? 0;
         if (target.Server is not null) await target.Server.CollectAsync(returnFreeMemory: true);
         var returnedBefore = target.Server?.ResidentBytes() ?? 0;
-        var serverFiles = target.Server?.OpenFiles;
-        if (serverFiles is var (_, _, serverLimit) && (ulong)count >= serverLimit)
-            Console.WriteLine($"  the service's open-file limit ({serverLimit}, raised to its hard limit) is below {count} connections: it cannot hold them all");
 
         var connectWatch = Stopwatch.StartNew();
         var spread = count > ClientShards.PerProcess;
@@ -53,7 +58,8 @@ internal static class Scenarios
             $"pongs per second: {pongRate:F0}; ping round trip {rtt.Describe()}",
             spread ? $"clients spread over {(count + ClientShards.PerProcess - 1) / ClientShards.PerProcess} processes of up to {ClientShards.PerProcess} each" : "clients in this process",
         };
-        if (serverFiles is var (was, hard, now)) lines.Add($"the service's open-file limit: soft {was}, hard {hard}, raised to {now}");
+        if (serverFiles is var (was, hard, now))
+            lines.Add($"the service's open-file limit: soft {was}, hard {hard}, raised to {now}" + (count < asked ? $"; {asked} connections asked, more than it can hold" : ""));
         if (target.Server is not null)
         {
             double PerConnection(long bytes) => bytes / (double)Math.Max(1, held) / 1024;
