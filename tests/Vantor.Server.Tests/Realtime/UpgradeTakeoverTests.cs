@@ -107,6 +107,27 @@ public sealed class UpgradeTakeoverTests
         Assert.Equal(1, Interlocked.Read(ref upgradedThroughHttp));
     }
 
+    [Fact]
+    public async Task ASilentConnection_IsClosedAndLeavesTheNode_WhileOneThatPingsStays()
+    {
+        await using var server = await TestServer.StartAsync("sqlite", settings: ["--Vantor:Realtime:IdleTimeout=00:00:01"]);
+        await using var silent = await StompPeer.JoinAsync(server, "sil");
+        await using var talker = await StompPeer.JoinAsync(server, "tal");
+
+        // The sweeper aborts the silent socket from its own thread: its pending read on the transport must end.
+        var closed = silent.TryReceiveAsync(TimeSpan.FromSeconds(10));
+        for (var i = 0; i < 8; i++)
+        {
+            await Task.Delay(250);
+            await talker.PingAsync();
+        }
+        Assert.Null(await closed);
+        var registry = server.Services.GetRequiredService<ConnectionRegistry>();
+        for (var i = 0; i < 40 && registry.Count > 1; i++) await Task.Delay(50);
+        Assert.Equal(1, registry.Count);
+        await talker.PingAsync();
+    }
+
     /// <summary>Sends each piece with a pause between, then reads until the answer's body is complete.</summary>
     private static async Task<string> Exchange(NetworkStream stream, params string[] pieces)
     {
