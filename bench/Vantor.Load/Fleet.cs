@@ -6,6 +6,7 @@ namespace Vantor.Load;
 internal sealed class Fleet : IAsyncDisposable
 {
     private const int ConnectionsPerSourceAddress = 20_000; // well inside the ephemeral port range
+    private static readonly TimeSpan HandshakeTimeout = TimeSpan.FromSeconds(30);
 
     // The clients close first, so each of their ports waits out TIME_WAIT for a minute after a run. Every
     // fleet takes its source addresses from a loopback block of its own, or a run started soon after the
@@ -19,17 +20,23 @@ internal sealed class Fleet : IAsyncDisposable
 
     public int Open => Clients.Count(c => c.IsOpen);
 
-    public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
-        => ConnectAsync(accounts.Count, (i, source) => LoadClient.ConnectAsync(server, source, accounts[i], CancellationToken.None), onMessage, concurrency);
+    /// <param name="sourceBlock">The loopback block (127.B.0.x) to connect from; by default the next of this process's own.</param>
+    public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
+        => ConnectAsync(accounts.Count, async (i, source) =>
+        {
+            // A service that cannot accept more leaves the handshake waiting: count it as failed, not wait forever.
+            using var late = new CancellationTokenSource(HandshakeTimeout);
+            return await LoadClient.ConnectAsync(server, source, accounts[i], late.Token);
+        }, onMessage, concurrency, sourceBlock);
 
     /// <summary>Connects <paramref name="count"/> clients, each made by <paramref name="connect"/> from its index and source address.</summary>
-    public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, Action<LoadClient, string, string, long> onMessage, int concurrency = 200)
+    public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
     {
         var fleet = new Fleet();
         var clients = new LoadClient?[count];
         var next = -1;
         var failures = 0;
-        var block = Interlocked.Increment(ref s_fleets) % 256;
+        var block = sourceBlock ?? NextSourceBlock();
         await Parallel.ForAsync(0, concurrency, async (_, _) =>
         {
             int i;
@@ -40,7 +47,7 @@ internal sealed class Fleet : IAsyncDisposable
                 {
                     clients[i] = await connect(i, source);
                 }
-                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException)
+                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or System.Net.WebSockets.WebSocketException or OperationCanceledException)
                 {
                     if (Interlocked.Increment(ref failures) <= 3) Console.WriteLine("  connect failed: " + e.Message);
                 }
@@ -55,6 +62,9 @@ internal sealed class Fleet : IAsyncDisposable
         if (failures > 0) Console.WriteLine($"  {failures} connections failed");
         return fleet;
     }
+
+    /// <summary>A loopback block no fleet of this process has used lately.</summary>
+    public static int NextSourceBlock() => Interlocked.Increment(ref s_fleets) % 256;
 
     public async ValueTask DisposeAsync()
     {

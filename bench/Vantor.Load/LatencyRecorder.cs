@@ -19,6 +19,20 @@ internal sealed class LatencyRecorder
         Interlocked.Increment(ref _total);
     }
 
+    /// <summary>The counts as text, for a client process to hand to the tool that started it.</summary>
+    public string Export() => string.Join(',', _counts.Select((c, i) => (c: Interlocked.Read(ref _counts[i]), i)).Where(x => x.c > 0).Select(x => $"{x.i}:{x.c}"));
+
+    /// <summary>Adds counts that <see cref="Export"/> wrote.</summary>
+    public void Add(string exported)
+    {
+        foreach (var pair in exported.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (bucket, count) = (int.Parse(pair[..pair.IndexOf(':')]), long.Parse(pair[(pair.IndexOf(':') + 1)..]));
+            Interlocked.Add(ref _counts[bucket], count);
+            Interlocked.Add(ref _total, count);
+        }
+    }
+
     public double Percentile(double p)
     {
         var total = Count;

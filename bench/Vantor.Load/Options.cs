@@ -8,7 +8,7 @@ namespace Vantor.Load;
 
 /// <summary>What a run of the load tool measures, and against what.</summary>
 internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc,
-    string Data, string? Url, PeerBroker.Settings? PeerStomp)
+    string Data, string? Url, PeerBroker.Settings? PeerStomp, int? ClientsPerProcess)
 {
     public const int RunFailed = 1;
     public const int UsageError = 2;
@@ -19,7 +19,9 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
         --peer-stomp: the relay runs through that STOMP broker too, each rate right after this service's own, so the
         two are measured side by side on the same machine (the broker's CPU is read from its process, by default the
         machine's first Erlang runtime).
-        Run it with a raised open-file limit for many connections, for example: ulimit -n 200000
+        Run it with a raised open-file limit for many connections, for example: ulimit -n 200000. The tool and the
+        service raise their soft limit to the hard one; idle connections beyond what one process can hold (or
+        beyond --clients-per-process) are spread over client processes, each from loopback addresses of its own.
         Settings for the served service alone go in SERVED_NAME=value variables (the service gets NAME=value),
         for example SERVED_DOTNET_GCgen0size=0x4000000.
         """;
@@ -71,6 +73,12 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = result => result.Tokens.Count == 0 ? new Uri(DefaultPeer) : Value<Uri?>(result, "--peer-stomp", text => Address("--peer-stomp", text, "ws"), null),
         };
+        var perProcess = new Option<int?>("--clients-per-process")
+        {
+            Description = "idle: at most this many clients in one process; more are spread over client processes (default: what the open-file limit allows)",
+            HelpName = "N",
+            CustomParser = result => Value<int?>(result, "--clients-per-process", text => AtLeastOne("--clients-per-process", text), null),
+        };
         var login = new Option<string>("--peer-login") { Description = "the broker's login", HelpName = "NAME", DefaultValueFactory = _ => "guest" };
         var passcode = new Option<string>("--peer-passcode") { Description = "the broker's passcode", HelpName = "PASSCODE", DefaultValueFactory = _ => "guest" };
         var pid = new Option<int?>("--peer-pid")
@@ -82,14 +90,15 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
 
         var root = new RootCommand("The realtime match service's load tool: many clients over WebSocket, every figure with its conditions.")
         {
-            scenario, connections, hold, pairs, rates, players, seconds, workstationGc, data, url, peer, login, passcode, pid,
+            scenario, connections, hold, pairs, rates, players, seconds, workstationGc, data, url, perProcess, peer, login, passcode, pid,
         };
         root.SetAction((parse, _) => run(new Options(
             parse.GetValue(scenario)!, parse.GetValue(connections), parse.GetValue(hold), parse.GetValue(pairs), parse.GetValue(rates) ?? [50000, 100000],
             parse.GetValue(players), parse.GetValue(seconds), parse.GetValue(workstationGc), parse.GetValue(data)!,
             parse.GetValue(url)?.ToString().TrimEnd('/'),
             parse.GetResult(peer) is null ? null
-                : new PeerBroker.Settings(parse.GetValue(peer)!, parse.GetValue(login)!, parse.GetValue(passcode)!, parse.GetValue(pid)))));
+                : new PeerBroker.Settings(parse.GetValue(peer)!, parse.GetValue(login)!, parse.GetValue(passcode)!, parse.GetValue(pid)),
+            parse.GetValue(perProcess))));
         foreach (var help in root.Options.OfType<HelpOption>())
             if (help.Action is HelpAction generated) help.Action = new HelpWithNotes(generated);
         return root;

@@ -5,6 +5,7 @@ using Vantor.Load;
 // given with --url), signs players in through the real e-mail sign-in, and drives them over its own
 // WebSocket clients. Every figure is printed with the conditions it was measured under.
 if (args.Length > 0 && args[0] == "serve") return await ServedServer.ServeAsync(args[1..]);
+if (args.Length > 0 && args[0] == ClientShards.Mode) return await ClientShards.RunAsync(args[1..]);
 
 return await Options.RunAsync(args, RunAsync);
 
@@ -21,6 +22,7 @@ static async Task<int> RunAsync(Options options)
 
     Console.WriteLine($"Vantor.Load on {Environment.ProcessorCount} cores, {(options.Url is null ? $"service in a child process ({(options.WorkstationGc ? "workstation" : "server")} GC)" : "service at " + baseUrl)}, load clients in this process");
     Console.WriteLine($"machine load average at the start: {MachineLoad.Describe()} (runnable threads of every process, this tool's included)");
+    Console.WriteLine(ClientShards.RaiseLimit(options.ClientsPerProcess));
     var results = new List<Figures>();
     if (options.Scenario is "idle" or "all") results.Add(await Scenarios.IdleAsync(target, options.Connections, TimeSpan.FromSeconds(options.Hold)));
     if (options.Scenario is "relay" or "all")

@@ -11,63 +11,61 @@ internal sealed record Figures(string Name, IReadOnlyList<string> Lines);
 /// <summary>The three loads: idle connections that ping, relayed game actions, and matches formed.</summary>
 internal static class Scenarios
 {
-    private static readonly byte[] Ping = LoadClient.Envelope(MessageType.PING, null, null);
-
     /// <summary>Connections that go online and ping every 5 s after each pong, held for a while.</summary>
     public static async Task<Figures> IdleAsync(Target target, int count, TimeSpan hold)
     {
+        // Connections past the service's own limit would wait for an accept that never comes: measure what it can hold.
+        var asked = count;
+        var serverFiles = target.Server?.OpenFiles;
+        if (serverFiles is var (_, _, serverLimit) && (ulong)count + ClientShards.ReservedFiles > serverLimit)
+        {
+            count = (int)Math.Max(1, (long)serverLimit - ClientShards.ReservedFiles);
+            Console.WriteLine($"  the service's open-file limit ({serverLimit}, raised to its hard limit) holds about {count} connections, not {asked}: measuring {count}");
+        }
         var accounts = await target.AccountsAsync(count);
         var heapBefore = target.Server is null ? default : await target.Server.CollectAsync();
         var before = target.Server?.ResidentBytes() ?? 0;
-        var rtt = new LatencyRecorder();
-        var sentAt = new ConcurrentDictionary<LoadClient, long>();
-        long pongs = 0;
-
-        void OnMessage(LoadClient client, string type, string body, long readAt)
-        {
-            if (type != "PONG") return;
-            Interlocked.Increment(ref pongs);
-            if (sentAt.TryRemove(client, out var at)) rtt.Record(Stopwatch.GetElapsedTime(at, readAt).TotalMicroseconds);
-            _ = Task.Delay(5000).ContinueWith(_ => SendPing(client));
-        }
-        void SendPing(LoadClient client)
-        {
-            if (!client.IsOpen) return;
-            sentAt[client] = Stopwatch.GetTimestamp();
-            _ = client.SendAsync(Ping).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
-        }
+        if (target.Server is not null) await target.Server.CollectAsync(returnFreeMemory: true);
+        var returnedBefore = target.Server?.ResidentBytes() ?? 0;
 
         var connectWatch = Stopwatch.StartNew();
-        await using var fleet = await Fleet.ConnectAsync(target.Endpoint, accounts, OnMessage);
+        var spread = count > ClientShards.PerProcess;
+        await using IIdlePingers pingers = spread
+            ? await ClientShards.StartAsync(target.Endpoint, target.AccountsFile, count)
+            : await PingingFleet.StartAsync(target.Endpoint, accounts);
         var connectSeconds = connectWatch.Elapsed.TotalSeconds;
-        // Real clients ping at times of their own: spread the first pings over the interval, or every
-        // connection would ping in one burst each 5 s and the round trip would measure the burst.
-        foreach (var client in fleet.Clients)
-            _ = Task.Delay(Random.Shared.Next(5000)).ContinueWith(_ => SendPing(client));
         await Task.Delay(5000); // every connection is pinging before anything is counted
 
         var cpuStart = target.Server?.CpuTime() ?? TimeSpan.Zero;
-        var pongsStart = Interlocked.Read(ref pongs);
+        var pongsStart = (await pingers.CountAsync()).Pongs;
         var watch = Stopwatch.StartNew();
         await Task.Delay(hold);
         var seconds = watch.Elapsed.TotalSeconds;
-        var pongRate = (Interlocked.Read(ref pongs) - pongsStart) / seconds;
-        var held = fleet.Open;
+        var counts = await pingers.CountAsync();
+        var pongRate = (counts.Pongs - pongsStart) / seconds;
+        var held = counts.Open;
+        var rtt = counts.RoundTrips;
         var cores = target.Server is null ? double.NaN : (target.Server.CpuTime() - cpuStart).TotalSeconds / seconds;
         var residentUncollected = target.Server?.ResidentBytes() ?? 0;
         var heapAfter = target.Server is null ? default : await target.Server.CollectAsync();
         var after = target.Server?.ResidentBytes() ?? 0;
+        if (target.Server is not null) await target.Server.CollectAsync(returnFreeMemory: true);
+        var returnedAfter = target.Server?.ResidentBytes() ?? 0;
 
         var lines = new List<string>
         {
             $"connections held: {held} of {count} (connected in {connectSeconds:F1} s), pinging every 5 s after each pong, held {seconds:F0} s",
             $"pongs per second: {pongRate:F0}; ping round trip {rtt.Describe()}",
+            spread ? $"clients spread over {(count + ClientShards.PerProcess - 1) / ClientShards.PerProcess} processes of up to {ClientShards.PerProcess} each" : "clients in this process",
         };
+        if (serverFiles is var (was, hard, now))
+            lines.Add($"the service's open-file limit: soft {was}, hard {hard}, raised to {now}" + (count < asked ? $"; {asked} connections asked, more than it can hold" : ""));
         if (target.Server is not null)
         {
             double PerConnection(long bytes) => bytes / (double)Math.Max(1, held) / 1024;
             lines.Add($"server resident memory after a full collection in the server: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with the connections: {PerConnection(after - before):F2} KB per idle connection");
             lines.Add($"  (before that collection: {residentUncollected / 1048576.0:F0} MB, {PerConnection(residentUncollected - before):F2} KB per connection, the rest being garbage of the connection phase)");
+            lines.Add($"  (after a collection that also returns the collector's free memory to the system: {returnedBefore / 1048576.0:F0} MB before, {returnedAfter / 1048576.0:F0} MB with the connections: {PerConnection(returnedAfter - returnedBefore):F2} KB per connection)");
             lines.Add($"server managed heap: {heapBefore.HeapBytes / 1048576.0:F0} MB before, {heapAfter.HeapBytes / 1048576.0:F0} MB with the connections: {PerConnection(heapAfter.HeapBytes - heapBefore.HeapBytes):F2} KB live per connection; the collector keeps {heapAfter.CommittedBytes / 1048576.0:F0} MB committed");
             lines.Add($"server CPU while holding them: {cores:F2} cores busy");
         }
@@ -179,7 +177,10 @@ internal sealed class Target(IPEndPoint endpoint, string baseUrl, ServedServer? 
     public IPEndPoint Endpoint { get; } = endpoint;
     public ServedServer? Server { get; } = server;
 
+    /// <summary>Where the signed-in players' tokens are kept, one player a line.</summary>
+    public string AccountsFile => Path.Combine(dataFolder, "accounts.tsv");
+
     public Task<List<Account>> AccountsAsync(int count)
         => Accounts.SignInAsync(baseUrl, Accounts.ApiKey(ServedServer.AppId, ServedServer.AppSecret), count,
-            Path.Combine(dataFolder, "accounts.tsv"), Math.Max(4, Environment.ProcessorCount));
+            AccountsFile, Math.Max(4, Environment.ProcessorCount));
 }

@@ -20,7 +20,9 @@ internal sealed class ServedServer : IDisposable
 
     private const string ServedPrefix = "SERVED_";
     private const string CollectRequest = "collect";
+    private const string ReturnRequest = "collect-and-return";
     private const string CollectedAnswer = "vantor-load collected ";
+    private const string LimitAnswer = "vantor-load open files ";
 
     private readonly Process _process;
     private TaskCompletionSource<HeapFigures>? _collected;
@@ -38,21 +40,11 @@ internal sealed class ServedServer : IDisposable
     {
         Directory.CreateDirectory(dataFolder);
         var port = FreePort();
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Started as "dotnet Vantor.Load.dll": the child needs the assembly named too.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ServedServer).Assembly.Location);
-        foreach (var arg in new[] { "serve", $"--Vantor:Urls:0=http://127.0.0.1:{port}", $"--Vantor:Storage:SqlitePath={Path.Combine(dataFolder, "vantor.db")}",
-                     $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning",
-                     "--Vantor:InlineSocketScheduling=true",
-                     // Thousands of players sign up from this machine's one address.
-                     "--Vantor:SignIn:PerAddress:Permits=10000000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=10000000" })
-            start.ArgumentList.Add(arg);
+        var start = SelfProcess.StartInfo(["serve", $"--Vantor:Urls:0=http://127.0.0.1:{port}", $"--Vantor:Storage:SqlitePath={Path.Combine(dataFolder, "vantor.db")}",
+            $"--Vantor:Apps:0:Id={AppId}", $"--Vantor:Apps:0:Secret={AppSecret}", "--Logging:LogLevel:Default=Warning",
+            "--Vantor:InlineSocketScheduling=true",
+            // Thousands of players sign up from this machine's one address.
+            "--Vantor:SignIn:PerAddress:Permits=10000000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=10000000"]);
         start.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
         // The service runs with the runtime's own socket scheduling whatever the tool itself was started with.
         start.Environment.Remove("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS");
@@ -97,17 +89,29 @@ internal sealed class ServedServer : IDisposable
     /// Asks the child for a full, compacting collection and waits for it: what the child then holds is live
     /// memory, not garbage left over from the connection phase that its collector has not needed to reclaim.
     /// </summary>
-    public async Task<HeapFigures> CollectAsync()
+    /// <param name="returnFreeMemory">
+    /// Also hand the collector's free memory back to the system, as an aggressive collection does: the resident
+    /// memory read then is what the live objects and the native side hold, not what the collector keeps for later.
+    /// </param>
+    public async Task<HeapFigures> CollectAsync(bool returnFreeMemory = false)
     {
         var answer = new TaskCompletionSource<HeapFigures>(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref _collected, answer);
-        await _process.StandardInput.WriteLineAsync(CollectRequest);
+        await _process.StandardInput.WriteLineAsync(returnFreeMemory ? ReturnRequest : CollectRequest);
         await _process.StandardInput.FlushAsync();
         return await answer.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
+    /// <summary>The child's open-file limit once it has started: soft before, hard, and soft now.</summary>
+    public (ulong Before, ulong Hard, ulong Now)? OpenFiles { get; private set; }
+
     private void Heard(string? line)
     {
+        if (line is not null && line.StartsWith(LimitAnswer, StringComparison.Ordinal))
+        {
+            var limit = line[LimitAnswer.Length..].Split(' ').Select(ulong.Parse).ToArray();
+            OpenFiles = (limit[0], limit[1], limit[2]);
+        }
         if (line is null || !line.StartsWith(CollectedAnswer, StringComparison.Ordinal)) return;
         var parts = line[CollectedAnswer.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Volatile.Read(ref _collected)?.TrySetResult(new HeapFigures(long.Parse(parts[0]), long.Parse(parts[1])));
@@ -124,6 +128,8 @@ internal sealed class ServedServer : IDisposable
     public static async Task<int> ServeAsync(string[] settings)
     {
         var app = VantorServer.Build(settings);
+        // As the server command does: each connection holds a file, and the tool reads the limit from this line.
+        if (OpenFileLimit.RaiseToHardLimit() is var (before, hard, now)) Console.WriteLine($"{LimitAnswer}{before} {hard} {now}");
         await VantorServer.StartAsync(app);
         _ = Task.Run(AnswerCollectRequests);
         await app.WaitForShutdownAsync();
@@ -135,10 +141,10 @@ internal sealed class ServedServer : IDisposable
     {
         while (await Console.In.ReadLineAsync() is { } line)
         {
-            if (line != CollectRequest) continue;
+            if (line is not (CollectRequest or ReturnRequest)) continue;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, line == ReturnRequest ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);
             var info = GC.GetGCMemoryInfo(GCKind.Any);
             Console.WriteLine($"{CollectedAnswer}{info.HeapSizeBytes} {info.TotalCommittedBytes}");
         }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -50,10 +51,14 @@ public static class RealtimeServiceSetup
         services.AddSingleton<RealtimeMetrics>();
         services.AddSingleton<ConnectionServices>();
         services.AddHostedService<SilentConnectionSweeper>();
+        operations ??= new OperationsOptions();
+        var operatorPort = operations.DashboardPort;
+        // First on every listening endpoint, so a channel upgrade never builds an HTTP connection to keep.
+        services.Configure<KestrelServerOptions>(kestrel => kestrel.ConfigureEndpointDefaults(listen =>
+            listen.Use(http => new ChannelTakeover(http, listen.ApplicationServices, kestrel.Limits, operatorPort).OnConnectedAsync)));
 
         var cluster = options.Cluster;
         services.Configure<GrainDirectoryOptions>(o => o.CacheSize = Math.Max(1_000, cluster.DirectoryCacheSize));
-        operations ??= new OperationsOptions();
         var siloPort = cluster.SiloPort != 0 ? cluster.SiloPort : FreeLoopbackPort();
         if (string.IsNullOrWhiteSpace(cluster.MembershipConnectionString))
         {

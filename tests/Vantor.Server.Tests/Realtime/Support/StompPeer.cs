@@ -43,11 +43,11 @@ public sealed class StompPeer : IAsyncDisposable
     public (WebSocketCloseStatus? Status, string? Reason) Closed => (_socket.CloseStatus, _socket.CloseStatusDescription);
 
     /// <summary>Opens the WebSocket with a token, without any frame yet.</summary>
-    public static async Task<StompPeer> OpenAsync(string baseUrl, string? token, string playerId = "", string email = "")
+    public static async Task<StompPeer> OpenAsync(string baseUrl, string? token, string playerId = "", string email = "", string path = "/secured/network-game")
     {
         var socket = new ClientWebSocket();
         if (token is not null) socket.Options.SetRequestHeader("VTX-USER-TOKEN", token);
-        await socket.ConnectAsync(new Uri(baseUrl.Replace("http", "ws") + "/secured/network-game"), CancellationToken.None);
+        await socket.ConnectAsync(new Uri(baseUrl.Replace("http", "ws") + path), CancellationToken.None);
         return new StompPeer(socket, token, playerId, email);
     }
 
