@@ -100,8 +100,8 @@ public static class GameplayScene
             replay.Object.Attach(new ReplayAfterTheMatch { Replay = replay, Shot = shot, Done = launch.AfterReplay });
         }
 
-        // A world nobody sees (headless, or the computer's own copy of a loopback match) leaves the skill
-        // tokens' pictures undrawn: drawing them is most of the display's start.
+        // A world nobody sees (headless, or the computer's own copy of a loopback match) leaves the
+        // display's pictures undrawn: drawing them is most of the display's start.
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
             launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton, drawIcons: world.Draw2D is not NullDraw2D);
         hud.practiceControl = practice;
