@@ -29,6 +29,7 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         var world = scene.World;
+        MatchSoundBoard.PrepareClips();
         EnsureSystems(world);
         PitchBuilder.Build(scene);
         StadiumBuilder.Build(scene, new SeededRandom(7));
