@@ -34,8 +34,10 @@ public sealed class InventoryOrderTests
         else
         {
             // A handful of rows would be scanned whole; a table of many players' items is what the index is for.
-            await connection.ExecuteAsync("SET enable_seqscan = off; SET enable_bitmapscan = off");
-            var plan = string.Join("\n", await connection.QueryAsync<string>("EXPLAIN " + sql));
+            // Set for this transaction only: the service's pooled connections carry no session settings.
+            await using var transaction = await connection.BeginTransactionAsync();
+            await connection.ExecuteAsync("SET LOCAL enable_seqscan = off; SET LOCAL enable_bitmapscan = off", transaction: transaction);
+            var plan = string.Join("\n", await connection.QueryAsync<string>("EXPLAIN " + sql, transaction: transaction));
             Assert.Contains("items_by_player_in_order", plan);
             Assert.DoesNotContain("Sort", plan);
         }
