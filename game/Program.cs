@@ -108,7 +108,10 @@ internal static class Program
             {
                 var headless = new HeadlessHost(world, hostOptions);
                 if (opponent is not null) headless.FrameEnded += (_, _) => opponent.Step();
-                return Finish(headless.Run(Start));
+                var framesStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+                var exit = headless.Run(Start);
+                HeadlessPace.Report(world, headless.Frames, System.Diagnostics.Stopwatch.GetElapsedTime(framesStarted));
+                return Finish(exit);
             }
 
             var font = FontLocator.Find();

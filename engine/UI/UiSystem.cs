@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 
 namespace Tolvik.Engine.UI;
 
 /// <summary>
 /// Lays out, routes the pointer to and draws every canvas of a world. It runs after the behaviours' frame
 /// hooks (tweens, layout, pointer and typing) and draws after the 3D renderer through
-/// <see cref="World.Draw2D"/>; headless the same layout and hit testing run and the drawing is a no-op.
+/// <see cref="World.Draw2D"/>; headless the same layout and hit testing run and nothing is drawn.
 /// Everything here runs on the main thread.
 /// </summary>
 public sealed partial class UiSystem : IWorldSystem
@@ -60,6 +61,8 @@ public sealed partial class UiSystem : IWorldSystem
     public void Render()
     {
         LayOutAll();
+        // Headless (or a world no host shows) every draw call would be thrown away: walk no widgets for it.
+        if (World.Draw2D is NullDraw2D) return;
         DrawAll();
         DrawKeyFocus();
     }

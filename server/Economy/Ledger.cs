@@ -109,7 +109,8 @@ public sealed class Ledger(Database database, GameCatalogue catalogue, Entitleme
         }, cancel);
     }
 
-    private static readonly Statement Inventory = new(
+    /// <summary>One page of a player's items in type and name order (the tests check the schema serves that order).</summary>
+    internal static readonly Statement Inventory = new(
         $"SELECT {ItemRow.Columns} FROM items WHERE player_id = @playerId ORDER BY item_type, item_name LIMIT @size OFFSET @offset",
         "playerId", "size", "offset");
 

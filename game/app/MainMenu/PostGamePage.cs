@@ -44,12 +44,14 @@ internal static class PostGamePage
     }
 
     /// <summary>The one-against-one menu alone (hidden), for a match scene that shows its result itself.</summary>
-    public static PostGameMenu BuildOneVsOneMenu(SceneObject canvas) =>
-        BuildMenu(canvas, "OneVsOne GMenu", "OneVsOne_", "", ["CharacterModel"], TrophyPicture.Win(), TrophyPicture.Lose());
+    /// <param name="drawTrophies">False leaves the trophies' pictures undrawn, for a world nobody sees.</param>
+    public static PostGameMenu BuildOneVsOneMenu(SceneObject canvas, bool drawTrophies = true) =>
+        BuildMenu(canvas, "OneVsOne GMenu", "OneVsOne_", "", ["CharacterModel"],
+            drawTrophies ? TrophyPicture.Win() : null, drawTrophies ? TrophyPicture.Lose() : null);
 
     /// <param name="prefix">Of the result, trophy and reward holder names ("OneVsOne_", "TwoVsTwo_").</param>
     /// <param name="gainPrefix">Of the two reward texts ("" gives "CurrencyGain", "TwoVsTwo_" gives "TwoVsTwo_CurrencyGain").</param>
-    private static PostGameMenu BuildMenu(SceneObject canvas, string name, string prefix, string gainPrefix, string[] characterNames, Sprite winTrophy, Sprite loseTrophy)
+    private static PostGameMenu BuildMenu(SceneObject canvas, string name, string prefix, string gainPrefix, string[] characterNames, Sprite? winTrophy, Sprite? loseTrophy)
     {
         var theme = AppUi.Theme;
         var card = AppUi.Modal(canvas, name, CardSize);
@@ -135,7 +137,7 @@ internal static class PostGamePage
         return holder.Object;
     }
 
-    private static SceneObject Trophy(SceneObject column, string name, Sprite picture, float size)
+    private static SceneObject Trophy(SceneObject column, string name, Sprite? picture, float size)
     {
         var image = column.AddImage(name, picture);
         image.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(size, size), Vector2.Zero);

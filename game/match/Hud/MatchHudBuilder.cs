@@ -51,6 +51,7 @@ public static partial class MatchHudBuilder
         GoalieSkills.Concat(KickerSkills).ToDictionary(s => s.Kind, s => ConsumableIcons.PowerUp(new PowerUp(s.Kind, s.Button, s.Button, "", 0))));
 
     /// <param name="quitButton">The practice match's quit button, which the display shows only in practice.</param>
+    /// <param name="drawIcons">False leaves the display's pictures (the skill tokens, the egg splat) undrawn, for a world nobody sees.</param>
     public static MatchUIHandler Build(World world, NewMatchControl? control, PlayerData? playerData, MatchLineup lineup, SceneObject? quitButton, bool drawIcons = true)
     {
         var theme = UiTheme.Current;
@@ -67,7 +68,7 @@ public static partial class MatchHudBuilder
         BuildPhasePanel(canvas, hud, theme);
         BuildScoreDisplay(canvas, hud, theme);
         BuildSkillPanels(canvas, hud, theme, drawIcons);
-        BuildEggSmash(canvas, hud);
+        BuildEggSmash(canvas, hud, drawIcons);
         BuildResultText(canvas, hud, theme);
 
         canvas.Attach(hud);
@@ -199,9 +200,9 @@ public static partial class MatchHudBuilder
     }
 
     /// <summary>The smashed egg: most of the screen's height, a little off the centre, under the result's word.</summary>
-    private static void BuildEggSmash(SceneObject canvas, MatchUIHandler hud)
+    private static void BuildEggSmash(SceneObject canvas, MatchUIHandler hud, bool drawPicture)
     {
-        var splat = canvas.AddImage("Egg Smash", EggSmashSprite.Value);
+        var splat = canvas.AddImage("Egg Smash", drawPicture ? EggSmashSprite.Value : null);
         splat.KeepAspect = true;
         splat.BlocksPointer = false; // the kicker can still shoot through it, blind
         splat.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-60, 20), new Vector2(660, 660));

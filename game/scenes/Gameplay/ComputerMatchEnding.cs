@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvik.Engine.Core;
+using Tolvik.Engine.Rendering;
 using Tolvik.Engine.UI;
 using Tolvik.Game.App.MainMenu;
 using Tolvik.Game.Economy;
@@ -39,7 +40,8 @@ public sealed class ComputerMatchEnding : Behaviour, IMatchEnding
     protected override void OnCreated()
     {
         var canvas = World.CreateCanvas("Post Game Canvas", sortOrder: 50, scene: Object.Scene).Object;
-        _menu = PostGamePage.BuildOneVsOneMenu(canvas);
+        // Headless nobody sees the card, so its trophies stay undrawn.
+        _menu = PostGamePage.BuildOneVsOneMenu(canvas, drawTrophies: World.Draw2D is not NullDraw2D);
         _menu.Rematch.Object.SetActive(false);
         _menu.RewardHolder.SetActive(false);
         var back = _menu.Back.Object.RequireBehaviour<UiRect>();

@@ -29,6 +29,7 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         var world = scene.World;
+        MatchSoundBoard.PrepareClips();
         EnsureSystems(world);
         PitchBuilder.Build(scene);
         StadiumBuilder.Build(scene, new SeededRandom(7));
@@ -100,8 +101,10 @@ public static class GameplayScene
             replay.Object.Attach(new ReplayAfterTheMatch { Replay = replay, Shot = shot, Done = launch.AfterReplay });
         }
 
+        // A world nobody sees (headless, or the computer's own copy of a loopback match) leaves the
+        // display's pictures undrawn: drawing them is most of the display's start.
         var hud = MatchHudBuilder.Build(world, controller, launch.Player ?? new PlayerData { Username = session.Roster.PlayerUsername },
-            launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton);
+            launch.Lineup ?? MatchLineup.From(session.Roster), practice.quitButton, drawIcons: world.Draw2D is not NullDraw2D);
         hud.practiceControl = practice;
         practice.phaseInfoPanel = hud.PhasePanel;
         controller.MUIH = hud;

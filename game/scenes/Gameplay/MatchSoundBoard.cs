@@ -33,6 +33,16 @@ public sealed class MatchSoundBoard : Behaviour, IMatchSounds
 
     private const string PrematchCheer = "PrematchCrowdCheer";
 
+    /// <summary>
+    /// Starts making the clips on a worker thread while the scene is still being built, so the board's
+    /// creation finds them made (or waits for the rest) instead of making them all on the main thread.
+    /// The clips are pure functions of fixed seeds, so the thread that makes them changes nothing.
+    /// </summary>
+    public static void PrepareClips()
+    {
+        if (!Clips.IsValueCreated) _ = Task.Run(() => Clips.Value);
+    }
+
     /// <summary>The ball's contacts that sound, by the tag of what it touched.</summary>
     public static string? ContactSound(string tag) => tag switch
     {
