@@ -38,8 +38,10 @@ internal sealed class FrameWaits
         if (_waits.Count == 0) return;
         _checking.Clear();
         _checking.AddRange(_waits);
+        var generation = _generation;
         foreach (var wait in _checking)
         {
+            if (generation != _generation) break; // abandoned by a step this tick ran
             if (!wait.Done())
             {
                 wait.EachFrame?.Invoke();
@@ -50,6 +52,18 @@ internal sealed class FrameWaits
         }
         _checking.Clear();
     }
+
+    /// <summary>
+    /// Drops every pending wait without completing it: the steps that awaited them never go on. A round
+    /// that is played again from its start leaves its old steps behind this way.
+    /// </summary>
+    public void Abandon()
+    {
+        _waits.Clear();
+        _generation++;
+    }
+
+    private int _generation;
 
     private Task Add(Wait wait)
     {

@@ -29,7 +29,7 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
 
     public Task EndNotCounted(NewMatchControl control)
     {
-        session.App.ShowNotice(MatchNotices.ConnectionLost);
+        session.App.ShowNotice(control.NotCountedNotice ?? MatchNotices.ConnectionLost);
         BackToMenu(control, won: false, counted: false);
         return Task.CompletedTask;
     }

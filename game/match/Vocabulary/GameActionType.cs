@@ -31,6 +31,8 @@ public enum GameActionType
     SendScorer = 21,
     Goal = 22,
     Miss = 23,
+    PlayerReconnecting = 24,
+    MatchResumed = 25,
 }
 
 /// <summary>Turns action kinds into their wire names and back.</summary>
