@@ -36,6 +36,22 @@ public sealed class RealtimeOptions
     /// </summary>
     public TimeSpan ForfeitGrace { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// How long a member whose connection dropped (lost without a close, or silent past
+    /// <see cref="MatchSilenceLimit"/>) during a match under way is waited for. The session holds the match
+    /// meanwhile; a member who connects again within it rejoins, and the match goes on from the round in play.
+    /// When it runs out the member has left, and forfeits at once (the grace was the wait).
+    /// A member who ends its session or closes its socket is not waited for.
+    /// </summary>
+    public TimeSpan ReconnectGrace { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long the connection of a member of a match under way may stay silent before it is taken for
+    /// dropped. Shorter than <see cref="IdleTimeout"/>, so a vanished device is noticed well within the
+    /// reconnect grace; clients ping every five seconds.
+    /// </summary>
+    public TimeSpan MatchSilenceLimit { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>The longest party message text.</summary>
     public int MaxPartyMessageLength { get; set; } = 64;
 

@@ -31,7 +31,9 @@ public enum GameActionType
     SendScorer = 21,
     Goal = 22,
     Miss = 23,
+    /// <summary>From the match service only: a member's connection dropped; the match holds while it may come back.</summary>
     PlayerReconnecting = 24,
+    /// <summary>From the match service only: the away member is back (or its time ran out); the data says where the match goes on.</summary>
     MatchResumed = 25,
 }
 

@@ -34,6 +34,67 @@ internal static class EnvelopeWriter
         return Build(MessageKind.GAMEACTION, Convert.ToBase64String(action.ToByteArray()), sessionId);
     }
 
+    /// <summary>The game action that tells the members present that one of them has dropped and is waited for.</summary>
+    public static byte[] PlayerReconnecting(string sessionId, string playerId, int graceSeconds)
+    {
+        var data = Data(writer =>
+        {
+            writer.WriteString("playerId"u8, playerId);
+            writer.WriteNumber("graceSeconds"u8, graceSeconds);
+        });
+        return SessionAction(sessionId, playerId, "PlayerReconnecting", data);
+    }
+
+    /// <summary>
+    /// The game action that tells every member present where a held match goes on: the round to play next,
+    /// from its start, who kicks and who keeps goal in it, and the decided rounds before it (true a goal).
+    /// </summary>
+    public static byte[] MatchResumed(string sessionId, string playerId, int round, string kickerId, string keeperId, IReadOnlyList<bool> results)
+    {
+        var data = Data(writer =>
+        {
+            writer.WriteString("playerId"u8, playerId);
+            writer.WriteBoolean("resumed"u8, true);
+            writer.WriteNumber("round"u8, round);
+            writer.WriteString("kickerId"u8, kickerId);
+            writer.WriteString("keeperId"u8, keeperId);
+            writer.WriteStartArray("results"u8);
+            foreach (var goal in results) writer.WriteBooleanValue(goal);
+            writer.WriteEndArray();
+        });
+        return SessionAction(sessionId, playerId, "MatchResumed", data);
+    }
+
+    /// <summary>To a player who came back too late: its match is over, lost by forfeit.</summary>
+    public static byte[] MatchNotResumed(string sessionId, string playerId)
+    {
+        var data = Data(writer =>
+        {
+            writer.WriteString("playerId"u8, playerId);
+            writer.WriteBoolean("resumed"u8, false);
+        });
+        return SessionAction(sessionId, playerId, "MatchResumed", data);
+    }
+
+    private static byte[] SessionAction(string sessionId, string playerId, string actionType, string data)
+    {
+        var action = new GameAction { SessionId = sessionId, PlayerId = playerId, ActionType = actionType, ActionData = data };
+        return Build(MessageKind.GAMEACTION, Convert.ToBase64String(action.ToByteArray()), sessionId);
+    }
+
+    /// <summary>A compact JSON object for an action's data; these are rare, so it gets a writer of its own.</summary>
+    private static string Data(Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            members(writer);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public static byte[] PartyMessage(string text, IReadOnlyList<string> players)
     {
         var writer = Start(out var buffer);
