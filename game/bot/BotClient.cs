@@ -21,7 +21,7 @@ internal sealed class BotClient : IMatchFlowApp
 {
     public const string LobbyScene = SceneNames.MainMenu;
 
-    private readonly BotOptions _options;
+    private BotOptions _options;
     private readonly World _world;
     private readonly string _appId, _appSecret, _password;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -139,16 +139,18 @@ internal sealed class BotClient : IMatchFlowApp
         };
         VantorWebSocket.OnReceiveMessage += message => Forget(RealtimeMatchDispatcher.Dispatch(_session, message));
         VantorWebSocket.OnReceiveError += error => Console.Error.WriteLine("[bot] channel: " + error.Message);
-        var connection = VantorWebSocket.Connect();
+        _connection = VantorWebSocket.Connect();
         await opened.Task.WaitAsync(TimeSpan.FromSeconds(15));
+        Ping();
 
         while (_options.Matches is not { } limit || _played < limit)
         {
-            if (connection.IsCompleted)
+            if (_connection.IsCompleted && !await Resume())
             {
                 // The service went away: as in the game, a match in play ends uncounted (and is reported so).
                 LostConnection.Handle(_session);
-                throw new InvalidOperationException("the realtime channel closed");
+                if (VantorWebSocket.State() != System.Net.WebSockets.WebSocketState.Open)
+                    throw new InvalidOperationException("the realtime channel closed");
             }
             var idle = !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
                        _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene;
@@ -165,6 +167,59 @@ internal sealed class BotClient : IMatchFlowApp
         await VantorWebSocket.Disconnect();
         return;
     }
+
+    private Task _connection = Task.CompletedTask;
+    private bool _droppedOnPurpose;
+
+    /// <summary>
+    /// The channel ended. A match in play is held while the bot connects again (after a few seconds when it
+    /// dropped on purpose); true when the service answered, so the bot goes on with the new connection.
+    /// </summary>
+    private async Task<bool> Resume()
+    {
+        if (!LostConnection.Dropped(_session)) return false;
+        Console.WriteLine($"[bot] {_session.PD.Username}: connection lost in round {_session.matchControl?.Round}; reconnecting");
+        var reconnect = new MatchReconnect { FirstPause = _droppedOnPurpose ? TimeSpan.FromSeconds(DropAwaySeconds) : TimeSpan.Zero };
+        _droppedOnPurpose = false;
+        var answered = await reconnect.Run(_session, Reconnect, milliseconds => Task.Delay(milliseconds));
+        Console.WriteLine($"[bot] {_session.PD.Username}: " + (answered ? "the service answered the reconnect" : "no session answered"));
+        return answered;
+    }
+
+    /// <summary>How long a bot that dropped its connection on purpose stays away.</summary>
+    private const double DropAwaySeconds = 3;
+
+    private async Task<bool> Reconnect()
+    {
+        var opened = new TaskCompletionSource();
+        void Open() => opened.TrySetResult();
+        VantorWebSocket.OnOpen += Open;
+        try
+        {
+            var run = VantorWebSocket.Connect();
+            var first = await Task.WhenAny(opened.Task, run, Task.Delay(TimeSpan.FromSeconds(10)));
+            if (first != opened.Task) return false;
+            _connection = run;
+            return true;
+        }
+        finally
+        {
+            VantorWebSocket.OnOpen -= Open;
+        }
+    }
+
+    /// <summary>
+    /// Pings every few seconds as the game does: the service takes a member of a match who stays silent for
+    /// long for a dropped one, and a held match sends nothing else.
+    /// </summary>
+    private void Ping()
+    {
+        if (VantorWebSocket.State() == System.Net.WebSockets.WebSocketState.Open)
+            _ = VantorWebSocket.SendMessage(MessageType.PING, null, null, null).ContinueWith(_ => { }, TaskScheduler.Default);
+        _world.Scheduler.After(PingMilliseconds, Ping);
+    }
+
+    private const int PingMilliseconds = 5000;
 
     /// <summary>
     /// Between matches in a club: lets new members in, and a leading bot invites a mate into a party (another
@@ -248,6 +303,14 @@ internal sealed class BotClient : IMatchFlowApp
             {
                 Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
                 PressesReady = !_options.NeverReady, StayChance = _options.NoDive ? 1f : 0.15f, LeaveAfterRound = _options.LeaveAfterRound,
+                DropAfterRound = _options.DropAfterRound,
+                Drop = () =>
+                {
+                    Console.WriteLine($"[bot] {_session.PD.Username}: dropping the connection in round {control.Round}");
+                    _droppedOnPurpose = true;
+                    _options = _options with { DropAfterRound = null }; // once per run
+                    VantorWebSocket.Abort();
+                },
                 Left = () => { Report(control, false, "left"); Environment.Exit(0); },
             });
             preMatch.Decided += started =>

@@ -26,6 +26,8 @@ public sealed record BotOptions
           --no-dive         the keeper never dives (each client's ball then meets the same keeper)
           --never-ready     never press ready (tests of the ready countdown)
           --leave-after N   drop the connection during round N (tests of a player who leaves)
+          --drop-after N    lose the connection (no goodbye) during round N and come back a few seconds
+                            later: the match is held meanwhile and resumes (tests and demos of a resume)
 
         Club matches (two against two):
           --club NAME       belong to the club NAME: found it when nobody has, else ask to join it (and
@@ -56,6 +58,9 @@ public sealed record BotOptions
     public bool NeverReady { get; init; }
     public bool NoDive { get; init; }
     public int? LeaveAfterRound { get; init; }
+
+    /// <summary>The round during which the bot's connection drops without a close, to come back and resume.</summary>
+    public int? DropAfterRound { get; init; }
     public string? Club { get; init; }
     public bool Lead { get; init; }
     public string? PartnerId { get; init; }
@@ -86,6 +91,7 @@ public sealed record BotOptions
                 "--never-ready" => options with { NeverReady = true },
                 "--no-dive" => options with { NoDive = true },
                 "--leave-after" => options with { LeaveAfterRound = Whole(Value(), 1) },
+                "--drop-after" => options with { DropAfterRound = Whole(Value(), 1) },
                 "--club" => options with { Club = Value() },
                 "--lead" => options with { Lead = true },
                 "--partner" => options with { PartnerId = Value() },

@@ -69,6 +69,7 @@ public static class MatchHudBuilder
         BuildSkillPanels(canvas, hud, theme, drawIcons);
         BuildEggSmash(canvas, hud);
         BuildResultText(canvas, hud, theme);
+        HoldBanner.Build(canvas, control, theme);
 
         canvas.Attach(hud);
         canvas.SetActive(false);
