@@ -20,7 +20,13 @@ internal sealed class FrameWaits
     public int Pending => _waits.Count;
 
     /// <summary>Completes once <paramref name="done"/> is true: at once if it already is, else in the first frame that finds it so.</summary>
-    public Task Until(Func<bool> done) => done() ? Task.CompletedTask : Add(new Wait(done, null));
+    public Task Until(Func<bool> done) => !Paused && done() ? Task.CompletedTask : Add(new Wait(done, null));
+
+    /// <summary>
+    /// While true nothing is checked and nothing completes, not even a wait that is already over when it is
+    /// asked for: the steps waiting stand still until the pause ends (a held match).
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>
     /// Runs <paramref name="eachFrame"/> now and then once a frame for as long as <paramref name="done"/>,
@@ -28,14 +34,14 @@ internal sealed class FrameWaits
     /// </summary>
     public Task Ticking(Action eachFrame, Func<bool> done)
     {
-        eachFrame();
+        if (!Paused) eachFrame();
         return Add(new Wait(done, eachFrame));
     }
 
     /// <summary>Checks every wait once; the owner calls this once per frame.</summary>
     public void Tick()
     {
-        if (_waits.Count == 0) return;
+        if (_waits.Count == 0 || Paused) return;
         _checking.Clear();
         _checking.AddRange(_waits);
         var generation = _generation;

@@ -2,7 +2,7 @@ namespace Tolvik.Game.Match;
 
 /// <summary>
 /// Holds a match while a member's connection is gone and plays the interrupted round again once it is back.
-/// A hold stops the round's clocks and waits (the controller skips its waits while <see cref="Active"/>), so
+/// A hold stops the round's clocks and waits (the controller's frame waits pause while <see cref="Active"/>), so
 /// no shot timer runs out and no round goes on without the away player. A restart takes the round, the roles
 /// and the decided results the match service kept, and every client starts that round from its beginning,
 /// which makes whatever the interrupted round had half done moot.
@@ -45,6 +45,7 @@ public sealed class MatchHold(NewMatchControl control)
     {
         if (!Holdable || notice.PlayerId == control.PlayerId) return;
         _away[notice.PlayerId] = Time.GetUtcNow().AddSeconds(notice.GraceSeconds);
+        control.Waits.Paused = true;
         control.Log($"Holding the match: {notice.PlayerId} is reconnecting ({notice.GraceSeconds} s)");
     }
 
@@ -53,18 +54,25 @@ public sealed class MatchHold(NewMatchControl control)
     {
         if (!Holdable) return false;
         Reconnecting = true;
+        control.Waits.Paused = true;
         control.Log("Holding the match: reconnecting");
         return true;
     }
 
     /// <summary>The away member is gone for good (the service announced its departure): the hold for it ends.</summary>
-    public bool Release(string playerId) => _away.Remove(playerId);
+    public bool Release(string playerId)
+    {
+        var held = _away.Remove(playerId);
+        control.Waits.Paused = Active;
+        return held;
+    }
 
     /// <summary>Ends every hold without a restart (the match ends otherwise).</summary>
     public void ReleaseAll()
     {
         _away.Clear();
         Reconnecting = false;
+        control.Waits.Paused = false;
     }
 
     private bool Holdable => !control.MatchWon.HasValue && !control.NotCounted && !control.IsPractice;

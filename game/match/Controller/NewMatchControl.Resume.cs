@@ -7,9 +7,6 @@ public sealed partial class NewMatchControl
     /// <summary>The hold of the match while a member's connection is gone, and the restart of its round.</summary>
     public MatchHold Hold => _hold ??= new MatchHold(this);
 
-    /// <summary>Waits and timers stand still while the match is held.</summary>
-    private bool Held => _hold is { Active: true };
-
     /// <summary>
     /// Clears what the round in play had noted so far (roles received, power-ups, the shot, the verdict, the
     /// next-round count), before the round is played again from its start.

@@ -125,10 +125,7 @@ public sealed partial class NewMatchControl : Behaviour
 
     // First among the match's behaviours (the controller is made before balls and characters), so a wait
     // sees what the previous frame left, as a wait at the start of the frame would.
-    protected override void OnFrame()
-    {
-        if (!Held) Waits.Tick();
-    }
+    protected override void OnFrame() => Waits.Tick();
 
     protected override void OnDestroyed()
     {
