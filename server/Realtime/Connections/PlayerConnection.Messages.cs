@@ -54,6 +54,7 @@ internal sealed partial class PlayerConnection
             case MessageKind.GAMESESSIONEND:
                 if (string.IsNullOrEmpty(envelope.SessionId)) return null;
                 ForgetRoster(); // this player's actions go nowhere once it has left
+                _inMatch = false;
                 return _grain.EndSession(envelope.SessionId);
             case MessageKind.PARTYMESSAGE:
                 var text = PayloadText(body, in envelope);

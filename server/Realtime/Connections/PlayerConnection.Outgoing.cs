@@ -39,10 +39,14 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
     /// </param>
     public void Enqueue(Outbound item, bool fromReceiveLoop = false)
     {
-        if (item.Kind == OutboundKind.RosterChanged)
+        switch (item.Kind)
         {
-            ForgetRoster();
-            return;
+            case OutboundKind.RosterChanged:
+                ForgetRoster();
+                return;
+            case OutboundKind.MatchUnderWay or OutboundKind.MatchOver:
+                _inMatch = item.Kind == OutboundKind.MatchUnderWay;
+                return;
         }
         bool start = false, overflow = false;
         lock (_gate)

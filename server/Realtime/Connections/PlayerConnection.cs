@@ -29,6 +29,7 @@ internal sealed partial class PlayerConnection : IPlayerLink
     private bool _connected;
     private bool _attached;
     private volatile bool _finished; // a final frame is queued or the socket is gone: nothing more is read
+    private volatile bool _inMatch;  // the player's match is under way, as its session said
     private int _connectDecided;     // 1 once CONNECT was accepted or the connect time ran out
 
     public PlayerConnection(WebSocket socket, RealtimePlayer player, ConnectionServices services)
@@ -45,6 +46,9 @@ internal sealed partial class PlayerConnection : IPlayerLink
 
     /// <summary>When the client last sent anything, in <see cref="Environment.TickCount64"/> milliseconds.</summary>
     public long LastHeard { get; private set; } = Environment.TickCount64;
+
+    /// <summary>How long this client may stay silent before it is taken for gone: shorter while its match is under way.</summary>
+    public TimeSpan SilenceLimit => _inMatch ? _services.Options.MatchSilenceLimit : _services.Options.IdleTimeout;
 
     /// <summary>Ends a connection from outside (it went silent): the receive loop stops and cleans up.</summary>
     public void Abort() => _socket.Abort();
@@ -196,7 +200,9 @@ internal sealed partial class PlayerConnection : IPlayerLink
         CloseQueue();
         try
         {
-            if (_attached) await _grain.Detach(Key);
+            // Nothing ended it on purpose (no close, no DISCONNECT, no refusal): the connection dropped,
+            // and a match under way waits for the player to connect again.
+            if (_attached) await _grain.Detach(Key, dropped: !_finished);
         }
         catch (Exception e)
         {

@@ -18,6 +18,13 @@ public enum OutboundKind : byte
     /// the connection forgets the members it relays game actions to and asks the session again.
     /// </summary>
     RosterChanged,
+    /// <summary>
+    /// Not sent: the player's match is under way (its roles are drawn), so a silent connection is taken for
+    /// dropped sooner, well within the time the match waits for its return.
+    /// </summary>
+    MatchUnderWay,
+    /// <summary>Not sent: the player's match is over; the ordinary silence limit applies again.</summary>
+    MatchOver,
 }
 
 /// <summary>One item for a player's connection. Built once and shared by every recipient, never changed.</summary>
@@ -31,6 +38,10 @@ public sealed class Outbound(OutboundKind kind, byte[] body)
 
     /// <summary>The one notice that a session's members have changed; it carries nothing.</summary>
     public static Outbound RosterChanged { get; } = new(OutboundKind.RosterChanged, []);
+
+    public static Outbound MatchUnderWay { get; } = new(OutboundKind.MatchUnderWay, []);
+
+    public static Outbound MatchOver { get; } = new(OutboundKind.MatchOver, []);
 }
 
 /// <summary>

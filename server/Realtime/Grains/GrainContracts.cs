@@ -42,8 +42,11 @@ public interface IPlayerGrain : IGrainWithStringKey
 {
     /// <summary>Records a new connection; yields the one it replaces, which the caller closes.</summary>
     Task<PlayerRoute?> Attach(PlayerRoute route);
-    /// <summary>The connection has gone; ignored when a newer one has already replaced it.</summary>
-    Task Detach(Guid connectionKey);
+    /// <summary>
+    /// The connection has gone; ignored when a newer one has already replaced it. A connection that
+    /// <paramref name="dropped"/> (lost without a close) leaves a match under way waiting for its return.
+    /// </summary>
+    Task Detach(Guid connectionKey, bool dropped);
     Task SetOnline(bool online);
     Task Request(MatchRequest request);
     Task Cancel();
@@ -62,6 +65,8 @@ public interface IPlayerGrain : IGrainWithStringKey
     [OneWay] Task JoinedParty(string partyId);
     [OneWay] Task LeftParty(string partyId);
     [OneWay] Task SearchEnded();
+    /// <summary>From the session that held this player as away: its grace ran out; <paramref name="forfeited"/> when it lost by it.</summary>
+    [OneWay] Task AwayEnded(string sessionId, bool forfeited);
 }
 
 /// <summary>One first-come, first-served queue per match type.</summary>
@@ -85,7 +90,16 @@ public interface ISessionGrain : IGrainWithStringKey
     /// <summary>A member relayed an action that decides the match (see <see cref="Play"/>); the session's referee counts it.</summary>
     [OneWay] Task Played(string senderId, Play play, string data);
     Task Leave(string playerId);
-    Task UpdateRoute(Member member);
+    /// <summary>
+    /// The member's connection dropped. True when the session holds it as away (its match is under way) and
+    /// waits the reconnect grace for its return; false when it has left, as by <see cref="Leave"/>.
+    /// </summary>
+    Task<bool> Away(string playerId);
+    /// <summary>
+    /// The member's new connection: the others relay to it from here on, and a match under way goes on
+    /// from the start of its round in play (every member present hears where).
+    /// </summary>
+    Task Rejoin(Member member);
 }
 
 /// <summary>The two club members who play a club match together.</summary>

@@ -27,6 +27,7 @@ internal sealed class MatchReferee
     private readonly string[] _keeper = new string[2]; // and who keeps goal when it keeps
     private readonly int[] _goals = new int[2];
     private readonly int[] _suddenGoals = new int[2];
+    private readonly List<bool> _results = []; // every decided round in order, true a goal
 
     private int _round;              // 0 until the roles are drawn; then the round being played
     private int _firstKickingSide;
@@ -53,6 +54,29 @@ internal sealed class MatchReferee
 
     /// <summary>The roles are drawn: from here on a member who leaves forfeits.</summary>
     public bool UnderWay => _round > 0;
+
+    /// <summary>The round to be played next, 1 for the first; 0 before the roles are drawn.</summary>
+    public int RoundInPlay => _round;
+
+    /// <summary>Who kicks in the round in play.</summary>
+    public string KickerInPlay => _kicker[_kickingSide];
+
+    /// <summary>Who keeps goal in the round in play.</summary>
+    public string KeeperInPlay => _keeper[1 - _kickingSide];
+
+    /// <summary>The decided rounds in order, true a goal.</summary>
+    public IReadOnlyList<bool> Results => _results;
+
+    /// <summary>
+    /// The round in play starts over (its players were apart while it was played): a shot or an early
+    /// announcement counted for it so far is forgotten, and the round is played again from its start.
+    /// </summary>
+    public void RestartRound()
+    {
+        _shot = false;
+        _kickerSays = null;
+        _keeperSaysEarly = null;
+    }
 
     /// <summary>0 for the host's side, 1 for the other.</summary>
     public int SideOf(int memberIndex) => memberIndex < _players.Length / 2 ? 0 : 1;
@@ -164,6 +188,7 @@ internal sealed class MatchReferee
             else _goals[side]++;
         }
         (_lastRound, _lastGoal, _lastKicker, _lastKeeper) = (_round, goal, _kicker[side], _keeper[1 - side]);
+        _results.Add(goal);
         WinningSide = Decide(_round);
         _round++;
         _kickingSide = 1 - side;

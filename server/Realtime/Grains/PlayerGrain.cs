@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using Orleans.Placement;
 using Vantor.Server.Realtime.Messages;
 using Vantor.Server.Realtime.Seams;
@@ -11,7 +12,8 @@ namespace Vantor.Server.Realtime.Grains;
 /// arrives here first, so the checks on who may do what are made once, in one place.
 /// </summary>
 [PreferLocalPlacement]
-internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, TimeProvider clock, ILogger<PlayerGrain> log)
+internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, TimeProvider clock, IOptions<RealtimeOptions> options,
+    ILogger<PlayerGrain> log)
     : Grain, IPlayerGrain
 {
     private static readonly TimeSpan InvitationLifetime = TimeSpan.FromMinutes(2);
@@ -20,6 +22,8 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
     private bool _online;
     private string? _searchQueue;   // the match type whose queue holds this player's (or its party's) search
     private string? _sessionId;
+    private bool _away;             // the connection dropped in a match under way: its session waits for the return
+    private string? _forfeitedIn;   // the session this player lost by forfeit while away, told on its return
     private string? _partyId;
     private List<Invitation>? _sent;      // invitations this player made, waiting for an answer
     private List<Invitation>? _received;  // invitations made to this player
@@ -31,14 +35,20 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
     {
         var previous = _route;
         _route = route;
+        _away = false;
         DelayDeactivation(TimeSpan.FromDays(365)); // a connected player's state must not be collected while idle
         if (_partyId is not null) GrainFactory.GetGrain<IPartyGrain>(_partyId).UpdateRoute(Self!).Ignore();
+        if (_forfeitedIn is { } lost)
+        {
+            _forfeitedIn = null;
+            courier.Send(route, Outbound.Message(EnvelopeWriter.MatchNotResumed(lost, Id)));
+        }
         // Awaited: once the new connection is attached, the other members relay to it, not to the old one.
-        if (_sessionId is not null) await GrainFactory.GetGrain<ISessionGrain>(_sessionId).UpdateRoute(Self!);
+        else if (_sessionId is not null) await GrainFactory.GetGrain<ISessionGrain>(_sessionId).Rejoin(Self!);
         return previous is not null && previous.ConnectionKey != route.ConnectionKey ? previous : null;
     }
 
-    public async Task Detach(Guid connectionKey)
+    public async Task Detach(Guid connectionKey, bool dropped)
     {
         if (_route is null || _route.ConnectionKey != connectionKey) return;
         _route = null;
@@ -48,16 +58,39 @@ internal sealed partial class PlayerGrain(Courier courier, IClubRoster clubs, Ti
         _received = null;
         if (_sessionId is not null)
         {
-            await GrainFactory.GetGrain<ISessionGrain>(_sessionId).Leave(Id);
+            var session = GrainFactory.GetGrain<ISessionGrain>(_sessionId);
+            // Held: the party and this grain's state stay for the return. Kept active through the grace (and a
+            // margin for the session's word that it ended), not longer: a session lost with its node says nothing.
+            if (dropped && await session.Away(Id))
+            {
+                _away = true;
+                DelayDeactivation(options.Value.ReconnectGrace + TimeSpan.FromMinutes(1));
+                return;
+            }
+            if (!dropped) await session.Leave(Id);
             _sessionId = null;
         }
-        if (_partyId is not null)
-        {
-            await WithdrawPartySearch();
-            await GrainFactory.GetGrain<IPartyGrain>(_partyId).Leave(Id);
-            _partyId = null;
-        }
+        await LeaveParty();
         DelayDeactivation(TimeSpan.FromMinutes(-1)); // back to the ordinary collection of idle state
+    }
+
+    public async Task AwayEnded(string sessionId, bool forfeited)
+    {
+        if (_sessionId != sessionId) return;
+        _sessionId = null;
+        if (!_away) return; // it came back as the grace ran out: the session answered the return itself
+        _away = false;
+        if (forfeited) _forfeitedIn = sessionId;
+        await LeaveParty();
+        DelayDeactivation(TimeSpan.FromMinutes(-1));
+    }
+
+    private async Task LeaveParty()
+    {
+        if (_partyId is null) return;
+        await WithdrawPartySearch();
+        await GrainFactory.GetGrain<IPartyGrain>(_partyId).Leave(Id);
+        _partyId = null;
     }
 
     public Task SetOnline(bool online)

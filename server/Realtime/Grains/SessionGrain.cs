@@ -17,6 +17,8 @@ namespace Vantor.Server.Realtime.Grains;
 /// applies the match rules to them. The result is recorded once: when the rules decide it, or when a
 /// member leaves a match under way and the others stay through the grace time (a forfeit). A match that
 /// ends any other way (everyone gone, the node lost, no decision) has no result and pays nothing.
+/// A member whose connection drops while the match is under way is away rather than gone: the match is
+/// held for it through the reconnect grace (see the Away part), and only then does it leave.
 /// </summary>
 internal sealed partial class SessionGrain(Courier courier, IMatchRecords records, TimeProvider clock, IOptions<RealtimeOptions> options,
     Connections.RealtimeMetrics metrics, ILogger<SessionGrain> log) : Grain, ISessionGrain
@@ -24,10 +26,13 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
     private string _matchType = "";
     private Member[] _members = [];
     private bool[] _left = [];
+    private bool[] _away = [];      // dropped in a match under way, waited for (see the Away part)
     private MatchReferee? _referee;
     private DateTimeOffset _startedAt;
     private bool _settled;          // the result is recorded, or there will be none
     private int? _forfeitingSide;   // a member of this side left; the forfeit waits out its grace time
+    private bool _forfeitGraceOver; // and that grace time is over
+    private int? _winningSide;      // the side the recorded result names
     private bool _outOfTurnLogged;
 
     private string Id => this.GetPrimaryKeyString();
@@ -39,6 +44,9 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         _members = members;
         metrics.MatchFormed(matchType);
         _left = new bool[members.Length];
+        _away = new bool[members.Length];
+        _awayTimers = new IGrainTimer?[members.Length];
+        _awayUntil = new DateTimeOffset[members.Length];
         _referee = new MatchReferee(members.Select(m => m.PlayerId).ToArray(), hostId);
         _startedAt = clock.GetUtcNow();
         var ids = members.Select(m => m.PlayerId).ToArray();
@@ -58,17 +66,19 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
     public Task<Member[]?> Roster(string senderId)
     {
         var sender = IndexOf(senderId);
-        if (sender < 0 || _left[sender]) return Task.FromResult<Member[]?>(null);
+        if (sender < 0 || !Present(sender)) return Task.FromResult<Member[]?>(null);
         var others = new List<Member>(_members.Length - 1);
         for (var i = 0; i < _members.Length; i++)
-            if (i != sender && !_left[i]) others.Add(_members[i]);
+            if (i != sender && Present(i)) others.Add(_members[i]);
         return Task.FromResult<Member[]?>(others.ToArray());
     }
 
     public Task Played(string senderId, Play play, string data)
     {
         var sender = IndexOf(senderId);
-        if (sender < 0 || _left[sender] || _settled || _referee is null) return Task.CompletedTask;
+        // While a member is away the match is held: nothing counts until the round starts over on its return.
+        if (sender < 0 || !Present(sender) || _settled || _referee is null || Array.IndexOf(_away, true) >= 0) return Task.CompletedTask;
+        var wasUnderWay = _referee.UnderWay;
         switch (_referee.Count(senderId, play, data))
         {
             case Counted.OutOfTurn when !_outOfTurnLogged:
@@ -81,6 +91,7 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         }
         // The rules' decision stands even in a departure's grace time: the leaver may have just lost by them.
         if (_referee.WinningSide is { } side) Record(side);
+        else if (!wasUnderWay && _referee.UnderWay) SendToPresent(Outbound.MatchUnderWay);
         return Task.CompletedTask;
     }
 
@@ -88,11 +99,22 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
     {
         var index = IndexOf(playerId);
         if (index < 0 || _left[index]) return Task.CompletedTask;
+        if (_away[index]) EndAway(index);
+        Depart(index, waitForForfeit: true);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The member has left for good. The others hear it; in a match under way its side forfeits once the
+    /// others have stayed through the forfeit grace, or at once when a reconnect grace was the wait.
+    /// </summary>
+    private void Depart(int index, bool waitForForfeit)
+    {
         _left[index] = true;
-        var notice = Outbound.Message(EnvelopeWriter.PlayerDisconnected(Id, playerId));
+        var notice = Outbound.Message(EnvelopeWriter.PlayerDisconnected(Id, _members[index].PlayerId));
         for (var i = 0; i < _members.Length; i++)
         {
-            if (_left[i]) continue;
+            if (!Present(i)) continue;
             courier.Send(_members[i], Outbound.RosterChanged);
             courier.Send(_members[i], notice);
         }
@@ -100,36 +122,39 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         {
             Settle(); // nobody stayed: no result, whoever left first
             DeactivateOnIdle();
+            return;
         }
-        else if (!_settled && _forfeitingSide is null && _referee is { UnderWay: true } referee)
+        if (_settled || _referee is not { UnderWay: true } referee) return;
+        if (_forfeitingSide is null)
         {
             _forfeitingSide = referee.SideOf(index);
             records.Settling(PlayerIds());
-            this.RegisterGrainTimer(Forfeit, new GrainTimerCreationOptions(options.Value.ForfeitGrace, Timeout.InfiniteTimeSpan));
+            if (waitForForfeit)
+                this.RegisterGrainTimer(Forfeit, new GrainTimerCreationOptions(options.Value.ForfeitGrace, Timeout.InfiniteTimeSpan));
+            else _forfeitGraceOver = true;
         }
-        return Task.CompletedTask;
+        DecideForfeit();
     }
 
-    public Task UpdateRoute(Member member)
-    {
-        var index = IndexOf(member.PlayerId);
-        if (index < 0) return Task.CompletedTask;
-        _members[index] = member;
-        for (var i = 0; i < _members.Length; i++)
-            if (i != index && !_left[i]) courier.Send(_members[i], Outbound.RosterChanged);
-        return Task.CompletedTask;
-    }
-
-    /// <summary>The grace time after a departure is over: the side that left loses, if anyone stayed.</summary>
+    /// <summary>The grace time after a departure is over.</summary>
     private Task Forfeit(CancellationToken cancel)
     {
-        if (_forfeitingSide is { } side && !_settled)
-        {
-            var someoneStayed = _members.Where((_, i) => !_left[i] && _referee!.SideOf(i) != side).Any();
-            if (someoneStayed) Record(1 - side);
-            else Settle();
-        }
+        _forfeitGraceOver = true;
+        DecideForfeit();
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The side that left loses once its grace time is over, if a member of the other side is there. An
+    /// away member of that side is waited for: its return decides for its side, its own grace running out
+    /// leaves nobody, and then there is no result.
+    /// </summary>
+    private void DecideForfeit()
+    {
+        if (_settled || !_forfeitGraceOver || _forfeitingSide is not { } side) return;
+        var others = Enumerable.Range(0, _members.Length).Where(i => !_left[i] && _referee!.SideOf(i) != side).ToArray();
+        if (others.Any(Present)) Record(1 - side);
+        else if (others.Length == 0) Settle();
     }
 
     private void Record(int winningSide)
@@ -138,6 +163,7 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         var winners = _members.Where((_, i) => _referee!.SideOf(i) == winningSide).Select(m => m.PlayerId).ToArray();
         var losers = _members.Where((_, i) => _referee!.SideOf(i) != winningSide).Select(m => m.PlayerId).ToArray();
         records.Post(new MatchRecord(Id, _matchType, winners, losers, _referee!.Dispute is not null, _startedAt, clock.GetUtcNow()));
+        _winningSide = winningSide;
         Settle();
     }
 
@@ -146,6 +172,15 @@ internal sealed partial class SessionGrain(Courier courier, IMatchRecords record
         if (_settled) return;
         _settled = true;
         if (_forfeitingSide is not null) records.Settled(PlayerIds());
+        if (_referee is { UnderWay: true }) SendToPresent(Outbound.MatchOver);
+    }
+
+    private bool Present(int index) => !_left[index] && !_away[index];
+
+    private void SendToPresent(Outbound item)
+    {
+        for (var i = 0; i < _members.Length; i++)
+            if (Present(i)) courier.Send(_members[i], item);
     }
 
     private string[] PlayerIds() => _members.Select(m => m.PlayerId).ToArray();

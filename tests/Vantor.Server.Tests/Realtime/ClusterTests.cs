@@ -47,6 +47,37 @@ public sealed class ClusterTests
         Assert.Contains(departed.SessionId, new[] { a.SessionId, friendly.SessionId });
     }
 
+    [Theory, Postgres]
+    public async Task APlayerWhoDropped_ResumesItsMatchThroughTheOtherNode(string db)
+    {
+        await using var membership = await TestDatabase.CreateAsync(db);
+        var settings = ClusterSettings(membership.Options.PostgresConnectionString!);
+        await using var first = await TestServer.StartAsync(db, settings: settings);
+        var storage = first.Services.GetRequiredService<VantorOptions>().Storage;
+        await using var second = await TestServer.StartAsync(db, o => o.Storage = storage, settings);
+
+        await using var ada = await StompPeer.JoinAsync(first, "ada");
+        await using var bob = await StompPeer.JoinAsync(second, "bob");
+        var session = await MatchResultTests.RankedMatchAsync(ada, bob);
+        await ada.SendActionAsync(session, "AssignRole", "1"); // the host kicks first
+        await bob.ExpectAsync("GAMEACTION");
+        await MatchResultTests.RoundAsync(ada, bob, session, 1, goal: true);
+
+        bob.Drop();
+        await ResumeTests.ExpectNoticeAsync(ada, "PlayerReconnecting");
+        await using var bobAgain = await bob.ReconnectAsync(first.BaseUrl);
+        ResumeTests.AssertResumed(await ResumeTests.ExpectNoticeAsync(bobAgain, "MatchResumed"), bob, 2, bob, ada, [true]);
+        ResumeTests.AssertResumed(await ResumeTests.ExpectNoticeAsync(ada, "MatchResumed"), bob, 2, bob, ada, [true]);
+
+        // The match goes on over the node Bob came back through, to the result of its rules: 3-0 after six.
+        for (var round = 2; round <= 6; round++)
+        {
+            var adaKicks = round % 2 == 1;
+            await MatchResultTests.RoundAsync(adaKicks ? ada : bobAgain, adaKicks ? bobAgain : ada, session, round, goal: adaKicks);
+        }
+        await MatchResultTests.RecordedAsync(first, session);
+    }
+
     /// <summary>The membership settings of one test's cluster: a schema of its own and a cluster id of its own.</summary>
     private static string[] ClusterSettings(string connectionString) =>
     [

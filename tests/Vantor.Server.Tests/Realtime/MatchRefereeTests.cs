@@ -44,6 +44,26 @@ public sealed class MatchRefereeTests
     public void TheRules_DecideTheMatch_AsTheClientsDo(string rounds, int? winner) => Assert.Equal(winner, Played(rounds).WinningSide);
 
     [Fact]
+    public void ARestartedRound_ForgetsWhatWasCountedOfIt_AndKeepsTheDecidedRounds()
+    {
+        var referee = Played("GM");
+        Assert.Equal(Counted.Yes, referee.Count(Guest, Play.Goal, "3")); // the keeper's word ahead of a shot
+        Assert.Equal(Counted.Yes, referee.Count(Host, Play.Shot, "{}"));
+        Assert.Equal([true, false, true], referee.Results);              // the kept word decided it
+        referee = Played("GM");
+        Assert.Equal(Counted.Yes, referee.Count(Guest, Play.Goal, "3"));
+        referee.RestartRound();
+        Assert.Equal((3, Host, Guest), (referee.RoundInPlay, referee.KickerInPlay, referee.KeeperInPlay));
+        Assert.Equal([true, false], referee.Results);
+        Assert.Equal(Counted.Yes, referee.Count(Host, Play.Shot, "{}"));
+        Assert.Equal(3, referee.RoundInPlay);                             // the early word is gone with the round
+        referee.RestartRound();                                           // and so is a shot
+        Assert.Equal(Counted.Yes, referee.Count(Host, Play.TimedOut, ""));
+        Assert.Equal((4, Guest, Host), (referee.RoundInPlay, referee.KickerInPlay, referee.KeeperInPlay));
+        Assert.Equal([true, false, false], referee.Results);
+    }
+
+    [Fact]
     public void PlaysOutOfTurn_AreNotCounted()
     {
         var referee = new MatchReferee([Host, Guest], Host);

@@ -13,7 +13,7 @@ namespace Vantor.Server.Tests.Realtime;
 /// </summary>
 public sealed class MatchResultTests
 {
-    private static async Task<string> RankedMatchAsync(StompPeer host, StompPeer guest, string matchType = "1v1")
+    internal static async Task<string> RankedMatchAsync(StompPeer host, StompPeer guest, string matchType = "1v1")
     {
         await host.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search(matchType, host.PlayerId), "");
         await host.PingAsync();
@@ -31,7 +31,7 @@ public sealed class MatchResultTests
         await guest.ExpectAsync("GAMEACTION");
     }
 
-    private static async Task RoundAsync(StompPeer kicker, StompPeer keeper, string sessionId, int round, bool goal)
+    internal static async Task RoundAsync(StompPeer kicker, StompPeer keeper, string sessionId, int round, bool goal)
     {
         await kicker.SendActionAsync(sessionId, "KickerCurve", "{}");
         await keeper.ExpectAsync("GAMEACTION");
@@ -55,7 +55,7 @@ public sealed class MatchResultTests
     /// Waits until the session's result is stored. A game client claims seconds after the deciding round;
     /// a test claims at once, possibly before the session has even counted the last announcement.
     /// </summary>
-    private static Task RecordedAsync(TestServer server, string sessionId) => MatchFlowTests.Eventually(async () =>
+    internal static Task RecordedAsync(TestServer server, string sessionId) => MatchFlowTests.Eventually(async () =>
     {
         await using var db = await server.Services.GetRequiredService<Database>().OpenAsync();
         return await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM match_results WHERE match_id = @sessionId", new { sessionId }) == 1;
@@ -65,7 +65,7 @@ public sealed class MatchResultTests
     private static object Coins => new { gameCurrencyCode = "TLVC", value = 25 };
     private static object Experience => new { experience = 50 };
 
-    private static async Task ExpectPaidAsync(TestServer server, StompPeer winner, StompPeer loser, bool ranked)
+    internal static async Task ExpectPaidAsync(TestServer server, StompPeer winner, StompPeer loser, bool ranked)
     {
         var (won, lost) = (RealtimePlayers.Client(server, winner), RealtimePlayers.Client(server, loser));
         var (wonStatus, lostStatus) = ranked ? (200, 200) : (403, 403);
@@ -148,7 +148,7 @@ public sealed class MatchResultTests
     [Theory, Sqlite, Postgres]
     public async Task ALeaverLoses_AndTheOneWhoStayedWinsExactlyOnce(string db)
     {
-        await using var server = await TestServer.StartAsync(db);
+        await using var server = await TestServer.StartAsync(db, settings: ["--Vantor:Realtime:ReconnectGrace=00:00:01"]);
         await using var ada = await StompPeer.JoinAsync(server, "ada");
         await using var bob = await StompPeer.JoinAsync(server, "bob");
         var session = await RankedMatchAsync(ada, bob);
@@ -163,14 +163,21 @@ public sealed class MatchResultTests
         won.Expect(200, await won.PostAsync("/u-sdk-api/player-earn-currency", Coins));
         await won.ExpectErrorAsync(403, await won.PostAsync("/u-sdk-api/player-score", Score(ada, win: true)));
 
-        // A dropped connection forfeits the same way.
+        // A dropped connection forfeits the same way once its reconnect grace has run out, and a return
+        // after it hears that the match is over.
         await using var cyd = await StompPeer.JoinAsync(server, "cyd");
         var second = await RankedMatchAsync(ada, cyd);
         await DrawAsync(ada, cyd, second);
         ada.Drop();
-        await cyd.ExpectAsync("GAMEACTION");
+        Assert.Equal(1, (await ResumeTests.ExpectNoticeAsync(cyd, "PlayerReconnecting")).GetProperty("graceSeconds").GetInt32());
+        await ResumeTests.ExpectNoticeAsync(cyd, "PlayerDisconnected");
         var stayed = RealtimePlayers.Client(server, cyd);
         stayed.Expect(200, await stayed.PostAsync("/u-sdk-api/player-score", Score(cyd, win: true)));
+        await using var adaAgain = await ada.ReconnectAsync(server.BaseUrl);
+        var late = await ResumeTests.ExpectNoticeAsync(adaAgain, "MatchResumed");
+        Assert.Equal((ada.PlayerId, false), (late.GetProperty("playerId").GetString(), late.GetProperty("resumed").GetBoolean()));
+        var left = RealtimePlayers.Client(server, adaAgain);
+        left.Expect(200, await left.PostAsync("/u-sdk-api/player-score", Score(ada, win: false)));
     }
 
     [Theory, Sqlite]

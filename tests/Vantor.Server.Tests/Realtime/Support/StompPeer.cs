@@ -66,6 +66,19 @@ public sealed class StompPeer : IAsyncDisposable
         return peer;
     }
 
+    /// <summary>
+    /// The same player connecting again with its token, as its client does after a drop: CONNECT, its own
+    /// queue, online. No ping: what the service answers the return comes first.
+    /// </summary>
+    public async Task<StompPeer> ReconnectAsync(string baseUrl)
+    {
+        var peer = await OpenAsync(baseUrl, Token, PlayerId, Email);
+        await peer.ConnectAsync();
+        await peer.SubscribeAsync(peer.OwnQueue);
+        await peer.SendAsync(MessageType.GOONLINE);
+        return peer;
+    }
+
     public async Task ConnectAsync()
     {
         await SendTextAsync("CONNECT\naccept-version:1.2\nhost:\n\n\0");
