@@ -168,6 +168,24 @@ internal sealed class BotClient : IMatchFlowApp
         return;
     }
 
+    /// <summary>
+    /// Leaves the match as a player who quits does: ends its session and closes the channel with a goodbye,
+    /// so the service records the departure at once instead of waiting for a return.
+    /// </summary>
+    private async Task Quit(NewMatchControl control)
+    {
+        Report(control, false, "left");
+        try
+        {
+            await _session.EndGameSession();
+            await VantorWebSocket.Disconnect();
+        }
+        finally
+        {
+            Environment.Exit(0);
+        }
+    }
+
     private Task _connection = Task.CompletedTask;
     private bool _droppedOnPurpose;
 
@@ -298,6 +316,12 @@ internal sealed class BotClient : IMatchFlowApp
             var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
             control.DiagnosticLog = null;
             control.Logged += Trace;
+            control.Logged += line =>
+            {
+                // What an operator watches of a resume: the hold and where the match goes on.
+                if (line.StartsWith("Holding the match", StringComparison.Ordinal) || line.StartsWith("Resuming at round", StringComparison.Ordinal))
+                    Console.WriteLine($"[bot] {_session.PD.Username}: {line}");
+            };
             var controller = control.Object;
             _driver = controller.Attach(new BotDriver
             {
@@ -311,7 +335,7 @@ internal sealed class BotClient : IMatchFlowApp
                     _options = _options with { DropAfterRound = null }; // once per run
                     VantorWebSocket.Abort();
                 },
-                Left = () => { Report(control, false, "left"); Environment.Exit(0); },
+                Left = () => Forget(Quit(control)),
             });
             preMatch.Decided += started =>
             {

@@ -25,7 +25,7 @@ public sealed record BotOptions
           --decline         decline invitations instead of accepting them
           --no-dive         the keeper never dives (each client's ball then meets the same keeper)
           --never-ready     never press ready (tests of the ready countdown)
-          --leave-after N   drop the connection during round N (tests of a player who leaves)
+          --leave-after N   quit the match during round N (tests of a player who leaves)
           --drop-after N    lose the connection (no goodbye) during round N and come back a few seconds
                             later: the match is held meanwhile and resumes (tests and demos of a resume)
 
