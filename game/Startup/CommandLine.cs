@@ -74,6 +74,8 @@ internal static class CommandLine
                 case "--gallery": options = options with { GalleryPath = Value() }; break;
                 case "--practice": options = WithScene(options, SceneNames.Match) with { PracticeSide = Side(Value()) }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
+                // Not in the help: scripts use it to show a resume (see scripts/two-window-match.sh --resume).
+                case "--drop-after": options = options with { DropAfterRound = Count(name, Value()) }; break;
                 case "--demo": NoValue(); options = WithScene(options, SceneNames.Demo); break;
                 case "--match": NoValue(); options = WithScene(options, SceneNames.Match) with { LoopbackMatch = true }; break;
                 case "--help": NoValue(); options = options with { ShowHelp = true }; break;

@@ -124,6 +124,17 @@ public sealed class WebSocketHandler : Behaviour
     }
 
     private bool _resuming;
+    private TimeSpan _awayBeforeReconnect;
+
+    /// <summary>
+    /// Drops the connection without a goodbye, as a lost network would, and connects again only after
+    /// <paramref name="away"/>: a demonstration of a resume (a script's hidden --drop-after).
+    /// </summary>
+    public static void DropOnPurpose(TimeSpan away)
+    {
+        if (_Instance is { } self) self._awayBeforeReconnect = away;
+        VantorWebSocket.Abort();
+    }
 
     /// <summary>
     /// The connection dropped in a match: the match is held (its screen says it is reconnecting) while the
@@ -136,7 +147,9 @@ public sealed class WebSocketHandler : Behaviour
         bool answered;
         try
         {
-            answered = await new MatchReconnect().Run(session, ConnectAgain, milliseconds => World.Scheduler.Delay(milliseconds));
+            var reconnect = new MatchReconnect { FirstPause = _awayBeforeReconnect };
+            _awayBeforeReconnect = TimeSpan.Zero;
+            answered = await reconnect.Run(session, ConnectAgain, milliseconds => World.Scheduler.Delay(milliseconds));
         }
         finally
         {

@@ -12,6 +12,9 @@ namespace Tolvik.Game.Match.Hud;
 public sealed class HoldBanner : Behaviour
 {
     public const string ObjectName = "Hold Banner";
+
+    /// <summary>The covering panel, shown only during a hold; scripts wait for it by this name.</summary>
+    public const string ShadeName = "Hold Banner Shade";
     public const string ReconnectingTitle = "Reconnecting...";
     public const string ReconnectingDetail = "Your connection dropped. The match is held for you.";
 
@@ -56,7 +59,7 @@ public sealed class HoldBanner : Behaviour
     {
         var holder = canvas.AddRect(ObjectName);
         holder.Stretch();
-        var shade = holder.Object.AddPanel("Shade", theme.NavyOverlay);
+        var shade = holder.Object.AddPanel(ShadeName, theme.NavyOverlay);
         shade.Rect.Stretch();
         var card = shade.Object.AddPanel("Card", theme.NavyRaised);
         card.CornerRadius = 24;
