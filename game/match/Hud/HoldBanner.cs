@@ -66,11 +66,12 @@ public sealed class HoldBanner : Behaviour
         card.BorderColor = theme.Accent.WithAlpha(0.6f);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(720, 190));
         var title = card.Object.AddLabel("Title", "", theme.Title);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(680, 70));
+        // A rectangle placed at an anchor hangs from it by the same point: the title from the card's top edge.
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(680, 70));
         title.AutoShrink = true;
         var detail = card.Object.AddLabel("Detail", "", theme.Heading);
         detail.Color = theme.Accent;
-        detail.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(680, 50));
+        detail.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(680, 50));
         detail.AutoShrink = true;
         shade.Object.SetActive(false);
         return holder.Object.Attach(new HoldBanner { Control = control, Shade = shade.Object, Title = title, Detail = detail });
