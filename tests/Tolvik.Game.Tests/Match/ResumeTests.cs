@@ -69,6 +69,38 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public void A_club_match_resumed_in_round_3_keeps_its_sides_and_specialities()
+    {
+        var match = new LoopbackMatch(MatchHandler.MatchType.Club, seed: 31);
+        match.Start();
+        var host = match.Host.Control;
+        for (var i = 0; i < 100_000 && !(host.Round == 3 && host.matchPhase == NewMatchControl.MatchPhase.PowerUps); i++) match.Step();
+        var resume = new ResumePoint("d", true, 3, host.KickerPlayerId, host.GoaliePlayerId, match.Host.Display.Results.Take(2).ToList());
+        var specialities = match.Clients.ToDictionary(c => c.Control.PlayerId, c => c.Control.OwnPosition2v2);
+        foreach (var client in match.Clients.Take(3)) client.Control.Hold.MemberAway(new AwayNotice("d", 30));
+        match.Clients[3].Control.Hold.OwnConnectionDropped();
+        for (var i = 0; i < 60 * 10; i++) match.Step();
+        Assert.All(match.Clients, c => Assert.True(c.Control.Hold.Restart(resume)));
+
+        // Each client plays round 3 with the same kicker and keeper, then every later round's too.
+        var lastRound = 0;
+        for (var i = 0; i < 200_000 && !match.Clients.TrueForAll(c => c.Finished); i++)
+        {
+            match.Step();
+            if (host.Round == lastRound || host.matchPhase != NewMatchControl.MatchPhase.PowerUps) continue;
+            lastRound = host.Round;
+            Assert.All(match.Clients, c => Assert.Equal((host.KickerPlayerId, host.GoaliePlayerId), (c.Control.KickerPlayerId, c.Control.GoaliePlayerId)));
+            Assert.All(match.Clients, c => Assert.True(c.Control.currentPosition == NewMatchControl.PlayerPosition.Standby ||
+                                                       c.Control.currentPosition == specialities[c.Control.PlayerId]));
+        }
+        var (a, b, c, d) = (match.Clients[0].Control, match.Clients[1].Control, match.Clients[2].Control, match.Clients[3].Control);
+        Assert.True(match.Clients.TrueForAll(client => client.Finished));
+        Assert.Equal((a.ScorePointPlayer, a.ScorePointEnemy), (c.ScorePointEnemy, c.ScorePointPlayer));
+        Assert.Equal((a.MatchWon, c.MatchWon), (b.MatchWon, d.MatchWon));
+        Assert.NotEqual(a.MatchWon, c.MatchWon);
+    }
+
+    [Fact]
     public void A_resume_whose_roles_do_not_fit_changes_nothing()
     {
         var match = new LoopbackMatch(MatchHandler.MatchType.OneVsOne, seed: 4);
