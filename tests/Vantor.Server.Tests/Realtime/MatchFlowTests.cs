@@ -101,6 +101,9 @@ public sealed class MatchFlowTests
             ("PlayerDisconnected", ada.PlayerId), // even of itself: only the session tells who has left
             ("PlayerDisconnected", bob.PlayerId),
             ("PlayerDisconnected", "a-third-player"),
+            // Nor who is away, or where a held match goes on.
+            ("PlayerReconnecting", "{\"playerId\":\"" + ada.PlayerId + "\",\"graceSeconds\":30}"),
+            ("MatchResumed", "{\"playerId\":\"" + ada.PlayerId + "\",\"resumed\":false}"),
             ("CurrentPlayerLoaded", bob.PlayerId),
             ("KickerCurve", Record(bob.PlayerId)),
             ("KickerSwipe", "{\"PlayerId\":null}"),

@@ -65,6 +65,90 @@ public sealed class ResumeTests
         await MatchResultTests.ExpectPaidAsync(server, bobAgain, ada, ranked: true);
     }
 
+    /// <summary>A ranked match whose roles are drawn, the host (Ada) kicking first.</summary>
+    private static async Task<string> UnderWayAsync(StompPeer ada, StompPeer bob)
+    {
+        var session = await MatchResultTests.RankedMatchAsync(ada, bob);
+        await ada.SendActionAsync(session, "AssignRole", "1");
+        await bob.ExpectAsync("GAMEACTION");
+        return session;
+    }
+
+    [Fact]
+    public async Task ANewConnectionReplacingOneStillKnown_IsAReturnToo()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var session = await UnderWayAsync(ada, bob);
+        await MatchResultTests.RoundAsync(ada, bob, session, 1, goal: false);
+
+        // Bob's client noticed its connection was lost before the service did, and connected again.
+        await using var bobAgain = await bob.ReconnectAsync(server.BaseUrl);
+        AssertResumed(await ExpectNoticeAsync(bobAgain, "MatchResumed"), bob, 2, bob, ada, [false]);
+        AssertResumed(await ExpectNoticeAsync(ada, "MatchResumed"), bob, 2, bob, ada, [false]);
+        Assert.Null(await bob.TryReceiveAsync()); // the older connection is closed, and its end is no drop
+        await MatchResultTests.RoundAsync(bobAgain, ada, session, 2, goal: true);
+        await ada.ExpectNothingAsync();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task BothAway_TheOneWhoReturnsWins_AndWhenNeitherDoesThereIsNoResult(bool adaReturns)
+    {
+        await using var server = await TestServer.StartAsync("sqlite", o => o.Rewards.RecordWait = TimeSpan.FromMilliseconds(500),
+            ["--Vantor:Realtime:ReconnectGrace=00:00:02"]);
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var session = await UnderWayAsync(ada, bob);
+        bob.Drop();
+        await ExpectNoticeAsync(ada, "PlayerReconnecting");
+        ada.Drop();
+        await Task.Delay(500);
+
+        if (adaReturns)
+        {
+            await using var adaAgain = await ada.ReconnectAsync(server.BaseUrl);
+            AssertResumed(await ExpectNoticeAsync(adaAgain, "MatchResumed"), ada, 1, ada, bob, []);
+            await ExpectNoticeAsync(adaAgain, "PlayerReconnecting"); // Bob is still away
+            await ExpectNoticeAsync(adaAgain, "PlayerDisconnected"); // until his grace runs out
+            await MatchResultTests.RecordedAsync(server, session);
+            var won = RealtimePlayers.Client(server, adaAgain);
+            won.Expect(200, await won.PostAsync("/u-sdk-api/player-score", new { ownerId = ada.PlayerId, score = 50, resultType = "Win" }));
+            return;
+        }
+        await Task.Delay(TimeSpan.FromSeconds(2.5));
+        await using var late = await ada.ReconnectAsync(server.BaseUrl);
+        await late.ExpectNothingAsync(); // no match to resume, and none lost: its client ends it uncounted
+        foreach (var (peer, win) in new[] { (ada, true), (ada, false), (bob, true), (bob, false) })
+        {
+            var client = RealtimePlayers.Client(server, peer);
+            await client.ExpectErrorAsync(403, await client.PostAsync("/u-sdk-api/player-score",
+                new { ownerId = peer.PlayerId, score = win ? 50 : -25, resultType = win ? "Win" : "Lose" }));
+        }
+    }
+
+    [Fact]
+    public async Task AQuitWhileTheOtherIsAway_LosesWhenTheOtherComesBack()
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        await using var ada = await StompPeer.JoinAsync(server, "ada");
+        await using var bob = await StompPeer.JoinAsync(server, "bob");
+        var session = await UnderWayAsync(ada, bob);
+        bob.Drop();
+        await ExpectNoticeAsync(ada, "PlayerReconnecting");
+        await ada.SendAsync(MessageType.GAMESESSIONEND, sessionId: session);
+        await Task.Delay(TimeSpan.FromSeconds(2.5)); // past the forfeit grace: Bob, away, is waited for
+
+        await using var bobAgain = await bob.ReconnectAsync(server.BaseUrl);
+        AssertResumed(await ExpectNoticeAsync(bobAgain, "MatchResumed"), bob, 1, ada, bob, []);
+        await ExpectNoticeAsync(bobAgain, "PlayerDisconnected"); // what he missed: Ada left
+        await MatchResultTests.RecordedAsync(server, session);
+        var won = RealtimePlayers.Client(server, bobAgain);
+        won.Expect(200, await won.PostAsync("/u-sdk-api/player-score", new { ownerId = bob.PlayerId, score = 50, resultType = "Win" }));
+    }
+
     [Theory]
     [InlineData("ending its session")]
     [InlineData("closing its socket")]
@@ -73,9 +157,7 @@ public sealed class ResumeTests
         await using var server = await TestServer.StartAsync("sqlite");
         await using var ada = await StompPeer.JoinAsync(server, "ada");
         await using var bob = await StompPeer.JoinAsync(server, "bob");
-        var session = await MatchResultTests.RankedMatchAsync(ada, bob);
-        await ada.SendActionAsync(session, "AssignRole", "1");
-        await bob.ExpectAsync("GAMEACTION");
+        var session = await UnderWayAsync(ada, bob);
 
         if (how == "ending its session") await bob.SendAsync(MessageType.GAMESESSIONEND, sessionId: session);
         else await bob.DisposeAsync();
@@ -90,9 +172,7 @@ public sealed class ResumeTests
         await using var server = await TestServer.StartAsync("sqlite", settings: ["--Vantor:Realtime:MatchSilenceLimit=00:00:01"]);
         await using var ada = await StompPeer.JoinAsync(server, "ada");
         await using var bob = await StompPeer.JoinAsync(server, "bob");
-        var session = await MatchResultTests.RankedMatchAsync(ada, bob);
-        await ada.SendActionAsync(session, "AssignRole", "1");
-        await bob.ExpectAsync("GAMEACTION");
+        await UnderWayAsync(ada, bob);
 
         // Ada keeps pinging; Bob falls silent.
         var started = DateTime.UtcNow;
