@@ -346,7 +346,8 @@ internal sealed class BotClient : IMatchFlowApp
             return;
         }
         if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won, "played");
-        else if (_session.matchControl is { NotCounted: true } lost) Report(lost, false, "not counted");
+        else if (_session.matchControl is { NotCounted: true } lost)
+            Report(lost, false, lost.NotCountedNotice == MatchNotices.ForfeitedWhileAway ? "forfeited" : "not counted");
         _searching = false;
         _world.LoadScene(LobbyScene);
     }

@@ -19,9 +19,10 @@ public sealed class ResumeDispatchTests
 
     private sealed class QuietApp : IMatchFlowApp
     {
+        public List<string> Notices { get; } = [];
         public void LoadScene(string sceneName) { }
         public Task OpenGameInviteDialogBox(string playerId) => Task.CompletedTask;
-        public void ShowNotice(string text) { }
+        public void ShowNotice(string text) => Notices.Add(text);
         public void UpdatePingDisplay(int milliseconds) { }
     }
 
@@ -82,13 +83,18 @@ public sealed class ResumeDispatchTests
     }
 
     [Fact]
-    public async Task A_return_after_the_forfeit_ends_the_match_uncounted_with_its_own_notice()
+    public async Task A_return_after_the_forfeit_shows_the_loss_and_claims_nothing()
     {
-        var (match, session, ending) = MatchInRound3();
+        var (match, session, _) = MatchInRound3();
+        var control = match.Guest.Control;
+        control.Ending = new MatchRewards(session); // a claim would call the backend, which this test has not
         Assert.True(LostConnection.Dropped(session));
         await Notice(session, GameActionType.MatchResumed, "guest", """{"playerId":"guest","resumed":false}""");
-        Assert.Equal(["not counted: " + MatchNotices.ForfeitedWhileAway], ending.Endings);
-        Assert.False(match.Guest.Control.MatchWon.HasValue);
+        Assert.True(control.NotCounted);
+        Assert.False(control.MatchWon.HasValue);
+        Assert.Equal([MatchNotices.ForfeitedWhileAway], ((QuietApp)session.App).Notices);
+        // The post-game screen shows a loss (the service recorded the forfeit), with no shot to replay.
+        Assert.Equal((false, false, null), (session.LastMatchNotCounted, session.WonMatch, session.LastDecidingShot));
     }
 
     [Fact]

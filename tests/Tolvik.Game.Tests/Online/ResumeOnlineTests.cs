@@ -59,7 +59,7 @@ public sealed class ResumeOnlineTests
         var stayed = Assert.Single(await stays.FinishAsync(Within));
         var late = Assert.Single(await drops.FinishAsync(Within));
         Assert.Equal(("played", true, 3), (stayed.Outcome, stayed.Won, stayed.Rounds));
-        Assert.Equal(("not counted", false), (late.Outcome, late.Won));
+        Assert.Equal(("forfeited", false), (late.Outcome, late.Won));
         Assert.Contains("lost by forfeit", await drops.OutputAsync());
 
         var winner = await rig.SignInAsync(a);
