@@ -116,6 +116,7 @@ public sealed partial class NewMatchControl
     {
         if (NotCounted) return; // a round still settling after the connection was lost decides nothing
         MatchWon = Win;
+        Hold.ReleaseAll(); // decided: nobody is waited for any more
         await Ending.EndMatch(this, Win);
     }
 

@@ -209,8 +209,9 @@ public static class RealtimeMatchDispatcher
     private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
     {
         control.DepartureAnnounced = true;
-        // A held match waited for this player through the service's grace already: nothing of the round is in play.
-        var held = control.Hold.Release(leaver);
+        // A held match waited for this player through the service's grace already, and one still held for
+        // another member plays nothing: either way no round is in play to be scored first.
+        var held = control.Hold.Release(leaver) | control.Hold.Active;
         if (!held && control.matchPhase is NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd
                 or NewMatchControl.MatchPhase.End && !control.isNewRound)
         {

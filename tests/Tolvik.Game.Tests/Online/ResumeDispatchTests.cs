@@ -33,11 +33,13 @@ public sealed class ResumeDispatchTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    private static (LoopbackMatch Match, MatchHandler Session, RecordingEnding Ending) MatchInRound3()
+    /// <summary>A loopback match in round 3; its second client ("guest", or "b" of a club match) belongs to an online session.</summary>
+    private static (LoopbackMatch Match, MatchHandler Session, RecordingEnding Ending) MatchInRound3(
+        MatchHandler.MatchType type = MatchHandler.MatchType.OneVsOne)
     {
-        var match = new LoopbackMatch(MatchHandler.MatchType.OneVsOne, seed: 5);
+        var match = new LoopbackMatch(type, seed: 5);
         var guest = match.Guest;
-        var session = new MatchHandler { App = new QuietApp(), DiagnosticLog = null, PD = MatchPlayer.Empty("guest", "Gus") };
+        var session = new MatchHandler { App = new QuietApp(), DiagnosticLog = null, PD = MatchPlayer.Empty(guest.Control.PlayerId, "Gus") };
         session.Send = (_, _, _, _) => Task.CompletedTask;
         guest.World.Create(MatchHandler.ObjectName).Attach(session);
         var ending = new RecordingEnding();
@@ -49,7 +51,7 @@ public sealed class ResumeDispatchTests
         session._MatchState = MatchHandler.MatchState.INMATCH;
         session._GameMatchState = MatchHandler.GameMatchState.DuringMatch;
         session.SessionId = "session-1";
-        session.PlayerIdList.AddRange(["host", "guest"]);
+        session.PlayerIdList.AddRange(match.Clients.Select(c => c.Control.PlayerId));
         return (match, session, ending);
     }
 
@@ -80,6 +82,23 @@ public sealed class ResumeDispatchTests
         for (var i = 0; i < 5 && ending.Endings.Count == 0; i++) match.Step();
         Assert.Equal(["won"], ending.Endings);
         Assert.False(control.Hold.Active);
+    }
+
+    [Fact]
+    public async Task An_opponent_who_leaves_while_the_partner_is_away_is_a_forfeit_at_once()
+    {
+        var (match, session, ending) = MatchInRound3(MatchHandler.MatchType.Club);
+        var control = match.Guest.Control;
+        // The partner drops while a shot is in play, which a departure would otherwise let settle first.
+        for (var i = 0; i < 20_000 && control.matchPhase is not (NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd); i++)
+            match.Step();
+        await Notice(session, GameActionType.PlayerReconnecting, "a", """{"playerId":"a","graceSeconds":30}""");
+        Assert.True(match.Guest.Control.Hold.Active);
+        var departure = Notice(session, GameActionType.PlayerDisconnected, "c", "c");
+        for (var i = 0; i < 5 && ending.Endings.Count == 0; i++) match.Step();
+        Assert.Equal(["won"], ending.Endings);
+        Assert.False(control.Hold.Active);
+        await departure;
     }
 
     [Fact]
