@@ -155,9 +155,13 @@ public sealed class WebSocketHandler : Behaviour
         {
             _resuming = false;
         }
-        if (answered || IsDestroyed) return;
+        if (IsDestroyed) return;
+        var open = VantorWebSocket.State() == WebSocketState.Open;
+        if (answered && open) return;
+        // Nothing answered: the match ends uncounted. Or the match ended otherwise meanwhile (the player
+        // quit it) with the channel still down: the panel shows as for any other loss.
         var reason = ConnectionLost?.Invoke();
-        if (VantorWebSocket.State() != WebSocketState.Open) ShowPanel(reason ?? MatchNotices.ConnectionLost);
+        if (!open) ShowPanel(reason ?? (answered ? null : MatchNotices.ConnectionLost));
     }
 
     /// <summary>Starts a new connection; true once it is open, false when it ended or failed first.</summary>
