@@ -100,7 +100,7 @@ internal static class Program
                     w.AddSystem(script);
                 }
                 // Online, the computer plays this side; with steps, the ready press is theirs.
-                if (options.Autoplay) w.AddSystem(new OnlineAutoplay(pressesReady: script is null));
+                if (options.Autoplay) w.AddSystem(new OnlineAutoplay(pressesReady: script is null) { DropAfterRound = options.DropAfterRound });
                 w.LoadScene(scene);
             }
             int Finish(int exit) => script?.Failure is null ? exit : 1;

@@ -7,6 +7,10 @@
 #
 # Usage: scripts/two-window-match.sh [folder]          two windows against each other
 #        scripts/two-window-match.sh --bot [folder]    one window against a bot (./play bot)
+#        scripts/two-window-match.sh --resume [folder] two windows; the second one's connection drops in
+#                                                      round 3 and comes back 4 s later: pictures of the
+#                                                      first one waiting for it and of the second one
+#                                                      reconnecting, then the match goes on to its end
 # Needs a display. Without a desktop:
 #   Xvfb :77 -screen 0 1920x1080x24 -noreset &
 #   DISPLAY=:77 scripts/two-window-match.sh
@@ -14,12 +18,17 @@
 set -euo pipefail
 
 mode=windows
+resume=no
 if [ "${1:-}" = "--bot" ]; then mode=bot; shift; fi
+if [ "${1:-}" = "--resume" ]; then resume=yes; shift; fi
+[ "$resume" = no ] || [ "$mode" = windows ] || { echo "--resume plays two windows (drop --bot)" >&2; exit 2; }
 out="$(mkdir -p "${1:-$PWD/two-window-match}" && cd "${1:-$PWD/two-window-match}" && pwd)"
 cd "$(dirname "$0")/.."
 [ -n "${DISPLAY:-}" ] || { echo "no DISPLAY: start Xvfb first (see the top of this script)" >&2; exit 2; }
 min_rounds=10
 attempts=3
+# A resume is shown by one match, however long it lasts.
+if [ "$resume" = yes ]; then min_rounds=0; attempts=1; fi
 
 scripts/build.sh game/Tolvik.Game.csproj game/bin/Release/net10.0/Tolvik.dll
 scripts/build.sh server/Vantor.Server.csproj server/bin/Release/net10.0/Vantor.Server.dll
@@ -93,6 +102,7 @@ click ReadyBtn
 wait TimerText 60
 sleep 7
 shot "$out/$who-3-round.png"
+$(held_steps "$who")
 # the rounds, then the post-game screen back in the menu
 wait "OneVsOne GMenu" 900
 gone "Loading Panel" 60
@@ -103,6 +113,18 @@ wait "Ranked Match Button"
 sleep 1
 shot "$out/$who-5-rematch-page.png"
 quit
+STEPS
+}
+
+# With --resume: the hold's banner on both screens, in a picture, until the match goes on.
+held_steps() {
+  [ "$resume" = yes ] || return 0
+  cat <<STEPS
+# round 3: the second window's connection drops; both screens hold the match until it is back
+wait "Hold Banner Shade" 300
+sleep 1.5
+shot "$out/$1-3-held.png"
+gone "Hold Banner Shade" 120
 STEPS
 }
 
@@ -117,7 +139,7 @@ window() {
   local who="$1"
   ( folders "$who-$attempt"
     steps "$who" "$who$attempt" "$2" >"$work/$who-$attempt/steps.txt"
-    DBUS_SESSION_BUS_ADDRESS=disabled: exec dotnet "$game" --autoplay --steps "$work/$who-$attempt/steps.txt" --log "$out/$who.log" >/dev/null 2>&1 ) &
+    DBUS_SESSION_BUS_ADDRESS=disabled: exec dotnet "$game" --autoplay ${3:+--drop-after "$3"} --steps "$work/$who-$attempt/steps.txt" --log "$out/$who.log" >/dev/null 2>&1 ) &
   started=$!
   pids+=("$started")
 }
@@ -128,7 +150,7 @@ for attempt in $(seq 1 "$attempts"); do
   echo "match $attempt: $mode"
   if [ "$mode" = windows ]; then
     window Ada 0.5; first=$started
-    window Bea 6; second=$started
+    window Bea 6 "$([ "$resume" = yes ] && echo 3)"; second=$started
     players=(Ada Bea)
     wait "$first" && wait "$second" || { echo "a window stopped early; see $out/Ada.log and $out/Bea.log" >&2; exit 1; }
   else
@@ -145,5 +167,8 @@ for attempt in $(seq 1 "$attempts"); do
   [ "$attempt" -lt "$attempts" ] && echo "  decided before round $min_rounds: once more"
 done
 for who in "${players[@]}"; do grep -h '\[autoplay\] round\|\[steps\]' "$out/$who.log" | tail -n 3 | sed "s/^/  $who: /"; done
+if [ "$resume" = yes ]; then
+  for who in "${players[@]}"; do grep -h 'dropping the connection\|Holding the match\|Resuming at round' "$out/$who.log" | sed "s/^/  $who: /"; done
+fi
 echo "pictures and logs in $out"
 ls "$out"/*.png

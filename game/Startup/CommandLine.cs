@@ -29,7 +29,7 @@ internal static class CommandLine
         var root = new RootCommand("Tolvik, the penalty-kick game. With no options it opens the sign-in, then the menu.")
         {
             o.SceneArgument, o.SceneOption, o.HeadlessOption, o.FramesOption, o.SizeOption, o.FpsOption, o.ScreenshotOption, o.SeedOption,
-            o.PracticeOption, o.AutoplayOption, o.StepsOption, o.DemoOption, o.MatchOption, o.LogOption, o.GalleryOption, bot,
+            o.PracticeOption, o.AutoplayOption, o.StepsOption, o.DemoOption, o.MatchOption, o.LogOption, o.GalleryOption, o.DropAfterOption, bot,
         };
         o.SceneArgument.CompletionSources.Add(_ => SceneNamesForCompletion());
         o.SceneOption.CompletionSources.Add(_ => SceneNamesForCompletion());
@@ -101,6 +101,7 @@ internal static class CommandLine
             PracticeSide = parse.GetValue(o.PracticeOption),
             Autoplay = parse.GetValue(o.AutoplayOption),
             LoopbackMatch = parse.GetValue(o.MatchOption),
+            DropAfterRound = parse.GetValue(o.DropAfterOption),
         };
         // Every way of naming a scene must agree on one.
         foreach (var scene in parse.GetValue(o.SceneArgument) ?? [])
@@ -150,6 +151,15 @@ internal static class CommandLine
         public readonly Option<string?> LogOption = Text("--log", "FILE", "also write the log to FILE (replacing an older one)");
         public readonly Option<string?> GalleryOption = Text("--gallery", "DIR",
             "draw every item icon, flag and badge (and, in the window, a dressed character) into PNG files in DIR, then stop");
+        // Not in the help: scripts use it to show a resume (see scripts/two-window-match.sh --resume).
+        public readonly Option<int?> DropAfterOption = Hidden(Value("--drop-after", "N",
+            "with --autoplay, drop the connection without a close frame during round N of the first online match, then reconnect", Count));
+    }
+
+    private static Option<T> Hidden<T>(Option<T> option)
+    {
+        option.Hidden = true;
+        return option;
     }
 
     private static IEnumerable<string> SceneNamesForCompletion()

@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
     public string? LogPath { get; init; }
     public PracticeSide? PracticeSide { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the round of an online match in which the window drops its connection on purpose, to show a resume.</summary>
+    public int? DropAfterRound { get; init; }
     public bool LoopbackMatch { get; init; }
 
     /// <summary>The settings this command line gives, by setting key; they win over the settings file and the environment.</summary>

@@ -1,5 +1,6 @@
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Platform;
+using Tolvik.Game.App.Realtime;
 using Tolvik.Game.Bot;
 using Tolvik.Game.Match;
 
@@ -13,7 +14,11 @@ namespace Tolvik.Game.Startup;
 /// </summary>
 internal sealed class OnlineAutoplay(bool pressesReady) : IWorldSystem
 {
+    /// <summary>The round in which the window drops its connection once (no goodbye), to come back a few seconds later.</summary>
+    public int? DropAfterRound { get; init; }
+
     private NewMatchControl? _driven;
+    private bool _dropped;
     private int _round = -1;
 
     public void AfterBehaviours()
@@ -24,7 +29,17 @@ internal sealed class OnlineAutoplay(bool pressesReady) : IWorldSystem
             if (control.Object.GetBehaviour<PreMatchHandler>() is not { } preMatch) return; // not fitted yet
             _driven = control;
             _round = -1;
-            control.Object.Attach(new BotDriver { Control = control, PreMatch = preMatch, PressesReady = pressesReady, PowerUpChance = 0.2f });
+            control.Object.Attach(new BotDriver
+            {
+                Control = control, PreMatch = preMatch, PressesReady = pressesReady, PowerUpChance = 0.2f,
+                DropAfterRound = _dropped ? null : DropAfterRound,
+                Drop = () =>
+                {
+                    _dropped = true;
+                    EngineLog.Shared.Info($"[autoplay] dropping the connection in round {control.Round}");
+                    WebSocketHandler.DropOnPurpose(TimeSpan.FromSeconds(4));
+                },
+            });
             EngineLog.Shared.Info("[autoplay] the computer plays this side of the match");
         }
         if (control.Round != _round && control.matchPhase == NewMatchControl.MatchPhase.PowerUps)

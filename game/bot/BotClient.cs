@@ -23,7 +23,7 @@ internal sealed partial class BotClient : IMatchFlowApp
 {
     public const string LobbyScene = SceneNames.MainMenu;
 
-    private readonly BotOptions _options;
+    private BotOptions _options;
     private readonly World _world;
     private readonly string _appId, _appSecret, _password;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -141,16 +141,18 @@ internal sealed partial class BotClient : IMatchFlowApp
         };
         VantorWebSocket.OnReceiveMessage += message => Forget(RealtimeMatchDispatcher.Dispatch(_session, message));
         VantorWebSocket.OnReceiveError += error => EngineLog.Shared.Warning("[bot] channel: " + error.Message);
-        var connection = VantorWebSocket.Connect();
+        _connection = VantorWebSocket.Connect();
         await opened.Task.WaitAsync(TimeSpan.FromSeconds(15));
+        Ping();
 
         while (_options.Matches is not { } limit || _played < limit)
         {
-            if (connection.IsCompleted)
+            if (_connection.IsCompleted && !await Resume())
             {
                 // The service went away: as in the game, a match in play ends uncounted (and is reported so).
                 LostConnection.Handle(_session);
-                throw new InvalidOperationException("the realtime channel closed");
+                if (VantorWebSocket.State() != System.Net.WebSockets.WebSocketState.Open)
+                    throw new InvalidOperationException("the realtime channel closed");
             }
             var idle = !_searching && _session._MatchState != MatchHandler.MatchState.FINDING &&
                        _session._GameMatchState == MatchHandler.GameMatchState.NONE && _world.ActiveScene.Name == LobbyScene;
@@ -212,12 +214,26 @@ internal sealed partial class BotClient : IMatchFlowApp
             var (control, preMatch) = OnlineMatchScene.Load(_world, _session);
             control.DiagnosticLog = null;
             control.Logged += Trace;
+            control.Logged += line =>
+            {
+                // What an operator watches of a resume: the hold and where the match goes on.
+                if (line.StartsWith("Holding the match", StringComparison.Ordinal) || line.StartsWith("Resuming at round", StringComparison.Ordinal))
+                    Console.WriteLine($"[bot] {_session.PD.Username}: {line}");
+            };
             var controller = control.Object;
             _driver = controller.Attach(new BotDriver
             {
                 Control = control, PreMatch = preMatch, PowerUpChance = _options.PowerUps ? 0.4f : 0f,
                 PressesReady = !_options.NeverReady, StayChance = _options.NoDive ? 1f : 0.15f, LeaveAfterRound = _options.LeaveAfterRound,
-                Left = () => { Report(control, false, "left"); Environment.Exit(0); },
+                DropAfterRound = _options.DropAfterRound,
+                Drop = () =>
+                {
+                    Console.WriteLine($"[bot] {_session.PD.Username}: dropping the connection in round {control.Round}");
+                    _droppedOnPurpose = true;
+                    _options = _options with { DropAfterRound = null }; // once per run
+                    VantorWebSocket.Abort();
+                },
+                Left = () => Forget(Quit(control)),
             });
             preMatch.Decided += started =>
             {
@@ -228,7 +244,8 @@ internal sealed partial class BotClient : IMatchFlowApp
             return;
         }
         if (_session.matchControl is { MatchWon: { } won } control2) Report(control2, won, "played");
-        else if (_session.matchControl is { NotCounted: true } lost) Report(lost, false, "not counted");
+        else if (_session.matchControl is { NotCounted: true } lost)
+            Report(lost, false, lost.NotCountedNotice == MatchNotices.ForfeitedWhileAway ? "forfeited" : "not counted");
         _searching = false;
         _world.LoadScene(LobbyScene);
     }

@@ -27,6 +27,11 @@ public sealed class BotDriver : Behaviour
     public int? LeaveAfterRound;
     public Action? Left;
 
+    /// <summary>The round during which the bot's connection drops (to come back), and what drops it.</summary>
+    public int? DropAfterRound;
+    public Action? Drop;
+    private int _restartsSeen;
+
     private static readonly string[] KickerPowerUps = ["FireBall", "CurveBall", "InvisibleBall"];
     private static readonly string[] KeeperPowerUps = ["Hawkeye", "Egg", "BigHands"];
     private int _powerUpRound = -1;
@@ -57,6 +62,20 @@ public sealed class BotDriver : Behaviour
         {
             LeaveAfterRound = null;
             Left?.Invoke();
+            return;
+        }
+        if (control.Hold.Active) return; // nobody plays while the match waits for a connection
+        if (_restartsSeen != control.Hold.Restarts)
+        {
+            // The round is played again from its start: shoot, dive and use power-ups in it anew.
+            _restartsSeen = control.Hold.Restarts;
+            _shotRound = _diveRound = _powerUpRound = -1;
+            _shootAt = _diveAt = -1;
+        }
+        if (DropAfterRound is { } dropRound && control.Round >= dropRound && control.matchPhase == NewMatchControl.MatchPhase.ActionKicker)
+        {
+            DropAfterRound = null;
+            Drop?.Invoke();
             return;
         }
         if (PressesReady && PreMatch.PlayersLoaded && PreMatch.MatchCountdown)

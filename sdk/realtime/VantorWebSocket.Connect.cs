@@ -101,6 +101,12 @@ public static partial class VantorWebSocket
         OnClose?.Invoke(WebSocketCloseCode.Normal);
     }
 
+    /// <summary>
+    /// Drops the connection at once, without a close frame, as a lost network would: the receive loop ends
+    /// with <see cref="OnReceiveError"/> and the server sees the socket fail, not a goodbye.
+    /// </summary>
+    public static void Abort() => s_connection?.Socket.Abort();
+
     private static StompMessage Subscription(Vantor.PlayerData? player)
     {
         if (player is null)

@@ -11,7 +11,8 @@ namespace Tolvik.Game.App.Realtime;
 
 /// <summary>
 /// Owns the app's use of the realtime channel, kept across scenes: connects, keeps a ping going (every 5 s
-/// after each pong), shows the reconnect panel when the connection is lost, and hands every incoming
+/// after each pong), shows the reconnect panel when the connection is lost (in a match it first connects
+/// again on its own, so the match can resume), and hands every incoming
 /// message, the pong included, to <see cref="Dispatcher"/> (the match flow's dispatch, which measures the
 /// round trip for the pre-match screen's wait). Handlers run on the main thread.
 /// </summary>
@@ -117,7 +118,67 @@ public sealed class WebSocketHandler : Behaviour
         {
             Log("Realtime connection failed: " + e.Message);
         }
-        if (connection == _connection && !_closingOnPurpose && !IsDestroyed) ShowPanel(ConnectionLost?.Invoke());
+        if (connection != _connection || _closingOnPurpose || IsDestroyed || _resuming) return;
+        if (MatchHandler._Instance is { } session && LostConnection.Dropped(session)) await ResumeMatch(session);
+        else ShowPanel(ConnectionLost?.Invoke());
+    }
+
+    private bool _resuming;
+    private TimeSpan _awayBeforeReconnect;
+
+    /// <summary>
+    /// Drops the connection without a goodbye, as a lost network would, and connects again only after
+    /// <paramref name="away"/>: a demonstration of a resume (a script's hidden --drop-after).
+    /// </summary>
+    public static void DropOnPurpose(TimeSpan away)
+    {
+        if (_Instance is { } self) self._awayBeforeReconnect = away;
+        VantorWebSocket.Abort();
+    }
+
+    /// <summary>
+    /// The connection dropped in a match: the match is held (its screen says it is reconnecting) while the
+    /// channel connects again with growing pauses, instead of asking the player. When no session answers,
+    /// the match ends uncounted and the reconnect panel shows as for any other loss.
+    /// </summary>
+    private async Task ResumeMatch(MatchHandler session)
+    {
+        _resuming = true;
+        bool answered;
+        try
+        {
+            var reconnect = new MatchReconnect { FirstPause = _awayBeforeReconnect };
+            _awayBeforeReconnect = TimeSpan.Zero;
+            answered = await reconnect.Run(session, ConnectAgain, milliseconds => World.Scheduler.Delay(milliseconds));
+        }
+        finally
+        {
+            _resuming = false;
+        }
+        if (IsDestroyed) return;
+        var open = VantorWebSocket.State() == WebSocketState.Open;
+        if (answered && open) return;
+        // Nothing answered: the match ends uncounted. Or the match ended otherwise meanwhile (the player
+        // quit it) with the channel still down: the panel shows as for any other loss.
+        var reason = ConnectionLost?.Invoke();
+        if (!open) ShowPanel(reason ?? (answered ? null : MatchNotices.ConnectionLost));
+    }
+
+    /// <summary>Starts a new connection; true once it is open, false when it ended or failed first.</summary>
+    private async Task<bool> ConnectAgain()
+    {
+        var opened = new TaskCompletionSource();
+        void Open() => opened.TrySetResult();
+        VantorWebSocket.OnOpen += Open;
+        try
+        {
+            var run = Connect();
+            return await Task.WhenAny(opened.Task, run) == opened.Task;
+        }
+        finally
+        {
+            VantorWebSocket.OnOpen -= Open;
+        }
     }
 
     /// <summary>
@@ -212,7 +273,9 @@ public sealed class WebSocketHandler : Behaviour
     private void OnError(VantorSocketError error)
     {
         Log(error.Message + " " + error.ErrorCode);
-        if (error.ErrorCode == 0) ShowPanel(null);
+        // A match in play is held and reconnected on its own when its connection ends: no panel meanwhile.
+        var matchInPlay = _resuming || MatchHandler._Instance is { _GameMatchState: MatchHandler.GameMatchState.DuringMatch };
+        if (error.ErrorCode == 0 && !matchInPlay) ShowPanel(null);
     }
 
     /// <summary>One message of the channel; the pong also schedules the next ping.</summary>

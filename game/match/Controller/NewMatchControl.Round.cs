@@ -24,7 +24,8 @@ public sealed partial class NewMatchControl
         Sounds.PlayCrowd("CrowdCheeringBackground");
         if (goalPostCollider is not null) goalPostCollider.Enabled = false;
 
-        var firstRound = Round == 0;
+        // A round played again after a resume may be the first one with the characters already on the pitch.
+        var firstRound = Round == 0 && players.Count == 0;
         Round++;
         if (firstRound)
         {
@@ -32,13 +33,9 @@ public sealed partial class NewMatchControl
             MUIH.UpdatePowerupsAmountDisplay();
             MUIH.ToggleMatchInfoPanel();
             MUIH.SetVisible(true);
-            await AssignPosition();
         }
-        else
-        {
-            DisablePlayersPowerHands();
-            await SwitchPosition();
-        }
+        else DisablePlayersPowerHands();
+        if (!Hold.TakeGivenRoles()) await (Round == 1 ? AssignPosition() : SwitchPosition());
 
         await Waits.Until(() => ReceiveRole);
         ReceiveRole = false;

@@ -35,13 +35,16 @@ public sealed partial class NewMatchControl
         MUIH.UpdateScoreDisplay(goal);
         var shot = Shots.Seal(this, goal);
 
+        var restarts = Hold.Restarts;
         await World.Scheduler.Delay(ResultShownMilliseconds);
+        if (restarts != Hold.Restarts) return; // the round is being played again after a resume
         SwitchCameraAngle(true);
         if (kickerSide && !goal) FrameMissFromFront();
         PostGoalAction(goal);
         Replays?.Offer(shot, ReactionsMilliseconds / 1000.0);
         await World.Scheduler.Delay(ReactionsMilliseconds);
         Replays?.Close();
+        if (restarts != Hold.Restarts) return;
 
         if (IsPractice) return;
         var (opposing, local) = MatchScoring.ShotsLeft(Round, kickerSide);
@@ -113,11 +116,15 @@ public sealed partial class NewMatchControl
     {
         if (NotCounted) return; // a round still settling after the connection was lost decides nothing
         MatchWon = Win;
+        Hold.ReleaseAll(); // decided: nobody is waited for any more
         await Ending.EndMatch(this, Win);
     }
 
     /// <summary>Set once the match has ended without a result, because the connection to the match service was lost.</summary>
     public bool NotCounted { get; private set; }
+
+    /// <summary>What the menu says about a match that ended without a result; null for the lost connection's notice.</summary>
+    public string? NotCountedNotice { get; private set; }
 
     /// <summary>
     /// The service announced that another player left. The match ends by that departure (a forfeit) even when
@@ -132,10 +139,12 @@ public sealed partial class NewMatchControl
     /// the match was not counted. Returns false when there was nothing to end (decided, practice, or a
     /// departure the service had already announced).
     /// </summary>
-    public bool EndWithoutResult()
+    public bool EndWithoutResult(string? notice = null)
     {
         if (MatchWon.HasValue || NotCounted || IsPractice || DepartureAnnounced) return false;
         NotCounted = true;
+        NotCountedNotice = notice;
+        Hold.ReleaseAll();
         Log("Connection lost: the match is not counted");
         Forget(() => Ending.EndNotCounted(this));
         return true;

@@ -70,6 +70,7 @@ public static partial class MatchHudBuilder
         BuildSkillPanels(canvas, hud, theme, drawIcons);
         BuildEggSmash(canvas, hud, drawIcons);
         BuildResultText(canvas, hud, theme);
+        HoldBanner.Build(canvas, control, theme);
 
         canvas.Attach(hud);
         canvas.SetActive(false);

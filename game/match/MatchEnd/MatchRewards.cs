@@ -29,12 +29,15 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
 
     public Task EndNotCounted(NewMatchControl control)
     {
-        session.App.ShowNotice(MatchNotices.ConnectionLost);
-        BackToMenu(control, won: false, counted: false);
+        session.App.ShowNotice(control.NotCountedNotice ?? MatchNotices.ConnectionLost);
+        // Back too late to a held match: the service recorded the forfeit, so the post-game screen shows the
+        // loss, though this client claims nothing for it (the winner's claims are the record).
+        var forfeited = control.NotCountedNotice == MatchNotices.ForfeitedWhileAway;
+        BackToMenu(control, won: false, counted: forfeited, shotDecided: false);
         return Task.CompletedTask;
     }
 
-    private void BackToMenu(NewMatchControl control, bool won, bool counted)
+    private void BackToMenu(NewMatchControl control, bool won, bool counted, bool? shotDecided = null)
     {
         session.PostGameGetDetail = true;
         session.WonMatch = won;
@@ -42,7 +45,7 @@ public sealed class MatchRewards(MatchHandler session) : IMatchEnding
         session.LastScore = FinalScore.Of(control);
         session.LastOpponentUsername = session.EnemyPlayerUsername;
         // A match decided by its score ends on the last round's shot; one that ended otherwise has none to show.
-        session.LastDecidingShot = counted && control.Shots.Last is { } shot && shot.Round == control.Round ? shot : null;
+        session.LastDecidingShot = (shotDecided ?? counted) && control.Shots.Last is { } shot && shot.Round == control.Round ? shot : null;
         session.LastRewardShown = null;
         session._GameMatchState = MatchHandler.GameMatchState.NONE;
         session.App.LoadScene(SceneNames.MainMenu);

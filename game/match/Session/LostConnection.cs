@@ -6,11 +6,29 @@ namespace Tolvik.Game.Match;
 /// departure arrives as a message from the match service ("PlayerDisconnected"), which is still there to
 /// record the forfeit; the loss of the service itself (stopped, restarted, unreachable) is this client's
 /// socket closing or failing, after which nobody records the match and no other action can arrive. So a
-/// running search is over, and a match not yet decided ends without a result and claims nothing.
+/// running search is over, and a match not yet decided ends without a result and claims nothing, once the
+/// attempt to resume it (<see cref="Dropped"/>) found no session.
 /// </summary>
 /// <remarks>Called by whoever owns the connection (the app's realtime handler, a bot) on the main thread.</remarks>
 public static class LostConnection
 {
+    /// <summary>
+    /// The connection dropped without the game asking for it. A match in play is held instead of ended: the
+    /// service keeps the session for a grace time, so the owner of the connection reconnects (see
+    /// <see cref="MatchReconnect"/>) and ends the match only if no session answers. True when a match is now
+    /// held for that; otherwise the caller handles the loss with <see cref="Handle"/>.
+    /// </summary>
+    public static bool Dropped(MatchHandler session)
+    {
+        if (session._MatchState == MatchHandler.MatchState.INMATCH && session._GameMatchState == MatchHandler.GameMatchState.DuringMatch &&
+            session.matchControl is { IsDestroyed: false } control && control.Hold.OwnConnectionDropped())
+        {
+            session.Log("The connection dropped mid-match: trying to resume");
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Ends what the connection carried; true when a match (or its pre-match screen) was ended uncounted.</summary>
     public static bool Handle(MatchHandler session)
     {

@@ -59,6 +59,7 @@ public static class MatchNotices
     public const string PartnerLeft = "Your partner left the match. Your side loses by forfeit.";
     public const string BoostNotUsed = "The boost ticket could not be used; playing without it.";
     public const string ConnectionLost = "Connection lost: the match was not counted";
+    public const string ForfeitedWhileAway = "You were away too long: the match was lost by forfeit.";
 }
 
 /// <summary>The local player's record as the match flow reads it.</summary>

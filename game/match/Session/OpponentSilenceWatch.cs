@@ -18,6 +18,12 @@ public sealed class OpponentSilenceWatch : Behaviour
     {
         if (Control is not { IsDestroyed: false } control || control.MatchWon.HasValue ||
             Session._GameMatchState != MatchHandler.GameMatchState.DuringMatch) return;
+        if (control.Hold.Active)
+        {
+            // A held match is silent by design; the silence counts again from the end of the hold.
+            Session.LastActionReceivedAt = Clock.UnscaledTime;
+            return;
+        }
         if (Clock.UnscaledTime - Session.LastActionReceivedAt < GraceSeconds) return;
         Session.LastActionReceivedAt = double.MaxValue; // once
         Session.Log("The opponent has been silent for " + GraceSeconds + " s");

@@ -175,6 +175,9 @@ public static class RealtimeMatchDispatcher
                 else if (control is { IsDestroyed: false } && control.MatchWon is null && !control.IsPractice)
                     await Forfeit(session, control, action.ActionData);
                 break;
+            case GameActionType.PlayerReconnecting or GameActionType.MatchResumed:
+                MatchResumeDispatch.Take(session, action, type);
+                break;
             default:
                 if (control is { IsDestroyed: false })
                     await MatchActionDispatcher.Dispatch(control, action.PlayerId, type, action.ActionData);
@@ -206,7 +209,10 @@ public static class RealtimeMatchDispatcher
     private static async Task Forfeit(MatchHandler session, NewMatchControl control, string leaver)
     {
         control.DepartureAnnounced = true;
-        if (control.matchPhase is NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd
+        // A held match waited for this player through the service's grace already, and one still held for
+        // another member plays nothing: either way no round is in play to be scored first.
+        var held = control.Hold.Release(leaver) | control.Hold.Active;
+        if (!held && control.matchPhase is NewMatchControl.MatchPhase.ActionGoalie or NewMatchControl.MatchPhase.ActionEnd
                 or NewMatchControl.MatchPhase.End && !control.isNewRound)
         {
             var giveUpAt = control.Clock.Time + RoundInPlaySettleSeconds;

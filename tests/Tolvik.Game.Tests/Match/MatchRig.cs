@@ -235,7 +235,7 @@ public sealed class GoalMouthJudge : Behaviour
 public sealed class ComputerKicker(int seed) : Behaviour
 {
     private readonly Random _random = new(seed);
-    private int _round = -1;
+    private int _round = -1, _restarts;
     private int _shootAtFrame = -1;
     private long _frame;
 
@@ -248,9 +248,10 @@ public sealed class ComputerKicker(int seed) : Behaviour
         var control = GetBehaviour<NewMatchControl>()!;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionKicker ||
             control.currentPosition != NewMatchControl.PlayerPosition.Kicker) return;
-        if (_round != control.Round)
+        if (_round != control.Round || _restarts != control.Hold.Restarts)
         {
             _round = control.Round;
+            _restarts = control.Hold.Restarts; // a round played again after a resume is shot again
             var timesOut = _random.NextDouble() < TimeoutChance;
             _shootAtFrame = timesOut ? -1 : (int)_frame + _random.Next(5, 200);
             if (timesOut) TimedOutRounds.Add(control.Round);
@@ -270,7 +271,7 @@ public sealed class ComputerKicker(int seed) : Behaviour
 public sealed class ComputerKeeper(int seed) : Behaviour
 {
     private readonly Random _random = new(seed);
-    private int _round = -1;
+    private int _round = -1, _restarts;
     private int _framesToDive = -1;
 
     public double DiveChance = 0.8;
@@ -280,9 +281,10 @@ public sealed class ComputerKeeper(int seed) : Behaviour
         var control = GetBehaviour<NewMatchControl>()!;
         if (control.matchPhase != NewMatchControl.MatchPhase.ActionGoalie ||
             control.currentPosition != NewMatchControl.PlayerPosition.Goalie) return;
-        if (_round != control.Round)
+        if (_round != control.Round || _restarts != control.Hold.Restarts)
         {
             _round = control.Round;
+            _restarts = control.Hold.Restarts;
             _framesToDive = _random.NextDouble() < DiveChance ? _random.Next(1, 30) : -1;
         }
         if (_framesToDive < 0 || --_framesToDive > 0) return;

@@ -115,7 +115,7 @@ public sealed class OnlineFlowTests
     }
 
     [Fact]
-    public async Task AnOpponentWhoDropsMidMatch_GivesTheOtherAForfeitWin_PaidAsAWin()
+    public async Task AnOpponentWhoQuitsMidMatch_IsNotWaitedFor_AndGivesTheOtherAForfeitWin_PaidAsAWin()
     {
         await using var rig = await OnlineRig.StartAsync();
         var (a, b) = (Unique("bota"), Unique("botb"));
@@ -125,6 +125,7 @@ public sealed class OnlineFlowTests
         var stayed = Assert.Single(await stays.FinishAsync(Within));
         Assert.Equal(("played", true), (stayed.Outcome, stayed.Won));
         Assert.InRange(stayed.Rounds, 3, 4);
+        Assert.DoesNotContain("Holding the match", await stays.OutputAsync()); // a quit is no drop
         var account = await rig.SignInAsync(a);
         Assert.Equal(25, await account.CoinsAsync());
         Assert.Equal(50, (await account.ScoreEntryAsync(stayed.PlayerId))?.GetProperty("score").GetInt32());

@@ -24,19 +24,23 @@ public sealed class OnlineRig : IAsyncDisposable
 
     public string ServerUrl { get; }
 
-    private OnlineRig(Process server, string folder, string url)
+    private readonly string[] _settings;
+
+    private OnlineRig(Process server, string folder, string url, string[] settings)
     {
+        _settings = settings;
         _server = server;
         _folder = folder;
         ServerUrl = url;
         _http.BaseAddress = new Uri(url);
     }
 
-    public static async Task<OnlineRig> StartAsync()
+    /// <summary>Starts a backend of its own; <paramref name="settings"/> are more of its command-line settings.</summary>
+    public static async Task<OnlineRig> StartAsync(params string[] settings)
     {
         var folder = Directory.CreateTempSubdirectory("tolvik-e2e-").FullName;
         var url = "http://127.0.0.1:" + FreePort();
-        var rig = new OnlineRig(StartServer(folder, url), folder, url);
+        var rig = new OnlineRig(StartServer(folder, url, settings), folder, url, settings);
         if (await rig.AnswersAsync()) return rig;
         await rig.DisposeAsync();
         throw new InvalidOperationException("the backend did not start");
@@ -53,18 +57,18 @@ public sealed class OnlineRig : IAsyncDisposable
     public async Task RestartAsync()
     {
         _server.Dispose();
-        _server = StartServer(_folder, ServerUrl);
+        _server = StartServer(_folder, ServerUrl, _settings);
         if (!await AnswersAsync()) throw new InvalidOperationException("the backend did not start again");
     }
 
-    private static Process StartServer(string folder, string url)
+    private static Process StartServer(string folder, string url, string[] settings)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         foreach (var arg in new[] { Built("server", "Vantor.Server.dll"), "server", "--Vantor:Urls:0=" + url,
                      "--Vantor:Storage:SqlitePath=" + Path.Combine(folder, "vantor.db"),
                      "--Vantor:Apps:0:Id=" + AppId, "--Vantor:Apps:0:Secret=" + AppSecret,
                      // Every bot signs in from this machine's one address.
-                     "--Vantor:SignIn:PerAddress:Permits=100000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=100000" })
+                     "--Vantor:SignIn:PerAddress:Permits=100000", "--Vantor:SignIn:NewAccountsPerAddress:Permits=100000" }.Concat(settings))
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         _ = server.StandardOutput.ReadToEndAsync();
@@ -98,12 +102,16 @@ public sealed class OnlineRig : IAsyncDisposable
     };
 
     /// <summary>A bot process playing <paramref name="matches"/> matches; its report lines are read when it exits.</summary>
-    public BotProcess StartBot(string name, int seed, int matches = 1, params string[] extra)
+    public BotProcess StartBot(string name, int seed, int matches = 1, params string[] extra) =>
+        StartBotThrough(ServerUrl, name, seed, matches, extra);
+
+    /// <summary>A bot that reaches the backend at <paramref name="serverUrl"/> (another node, a proxy in front of it).</summary>
+    public BotProcess StartBotThrough(string serverUrl, string name, int seed, int matches = 1, params string[] extra)
     {
         var report = Path.Combine(_folder, name + ".jsonl");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Built("game", "Tolvik.dll"));
-        foreach (var arg in new[] { "bot", "--server", ServerUrl, "--name", name, "--seed", seed.ToString(), "--matches", matches.ToString(),
+        foreach (var arg in new[] { "bot", "--server", serverUrl, "--name", name, "--seed", seed.ToString(), "--matches", matches.ToString(),
                      "--speed", "20", "--report", report }.Concat(extra))
             start.ArgumentList.Add(arg);
         start.Environment["TOLVIK_APP_ID"] = AppId;
@@ -122,7 +130,7 @@ public sealed class OnlineRig : IAsyncDisposable
         return account;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -182,17 +190,52 @@ public sealed class OnlineRig : IAsyncDisposable
 }
 
 /// <summary>A running bot; <see cref="FinishAsync"/> waits for it and reads what its matches ended with.</summary>
-public sealed class BotProcess(Process process, string reportPath, string name)
+public sealed class BotProcess
 {
-    private readonly Task<string> _output = process.StandardOutput.ReadToEndAsync();
-    private readonly Task<string> _errors = process.StandardError.ReadToEndAsync();
+    private readonly Process process;
+    private readonly string reportPath;
+    private readonly StringBuilder _lines = new();
+    private readonly TaskCompletionSource<string> _output = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task<string> _errors;
 
-    public string Name { get; } = name;
+    public BotProcess(Process process, string reportPath, string name)
+    {
+        this.process = process;
+        this.reportPath = reportPath;
+        Name = name;
+        _errors = process.StandardError.ReadToEndAsync();
+        process.OutputDataReceived += (_, line) =>
+        {
+            lock (_lines)
+            {
+                if (line.Data is { } text) _lines.AppendLine(text);
+                else _output.TrySetResult(_lines.ToString());
+            }
+        };
+        process.BeginOutputReadLine();
+    }
+
+    public string Name { get; }
+
+    /// <summary>Completes once the bot has printed a line holding <paramref name="text"/>; fails after <paramref name="within"/>.</summary>
+    public async Task WaitForOutputAsync(string text, TimeSpan within)
+    {
+        var giveUpAt = DateTime.UtcNow + within;
+        while (!Printed(text))
+        {
+            if (DateTime.UtcNow > giveUpAt || process.HasExited && !Printed(text))
+                Assert.Fail($"{Name} did not print '{text}': {Printed()}");
+            await Task.Delay(50);
+        }
+    }
+
+    private bool Printed(string text) { lock (_lines) return _lines.ToString().Contains(text, StringComparison.Ordinal); }
+    private string Printed() { lock (_lines) return _lines.ToString(); }
 
     public async Task<List<BotMatchReport>> FinishAsync(TimeSpan within)
     {
         await ExitAsync(within);
-        Assert.True(process.ExitCode == 0, $"{Name} exited with {process.ExitCode}: {await _output}\n{await _errors}");
+        Assert.True(process.ExitCode == 0, $"{Name} exited with {process.ExitCode}: {await _output.Task}\n{await _errors}");
         return Reports();
     }
 
@@ -214,9 +257,9 @@ public sealed class BotProcess(Process process, string reportPath, string name)
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{Name} did not finish in {within}: {await _output}\n{await _errors}");
+            Assert.Fail($"{Name} did not finish in {within}: {await _output.Task}\n{await _errors}");
         }
     }
 
-    public Task<string> OutputAsync() => _output;
+    public Task<string> OutputAsync() => _output.Task;
 }

@@ -53,7 +53,9 @@ public sealed class ServerOutageTests
 
         // From here the frames' own context runs the awaits: the test steps frames while it waits.
         run.Await(rig.KillAsync());
-        pace.Until(() => run.Scene == SceneNames.MainMenu && run.IsShown(WebSocketHandler.ReconnectPanelPath), "the menu behind the reconnect panel", 30);
+        // The match is held first while the game tries to connect again for about the service's grace.
+        pace.Until(() => control.Hold.Reconnecting, "the match held for the reconnect", 10);
+        pace.Until(() => run.Scene == SceneNames.MainMenu && run.IsShown(WebSocketHandler.ReconnectPanelPath), "the menu behind the reconnect panel", 60);
         var session = MatchHandler._Instance!;
         var menu = run.Behaviour<GameController_MainMenu>("GameController");
         run.Wait(menu.StartSequence!, "the menu's load to stop");
