@@ -4,6 +4,7 @@ using Vantor.Server.Tests.Support;
 
 namespace Vantor.Server.Tests.Operations;
 
+[Collection(MetricsCollection.Name)]
 public sealed class MetricsTests
 {
     [Fact]
