@@ -1,3 +1,4 @@
+using Tolvik.Game.Gameplay;
 using System.Reflection;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Hosts;
@@ -87,8 +88,8 @@ internal static class Program
         var services = GameScenes.NeedsAccount(scene) ? AppServices.OpenAsync(useKeyring: !options.Headless).GetAwaiter().GetResult() : null;
         AppServices.Current = services;
         // The player's page size, swipe and colours count from the first frame, in every scene.
-        if (services is null && fileSettings is not null) Tolvik.Game.App.Settings.PlayPreferences.Use(fileSettings.Play);
-        Tolvik.Game.App.Settings.PlayPreferences.ApplyTo(world);
+        if (services is null && fileSettings is not null) PlayPreferences.Use(fileSettings.Play);
+        PlayPreferences.ApplyTo(world);
         try
         {
             void Start(World w)

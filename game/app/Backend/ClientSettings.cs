@@ -26,7 +26,7 @@ public sealed class ClientSettings
     public int MaxFrameRate { get; set; }
 
     /// <summary>The player's UI size, swipe sensitivity and colour-blind-safe palette, which the Settings page writes back.</summary>
-    public Settings.PlayPreferences Play { get; set; } = new();
+    public Gameplay.PlayPreferences Play { get; set; } = new();
 
     /// <summary>The e-mail and password the e-mail sign-in fields start with (a tester's convenience; empty normally).</summary>
     public string Email { get; set; } = "";

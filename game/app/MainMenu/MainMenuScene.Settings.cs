@@ -1,3 +1,4 @@
+using Tolvik.Game.Gameplay;
 using System.Numerics;
 using Tolvik.Engine.Audio;
 using Tolvik.Engine.Core;

@@ -1,3 +1,4 @@
+using Tolvik.Game.Gameplay;
 using System.Globalization;
 using Tolvik.Engine.UI;
 
@@ -54,7 +55,7 @@ public sealed partial class SettingsHandler
         if (SettingsPath.Length == 0) return;
         try
         {
-            PlayPreferences.Save(SettingsPath);
+            PlayPreferencesFile.Save(SettingsPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {

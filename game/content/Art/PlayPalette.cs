@@ -1,5 +1,5 @@
 using Tolvik.Engine.Rendering;
-using Tolvik.Game.App.Settings;
+using Tolvik.Game.Gameplay;
 
 namespace Tolvik.Game.Content.Art;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvik.Engine.UI;
-using Tolvik.Game.App.Settings;
 
 namespace Tolvik.Game.Gameplay;
 

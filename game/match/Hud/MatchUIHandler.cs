@@ -32,8 +32,8 @@ public sealed partial class MatchUIHandler : Behaviour, IMatchDisplay
     // --- pictures ---
     public Sprite EmptyScore = HudSprites.EmptyScore;
     // The player's palette when the display is made: the safe marks differ by shape as well as colour.
-    public Sprite WinSprite = HudSprites.Goal(App.Settings.PlayPreferences.Current.ColourBlindSafe);
-    public Sprite LoseSprite = HudSprites.Miss(App.Settings.PlayPreferences.Current.ColourBlindSafe);
+    public Sprite WinSprite = HudSprites.Goal(Gameplay.PlayPreferences.Current.ColourBlindSafe);
+    public Sprite LoseSprite = HudSprites.Miss(Gameplay.PlayPreferences.Current.ColourBlindSafe);
 
     /// <summary>The root of everything the display draws.</summary>
     public SceneObject? HudRoot;

@@ -1,3 +1,4 @@
+using Tolvik.Game.Gameplay;
 using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.UI;

@@ -37,8 +37,15 @@ public sealed partial class RunningBot : IDisposable
         _report = Path.Combine(folder, Name + ".jsonl");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(BotClient).Assembly.Location.Replace(Path.Combine("tests", "Tolvik.Game.Tests"), "game", StringComparison.Ordinal));
-        foreach (var arg in new[] { "bot", "--server", endpoint.ServerUrl, "--name", Name, "--matches", "1", "--speed", "20", "--seed", "9", "--report", _report }.Concat(extra))
-            start.ArgumentList.Add(arg);
+        // The bot's command line takes each option once: an option the caller gives replaces the default here.
+        (string Option, string Value)[] defaults = [("--server", endpoint.ServerUrl), ("--name", Name), ("--matches", "1"), ("--speed", "20"), ("--seed", "9"), ("--report", _report)];
+        start.ArgumentList.Add("bot");
+        foreach (var (option, value) in defaults.Where(d => !extra.Contains(d.Option)))
+        {
+            start.ArgumentList.Add(option);
+            start.ArgumentList.Add(value);
+        }
+        foreach (var arg in extra) start.ArgumentList.Add(arg);
         start.Environment["TOLVIK_APP_ID"] = endpoint.AppId;
         start.Environment["TOLVIK_APP_SECRET"] = endpoint.AppSecret;
         _process = Process.Start(start)!;

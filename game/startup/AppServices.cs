@@ -1,3 +1,4 @@
+using Tolvik.Game.Gameplay;
 using Tolvik.Engine.Audio;
 using Tolvik.Engine.Platform;
 using Tolvik.Game.App.Backend;
@@ -63,7 +64,7 @@ public sealed class AppServices : IAsyncDisposable
             ? await CredentialStores.OpenDefaultAsync(paths, ApplicationFolder, log)
             : FileCredentialStore.OpenIn(paths, log);
         var settings = ClientSettings.Load(paths.ConfigDirectory, environment);
-        Tolvik.Game.App.Settings.PlayPreferences.Use(settings.Play);
+        PlayPreferences.Use(settings.Play);
         var catalogues = Content.Art.GameArt.LoadCatalogues();
         return new AppServices(paths, store, credentials, settings, catalogues, log);
     }

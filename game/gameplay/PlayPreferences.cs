@@ -1,14 +1,13 @@
-using System.Text.Json.Nodes;
 using Tolvik.Engine.Core;
-using Tolvik.Engine.Platform;
 using Tolvik.Engine.UI;
 
-namespace Tolvik.Game.App.Settings;
+namespace Tolvik.Game.Gameplay;
 
 /// <summary>
 /// How this player likes to play: the size of every page and the match display, how far a swipe must
-/// travel, and the colour-blind-safe palette. Kept under "Play" in the settings file; the Settings page
-/// changes them and they apply at once.
+/// travel, and the colour-blind-safe palette. Read where they apply (the swipe scale, the palette, the match
+/// display); kept under "Play" in the settings file (<c>PlayPreferencesFile</c>), the Settings page changes
+/// them and they apply at once.
 /// </summary>
 public sealed class PlayPreferences
 {
@@ -49,27 +48,4 @@ public sealed class PlayPreferences
 
     /// <summary>Gives <paramref name="world"/>'s pages and match display the current size.</summary>
     public static void ApplyTo(World world) => UiSystem.For(world).UserScale = Current.UiScalePercent / 100f;
-
-    /// <summary>
-    /// Writes the current preferences under "Play" in <paramref name="settingsPath"/>, keeping everything
-    /// else the file holds (the backend's address and keys among it) and its access mode.
-    /// </summary>
-    public static void Save(string settingsPath)
-    {
-        var root = File.Exists(settingsPath)
-            ? JsonNode.Parse(File.ReadAllText(settingsPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-            : null;
-        root ??= new JsonObject();
-        var current = Current;
-        root["Play"] = new JsonObject
-        {
-            ["UiScalePercent"] = current.UiScalePercent,
-            ["SwipeSensitivity"] = current.SwipeSensitivity,
-            ["ColourBlindSafe"] = current.ColourBlindSafe,
-        };
-        // The file may carry the app's secret: a new one is the player's alone, an existing one keeps its mode.
-        UnixFileMode? mode = OperatingSystem.IsWindows() ? null
-            : File.Exists(settingsPath) ? File.GetUnixFileMode(settingsPath) : UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        AtomicFile.WriteAllText(settingsPath, root.ToJsonString(new() { WriteIndented = true }), mode);
-    }
 }
