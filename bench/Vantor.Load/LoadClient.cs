@@ -40,16 +40,20 @@ internal sealed class LoadClient : IAsyncDisposable
     }
 
     /// <summary>
-    /// A client of another STOMP broker over its WebSocket endpoint, for a side-by-side run: it signs in with the
-    /// broker's login and reads its own queue, named by <paramref name="queue"/>, where its partner sends.
+    /// A client of another STOMP broker over its WebSocket endpoint, for a side-by-side run, driven the way that
+    /// broker serves one sender to one receiver best: it signs in with the broker's login, with heart-beats off,
+    /// and reads a queue of its own, named by <paramref name="queue"/> (a plain name, no destination prefix),
+    /// that it declares non-durable and gone with its reader; its partner sends straight to that queue
+    /// (<see cref="BrokerPayload"/>), so no exchange routes anything. Automatic acknowledgement: the broker
+    /// pushes without waiting for acknowledgements and a prefetch limit does not apply.
     /// </summary>
     public static async Task<LoadClient> ConnectToBrokerAsync(Uri broker, IPAddress local, string login, string passcode, string queue, CancellationToken cancel)
     {
         var server = new IPEndPoint(IPAddress.Parse(broker.Host), broker.Port);
         var ws = await HandshakeAsync(server, local, broker.PathAndQuery, "Sec-WebSocket-Protocol: v12.stomp\r\n", cancel);
         var client = new LoadClient(ws, queue, queue);
-        await client.SendAsync(Encoding.UTF8.GetBytes($"CONNECT\naccept-version:1.2\nhost:/\nlogin:{login}\npasscode:{passcode}\n\n\0"));
-        await client.SendAsync(Encoding.UTF8.GetBytes($"SUBSCRIBE\nid:sub-0\ndestination:{queue}\nack:auto\n\n\0"));
+        await client.SendAsync(Encoding.UTF8.GetBytes($"CONNECT\naccept-version:1.2\nhost:/\nlogin:{login}\npasscode:{passcode}\nheart-beat:0,0\n\n\0"));
+        await client.SendAsync(Encoding.UTF8.GetBytes($"SUBSCRIBE\nid:sub-0\ndestination:/queue/{queue}\nack:auto\ndurable:false\nauto-delete:true\n\n\0"));
         return client;
     }
 
@@ -102,11 +106,14 @@ internal sealed class LoadClient : IAsyncDisposable
     public static byte[] Payload(MessageType type, IMessage payload, string? sessionId)
         => Envelope(type, Convert.ToBase64String(payload.ToByteArray()), sessionId);
 
-    /// <summary>The same envelope as a game action to this service, sent to a broker queue instead.</summary>
-    public static byte[] BrokerPayload(string destination, IMessage payload, string sessionId)
+    /// <summary>
+    /// The same envelope as a game action to this service, sent straight to the broker queue named
+    /// <paramref name="queue"/> (one its reader declared), not persisted, with no receipt asked.
+    /// </summary>
+    public static byte[] BrokerPayload(string queue, IMessage payload, string sessionId)
     {
         var frame = Encoding.UTF8.GetString(Payload(MessageType.GAMEACTION, payload, sessionId));
-        return Encoding.UTF8.GetBytes(frame.Replace("destination:/secured/network-game\n", $"destination:{destination}\n", StringComparison.Ordinal));
+        return Encoding.UTF8.GetBytes(frame.Replace("destination:/secured/network-game\n", $"destination:/amq/queue/{queue}\npersistent:false\n", StringComparison.Ordinal));
     }
 
     public async Task SendAsync(byte[] frame)

@@ -8,7 +8,7 @@ namespace Vantor.Load;
 
 /// <summary>What a run of the load tool measures, and against what.</summary>
 internal sealed record Options(string Scenario, int Connections, int Hold, int Pairs, int[] Rates, int Players, int Seconds, bool WorkstationGc,
-    string Data, string? Url, PeerBroker.Settings? PeerStomp, int? ClientsPerProcess)
+    string Data, string? Url, PeerBroker.Settings? PeerStomp, int? ClientsPerProcess, double[] BudgetsMs)
 {
     public const int RunFailed = 1;
     public const int UsageError = 2;
@@ -19,6 +19,9 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
         --peer-stomp: the relay runs through that STOMP broker too, each rate right after this service's own, so the
         two are measured side by side on the same machine (the broker's CPU is read from its process, by default the
         machine's first Erlang runtime).
+        --p99-budget: the rates of --rate are taken in rising order as steps; each relay (this service, the broker)
+        climbs them until its p99 passes the largest budget or it relays less than 95% of what it was asked, and the
+        run ends with, for each budget, the highest asked rate each relay held, its CPU and the load average.
         Run it with a raised open-file limit for many connections, for example: ulimit -n 200000. The tool and the
         service raise their soft limit to the hard one; idle connections beyond what one process can hold (or
         beyond --clients-per-process) are spread over client processes, each from loopback addresses of its own.
@@ -88,9 +91,16 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             CustomParser = result => Value<int?>(result, "--peer-pid", text => AtLeastOne("--peer-pid", text), null),
         };
 
+        var budgets = new Option<double[]>("--p99-budget")
+        {
+            Description = "relay: climb the rates until the p99 passes these budgets, and compare the relays at each",
+            HelpName = "MS,MS2,...",
+            CustomParser = result => Value(result, "--p99-budget", text => text.Split(',').Select(Milliseconds).Order().ToArray(), []),
+        };
+
         var root = new RootCommand("The realtime match service's load tool: many clients over WebSocket, every figure with its conditions.")
         {
-            scenario, connections, hold, pairs, rates, players, seconds, workstationGc, data, url, perProcess, peer, login, passcode, pid,
+            scenario, connections, hold, pairs, rates, players, seconds, workstationGc, data, url, perProcess, peer, login, passcode, pid, budgets,
         };
         root.SetAction((parse, _) => run(new Options(
             parse.GetValue(scenario)!, parse.GetValue(connections), parse.GetValue(hold), parse.GetValue(pairs), parse.GetValue(rates) ?? [50000, 100000],
@@ -98,7 +108,7 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
             parse.GetValue(url)?.ToString().TrimEnd('/'),
             parse.GetResult(peer) is null ? null
                 : new PeerBroker.Settings(parse.GetValue(peer)!, parse.GetValue(login)!, parse.GetValue(passcode)!, parse.GetValue(pid)),
-            parse.GetValue(perProcess))));
+            parse.GetValue(perProcess), parse.GetValue(budgets) ?? [])));
         foreach (var help in root.Options.OfType<HelpOption>())
             if (help.Action is HelpAction generated) help.Action = new HelpWithNotes(generated);
         return root;
@@ -155,6 +165,10 @@ internal sealed record Options(string Scenario, int Connections, int Hold, int P
     private static int AtLeastOne(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1
             ? value : throw new FormatException($"{name} needs a whole number of at least 1, got '{text}'");
+
+    private static double Milliseconds(string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value : throw new FormatException($"--p99-budget needs milliseconds above 0, got '{text}'");
 
     private static Uri Address(string name, string text, string scheme) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme.StartsWith(scheme, StringComparison.Ordinal)

@@ -7,9 +7,10 @@ namespace Vantor.Load;
 
 /// <summary>
 /// The relay load driven through another STOMP broker's WebSocket endpoint instead of this service: the same pairs,
-/// the same envelopes of the same size, the same pacing and latency recording, each player reading a topic of its
-/// own where its partner sends. Run beside the service's own relay in one invocation, the two are measured on the
-/// same machine under the same load.
+/// the same envelopes of the same size, the same pacing and latency recording, each player reading a queue of its
+/// own that its partner sends to directly (see <see cref="LoadClient.ConnectToBrokerAsync"/> for how the broker is
+/// driven). Run beside the service's own relay in one invocation, the two are measured on the same machine under
+/// the same load.
 /// </summary>
 internal static class PeerBroker
 {
@@ -21,7 +22,7 @@ internal static class PeerBroker
         long delivered = 0;
         var measuring = false;
         var run = Guid.NewGuid().ToString("N")[..8];
-        string TopicOf(int player) => $"/topic/tolvik-load.{run}.{player}";
+        string QueueOf(int player) => $"tolvik-load.{run}.{player}";
 
         void OnMessage(LoadClient client, string type, string body, long readAt)
         {
@@ -35,8 +36,8 @@ internal static class PeerBroker
         var partners = new ConcurrentDictionary<LoadClient, string>();
         await using var fleet = await Fleet.ConnectAsync(pairs * 2, async (i, source) =>
         {
-            var client = await LoadClient.ConnectToBrokerAsync(peer.Url, source, peer.Login, peer.Passcode, TopicOf(i), CancellationToken.None);
-            partners[client] = TopicOf(i ^ 1);
+            var client = await LoadClient.ConnectToBrokerAsync(peer.Url, source, peer.Login, peer.Passcode, QueueOf(i), CancellationToken.None);
+            partners[client] = QueueOf(i ^ 1);
             return client;
         }, OnMessage);
         if (fleet.Clients.Count < pairs * 2) Console.WriteLine($"  the broker took {fleet.Clients.Count} of {pairs * 2} connections");
@@ -60,14 +61,16 @@ internal static class PeerBroker
         await senders.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(_ => { });
 
         var rate = Interlocked.Read(ref delivered) / seconds;
+        var p99 = latency.Percentile(0.99) / 1000;
+        var step = new RelayStep("broker", ratePerSecond, rate, p99, latency.Percentile(0.999) / 1000, peer.ProcessId is null ? double.NaN : cores, machineLoad);
         return new Figures($"peer broker {peer.Url} at {ratePerSecond} actions/s asked", [
-            $"pairs: {pairs} ({fleet.Open} connections open at the end), each player reading a topic of its own",
+            $"pairs: {pairs} ({fleet.Open} connections open at the end), each player reading a queue of its own that its partner sends to",
             $"relayed game actions per second: {rate:F0} (asked {ratePerSecond}); relay latency {latency.Describe()}",
             peer.ProcessId is null
                 ? $"broker CPU: not measured (no broker process found; --peer-pid PID); the load clients used {ownCores:F2} cores"
                 : $"broker CPU (process {peer.ProcessId}): {cores:F2} cores busy, {rate / cores:F0} relayed actions per second per busy core; the load clients used {ownCores:F2} cores",
             "machine load average when measured: " + machineLoad,
-        ]);
+        ], step);
     }
 
     /// <summary>The broker's process: the one given, else the first Erlang runtime on the machine.</summary>

@@ -6,7 +6,11 @@ using VantorSDK;
 namespace Vantor.Load;
 
 /// <summary>What one run measured, with the conditions to print beside it.</summary>
-internal sealed record Figures(string Name, IReadOnlyList<string> Lines);
+internal sealed record Figures(string Name, IReadOnlyList<string> Lines, RelayStep? Step = null);
+
+/// <summary>One relay run's figures, for comparing rates at the same latency budget.</summary>
+/// <param name="Cores">CPU the relaying process used, in busy cores (NaN where it was not measured).</param>
+internal sealed record RelayStep(string Target, int Asked, double Delivered, double P99Ms, double P999Ms, double Cores, string Load);
 
 /// <summary>The three loads: idle connections that ping, relayed game actions, and matches formed.</summary>
 internal static class Scenarios
@@ -125,12 +129,13 @@ internal static class Scenarios
         await Task.WhenAll(senders).WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(_ => { });
 
         var rate = Interlocked.Read(ref delivered) / seconds;
+        var step = new RelayStep("service", ratePerSecond, rate, latency.Percentile(0.99) / 1000, latency.Percentile(0.999) / 1000, cores, machineLoad);
         return new Figures($"relay at {ratePerSecond} actions/s asked", [
             $"pairs: {pairs} ({fleet.Open} connections open at the end), paired in {matchSeconds:F2} s",
             $"relayed game actions per second: {rate:F0} (asked {ratePerSecond}); relay latency {latency.Describe()}",
             $"server CPU: {cores:F2} cores busy, {rate / cores:F0} relayed actions per second per busy core; the load clients used {ownCores:F2} cores",
             "machine load average when measured: " + machineLoad,
-        ]);
+        ], step);
     }
 
     /// <summary>Players that search the ranked queue again as soon as each match is formed.</summary>

@@ -77,11 +77,24 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         if (!start) return;
         if (fromReceiveLoop && TaskScheduler.Current == TaskScheduler.Default)
         {
-            // The sending player's context (its request's diagnostics among it) stays with its own connection.
-            if (ExecutionContext.IsFlowSuppressed()) _ = Drain();
-            else using (ExecutionContext.SuppressFlow()) _ = Drain();
+            // The sending player's context (its request's diagnostics among it) stays with its own connection:
+            // the send loop runs, and resumes after a write, in the empty context. Running in a context kept
+            // for it costs nothing; suppressing the flow instead would copy the context twice per action.
+            ExecutionContext.Run(EmptyContext, static connection => _ = ((PlayerConnection)connection!).Drain(), this);
         }
         else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>The context of a thread that carries nothing, taken once from a thread started without one.</summary>
+    private static readonly ExecutionContext EmptyContext = CaptureEmptyContext();
+
+    private static ExecutionContext CaptureEmptyContext()
+    {
+        ExecutionContext? empty = null;
+        var thread = new Thread(() => empty = ExecutionContext.Capture()) { IsBackground = true };
+        thread.UnsafeStart();
+        thread.Join();
+        return empty!;
     }
 
     /// <summary>Under the gate: the frames waiting for the socket, kept until the subscription or ready to send.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using System.Runtime.CompilerServices;
 
 namespace Vantor.Server.Realtime.Connections;
 
@@ -8,6 +9,8 @@ namespace Vantor.Server.Realtime.Connections;
 /// waits on the transport (which itself waits for data before taking one) and copies out what is there.
 /// Disposing it ends a pending read, so aborting the WebSocket from another thread frees its receive loop;
 /// the pipes themselves are completed by the server once the connection's handler returns.
+/// The WebSocket awaits each read and write once, so their state machines come from a pool: a read waits for
+/// the next frame on nearly every call, and a new state machine for each would be garbage per relayed action.
 /// </summary>
 internal sealed class TransportStream(IDuplexPipe transport) : Stream
 {
@@ -17,6 +20,7 @@ internal sealed class TransportStream(IDuplexPipe transport) : Stream
     public override bool CanWrite => true;
     public override bool CanSeek => false;
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<int> ReadAsync(Memory<byte> destination, CancellationToken cancel = default)
     {
         var input = transport.Input;
@@ -44,6 +48,7 @@ internal sealed class TransportStream(IDuplexPipe transport) : Stream
         }
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public override async ValueTask WriteAsync(ReadOnlyMemory<byte> source, CancellationToken cancel = default)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
