@@ -6,6 +6,7 @@ using Tolvik.Game.Gameplay;
 namespace Tolvik.Game.Tests.Online;
 
 /// <summary>The egg's flight and smash, and the Bézier line.</summary>
+[Collection(Tolvik.Game.Tests.Pitch.MatchSceneCollection.Name)]
 public sealed class EggTests
 {
     private static SceneObject Path(World world, int points)
