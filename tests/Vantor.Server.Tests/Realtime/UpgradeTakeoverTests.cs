@@ -110,16 +110,17 @@ public sealed class UpgradeTakeoverTests
     [Fact]
     public async Task ASilentConnection_IsClosedAndLeavesTheNode_WhileOneThatPingsStays()
     {
-        await using var server = await TestServer.StartAsync("sqlite", settings: ["--Vantor:Realtime:IdleTimeout=00:00:01"]);
+        // Three seconds of silence: long enough that a busy test machine's pauses do not silence the talker too.
+        await using var server = await TestServer.StartAsync("sqlite", settings: ["--Vantor:Realtime:IdleTimeout=00:00:03"]);
         await using var silent = await StompPeer.JoinAsync(server, "sil");
         await using var talker = await StompPeer.JoinAsync(server, "tal");
 
         // The sweeper aborts the silent socket from its own thread: its pending read on the transport must end.
-        var closed = silent.TryReceiveAsync(TimeSpan.FromSeconds(10));
-        for (var i = 0; i < 8; i++)
+        var closed = silent.TryReceiveAsync(TimeSpan.FromSeconds(20));
+        while (!closed.IsCompleted)
         {
-            await Task.Delay(250);
             await talker.PingAsync();
+            await Task.WhenAny(closed, Task.Delay(250));
         }
         Assert.Null(await closed);
         var registry = server.Services.GetRequiredService<ConnectionRegistry>();
