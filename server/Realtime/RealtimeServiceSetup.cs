@@ -43,6 +43,7 @@ public static class RealtimeServiceSetup
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<ConnectionRegistry>();
         services.AddSingleton<Courier>();
+        services.AddSingleton<RouteTable>();
         services.AddSingleton<PresenceBoard>();
         services.TryAddSingleton<IRealtimeSignIn, UserTokenSignIn>();
         services.TryAddSingleton<IClubRoster, StoredClubRoster>();

@@ -12,6 +12,7 @@ internal sealed class ConnectionServices(
     ConnectionRegistry registry,
     IGrainFactory grains,
     Courier courier,
+    RouteTable routes,
     PresenceBoard presence,
     RealtimeMetrics metrics,
     ILogger<PlayerConnection> log)
@@ -22,6 +23,7 @@ internal sealed class ConnectionServices(
     public ConnectionRegistry Registry { get; } = registry;
     public IGrainFactory Grains { get; } = grains;
     public Courier Courier { get; } = courier;
+    public RouteTable Routes { get; } = routes;
     public PresenceBoard Presence { get; } = presence;
     public RealtimeMetrics Metrics { get; } = metrics;
     public ILogger Log { get; } = log;

@@ -23,7 +23,6 @@ internal sealed partial class PlayerConnection : IPlayerLink
 
     private readonly WebSocket _socket;
     private readonly ConnectionServices _services;
-    private readonly IPlayerGrain _grain;
     private readonly SessionIdCache _sessionIds = new();
     private IPlayerLink? _link;
     private bool _connected;
@@ -37,7 +36,6 @@ internal sealed partial class PlayerConnection : IPlayerLink
         _socket = socket;
         Player = player;
         _services = services;
-        _grain = services.Grains.GetGrain<IPlayerGrain>(player.PlayerId);
     }
 
     public Guid Key { get; } = Guid.NewGuid();
@@ -52,6 +50,11 @@ internal sealed partial class PlayerConnection : IPlayerLink
 
     /// <summary>Ends a connection from outside (it went silent): the receive loop stops and cleans up.</summary>
     public void Abort() => _socket.Abort();
+
+    /// <summary>The player's grain, activated by the call when it is not active: an idle player has none.</summary>
+    private IPlayerGrain Grain => _services.Grains.GetGrain<IPlayerGrain>(Player.PlayerId);
+
+    private IRouteTableGrain Routes => _services.Routes.For(Player.PlayerId);
 
     private string ExpectedDestination => "/secured/user/" + Player.Email + "/queue/specific-user";
 
@@ -184,13 +187,23 @@ internal sealed partial class PlayerConnection : IPlayerLink
         return false;
     }
 
-    /// <summary>Connects this socket to the player's grain: from here on the player can be reached.</summary>
+    /// <summary>
+    /// Enters this socket in the route table: from here on the player can be reached. The player's grain
+    /// hears of it only when it is active (it holds a session to resume, a party, a search).
+    /// </summary>
     private async Task Attach()
     {
         _link = _services.Grains.CreateObjectReference<IPlayerLink>(this);
-        var previous = await _grain.Attach(new PlayerRoute(Key, _link));
+        var route = new PlayerRoute(Key, _link);
+        var change = await Routes.Attach(Player.PlayerId, route);
         _attached = true;
-        if (previous is not null) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
+        if (change.GrainActive) await Grain.Attach(route);
+        if (change.Replaced is { } previous) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
+    }
+
+    private async Task SetOnline(bool online)
+    {
+        if (await Routes.SetOnline(Player.PlayerId, Key, online)) await Grain.SetOnline(online);
     }
 
     private async Task Release()
@@ -202,7 +215,7 @@ internal sealed partial class PlayerConnection : IPlayerLink
         {
             // Nothing ended it on purpose (no close, no DISCONNECT, no refusal): the connection dropped,
             // and a match under way waits for the player to connect again.
-            if (_attached) await _grain.Detach(Key, dropped: !_finished);
+            if (_attached && await Routes.Detach(Player.PlayerId, Key)) await Grain.Detach(Key, dropped: !_finished);
         }
         catch (Exception e)
         {
