@@ -110,15 +110,18 @@ internal sealed partial class PlayerGrain(Courier courier, RouteTable routes, IC
         return GrainFactory.GetGrain<IPartyGrain>(_partyId).Message(Id, text, listed);
     }
 
+    // A session or party is formed one-way, so the player's connection may have gone before it hears: it leaves at once.
     public Task JoinedSession(string sessionId)
     {
-        _sessionId = sessionId;
         _searchQueue = null;
+        if (_route is null) return GrainFactory.GetGrain<ISessionGrain>(sessionId).Leave(Id);
+        _sessionId = sessionId;
         return Task.CompletedTask;
     }
 
     public Task JoinedParty(string partyId)
     {
+        if (_route is null) return GrainFactory.GetGrain<IPartyGrain>(partyId).Leave(Id);
         _partyId = partyId;
         return Task.CompletedTask;
     }

@@ -21,6 +21,13 @@ public sealed class ClusterTests
         await using var ada = await StompPeer.JoinAsync(first, "ada");
         await using var bob = await StompPeer.JoinAsync(second, "bob");
 
+        // Idle, Bob has no grain anywhere; an invitation from the other node still finds his connection.
+        Assert.Empty(await IdlePlayerTests.ActiveAsync(first, ada, bob));
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, bob.PlayerId), "");
+        await bob.ExpectResultAsync("FRIENDLYMATCHJOINREQUEST");
+        await bob.SendAsync(MessageType.MATCHINVITATIONREJECT, Requests.Decline(bob.PlayerId, ada.PlayerId), "");
+        await ada.ExpectResultAsync("CANCELLED");
+
         await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1", ada.PlayerId), "");
         await ada.PingAsync();
         await bob.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1", bob.PlayerId), "");
