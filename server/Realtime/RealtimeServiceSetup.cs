@@ -44,6 +44,7 @@ public static class RealtimeServiceSetup
         services.AddSingleton<ConnectionRegistry>();
         services.AddSingleton<Courier>();
         services.AddSingleton<RouteTable>();
+        services.AddSingleton<NodeLink>();
         services.AddSingleton<PresenceBoard>();
         services.TryAddSingleton<IRealtimeSignIn, UserTokenSignIn>();
         services.TryAddSingleton<IClubRoster, StoredClubRoster>();

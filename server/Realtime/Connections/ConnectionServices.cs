@@ -13,6 +13,7 @@ internal sealed class ConnectionServices(
     IGrainFactory grains,
     Courier courier,
     RouteTable routes,
+    NodeLink link,
     PresenceBoard presence,
     RealtimeMetrics metrics,
     ILogger<PlayerConnection> log)
@@ -24,6 +25,7 @@ internal sealed class ConnectionServices(
     public IGrainFactory Grains { get; } = grains;
     public Courier Courier { get; } = courier;
     public RouteTable Routes { get; } = routes;
+    public NodeLink Link { get; } = link;
     public PresenceBoard Presence { get; } = presence;
     public RealtimeMetrics Metrics { get; } = metrics;
     public ILogger Log { get; } = log;

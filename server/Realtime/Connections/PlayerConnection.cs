@@ -14,7 +14,7 @@ namespace Vantor.Server.Realtime.Connections;
 /// grain call awaited before the next. Outgoing items go through a bounded queue drained by a send loop
 /// that runs only while there is something to send (see the Outgoing part).
 /// </summary>
-internal sealed partial class PlayerConnection : IPlayerLink
+internal sealed partial class PlayerConnection
 {
     private const int FirstReceiveBuffer = 4096;
     private const string NoConnectReason = "no CONNECT in time";
@@ -24,7 +24,6 @@ internal sealed partial class PlayerConnection : IPlayerLink
     private readonly WebSocket _socket;
     private readonly ConnectionServices _services;
     private readonly SessionIdCache _sessionIds = new();
-    private IPlayerLink? _link;
     private bool _connected;
     private bool _attached;
     private volatile bool _finished; // a final frame is queued or the socket is gone: nothing more is read
@@ -193,8 +192,7 @@ internal sealed partial class PlayerConnection : IPlayerLink
     /// </summary>
     private async Task Attach()
     {
-        _link = _services.Grains.CreateObjectReference<IPlayerLink>(this);
-        var route = new PlayerRoute(Key, _link);
+        var route = new PlayerRoute(Key, _services.Link.Reference);
         var change = await Routes.Attach(Player.PlayerId, route);
         _attached = true;
         if (change.GrainActive) await Grain.Attach(route);
@@ -221,14 +219,7 @@ internal sealed partial class PlayerConnection : IPlayerLink
         {
             LogDetachFailed(_services.Log, e, Player.PlayerId);
         }
-        if (_link is not null) _services.Grains.DeleteObjectReference<IPlayerLink>(_link);
         _socket.Abort();
         _socket.Dispose();
-    }
-
-    Task IPlayerLink.Deliver(Outbound item)
-    {
-        Enqueue(item);
-        return Task.CompletedTask;
     }
 }
