@@ -25,7 +25,8 @@ internal sealed partial class PlayerConnection
     private readonly ConnectionServices _services;
     private readonly SessionIdCache _sessionIds = new();
     private bool _connected;
-    private bool _attached;
+    private PlayerRoute? _route;     // set once the connection is in the route table
+    private bool _online;            // the player went online on this connection
     private volatile bool _finished; // a final frame is queued or the socket is gone: nothing more is read
     private volatile bool _inMatch;  // the player's match is under way, as its session said
     private int _connectDecided;     // 1 once CONNECT was accepted or the connect time ran out
@@ -46,6 +47,9 @@ internal sealed partial class PlayerConnection
 
     /// <summary>How long this client may stay silent before it is taken for gone: shorter while its match is under way.</summary>
     public TimeSpan SilenceLimit => _inMatch ? _services.Options.MatchSilenceLimit : _services.Options.IdleTimeout;
+
+    /// <summary>This connection's entry in the route table, once it has one: the route and the online flag.</summary>
+    public RouteEntry? Entry => _route is { } route ? new RouteEntry(Player.PlayerId, route, _online) : null;
 
     /// <summary>Ends a connection from outside (it went silent): the receive loop stops and cleans up.</summary>
     public void Abort() => _socket.Abort();
@@ -194,13 +198,14 @@ internal sealed partial class PlayerConnection
     {
         var route = new PlayerRoute(Key, _services.Link.Reference);
         var change = await Routes.Attach(Player.PlayerId, route);
-        _attached = true;
+        _route = route;
         if (change.GrainActive) await Grain.Attach(route);
         if (change.Replaced is { } previous) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
     }
 
     private async Task SetOnline(bool online)
     {
+        _online = online;
         if (await Routes.SetOnline(Player.PlayerId, Key, online)) await Grain.SetOnline(online);
     }
 
@@ -213,7 +218,7 @@ internal sealed partial class PlayerConnection
         {
             // Nothing ended it on purpose (no close, no DISCONNECT, no refusal): the connection dropped,
             // and a match under way waits for the player to connect again.
-            if (_attached && await Routes.Detach(Player.PlayerId, Key)) await Grain.Detach(Key, dropped: !_finished);
+            if (_route is not null && await Routes.Detach(Player.PlayerId, Key)) await Grain.Detach(Key, dropped: !_finished);
         }
         catch (Exception e)
         {

@@ -25,6 +25,15 @@ public sealed class PlayerListing(PlayerRoute? route, bool online)
     [Id(1)] public bool Online { get; } = online;
 }
 
+/// <summary>A connection's entry, as its node enters it again.</summary>
+[GenerateSerializer, Immutable]
+public sealed class RouteEntry(string playerId, PlayerRoute route, bool online)
+{
+    [Id(0)] public string PlayerId { get; } = playerId;
+    [Id(1)] public PlayerRoute Route { get; } = route;
+    [Id(2)] public bool Online { get; } = online;
+}
+
 /// <summary>
 /// One partition of the cluster-wide route table: for each connected player the route to its connection
 /// and its online flag, and whether its player grain is active. An idle player (connected, online, doing
@@ -47,6 +56,11 @@ public interface IRouteTableGrain : IGrainWithIntegerKey
     Task<PlayerListing> Activated(string playerId, Guid activation);
     /// <summary>That activation has gone; ignored when a newer one has taken its place.</summary>
     [OneWay] Task Released(string playerId, Guid activation);
+    /// <summary>
+    /// A node enters its connections again, as a partition lost with another node comes back empty; a player
+    /// the partition already knows a connection of keeps that one.
+    /// </summary>
+    Task Restore(RouteEntry[] entries);
 }
 
 /// <summary>
@@ -125,6 +139,18 @@ internal sealed class RouteTableGrain : Grain, IRouteTableGrain
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_players, playerId, out _);
         entry.Activation = activation;
         return Task.FromResult(new PlayerListing(entry.Route, entry.Online));
+    }
+
+    public Task Restore(RouteEntry[] entries)
+    {
+        foreach (var restored in entries)
+        {
+            ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_players, restored.PlayerId, out _);
+            if (entry.Route is not null) continue;
+            entry.Route = restored.Route;
+            entry.Online = restored.Online;
+        }
+        return Task.CompletedTask;
     }
 
     public Task Released(string playerId, Guid activation)
