@@ -43,6 +43,8 @@ public static class RealtimeServiceSetup
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<ConnectionRegistry>();
         services.AddSingleton<Courier>();
+        services.AddSingleton<RouteTable>();
+        services.AddSingleton<NodeLink>();
         services.AddSingleton<PresenceBoard>();
         services.TryAddSingleton<IRealtimeSignIn, UserTokenSignIn>();
         services.TryAddSingleton<IClubRoster, StoredClubRoster>();
@@ -51,6 +53,7 @@ public static class RealtimeServiceSetup
         services.AddSingleton<RealtimeMetrics>();
         services.AddSingleton<ConnectionServices>();
         services.AddHostedService<SilentConnectionSweeper>();
+        services.AddHostedService<RouteRefill>();
         operations ??= new OperationsOptions();
         var operatorPort = operations.DashboardPort;
         // First on every listening endpoint, so a channel upgrade never builds an HTTP connection to keep.

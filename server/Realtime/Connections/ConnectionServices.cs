@@ -12,6 +12,8 @@ internal sealed class ConnectionServices(
     ConnectionRegistry registry,
     IGrainFactory grains,
     Courier courier,
+    RouteTable routes,
+    NodeLink link,
     PresenceBoard presence,
     RealtimeMetrics metrics,
     ILogger<PlayerConnection> log)
@@ -22,6 +24,8 @@ internal sealed class ConnectionServices(
     public ConnectionRegistry Registry { get; } = registry;
     public IGrainFactory Grains { get; } = grains;
     public Courier Courier { get; } = courier;
+    public RouteTable Routes { get; } = routes;
+    public NodeLink Link { get; } = link;
     public PresenceBoard Presence { get; } = presence;
     public RealtimeMetrics Metrics { get; } = metrics;
     public ILogger Log { get; } = log;

@@ -39,23 +39,23 @@ internal sealed partial class PlayerConnection
                 return null;
             case MessageKind.GOONLINE:
                 _services.Presence.SetOnline(Player.PlayerId, Key);
-                return _grain.SetOnline(true);
+                return SetOnline(true);
             case MessageKind.GOOFFLINE:
                 _services.Presence.SetOffline(Player.PlayerId, Key);
-                return _grain.SetOnline(false);
+                return SetOnline(false);
             case MessageKind.GAMEACTION:
                 return Relay(body, in envelope);
             case MessageKind.MATCHMAKINGREQUEST:
-                return TryParse(body, in envelope, MatchmakingRequest.Parser, out var request) ? _grain.Request(ToRequest(request)) : null;
+                return TryParse(body, in envelope, MatchmakingRequest.Parser, out var request) ? Grain.Request(ToRequest(request)) : null;
             case MessageKind.MATCHMAKINGCANCEL:
-                return TryParse(body, in envelope, MatchmakingCancel.Parser, out MatchmakingCancel _) ? _grain.Cancel() : null;
+                return TryParse(body, in envelope, MatchmakingCancel.Parser, out MatchmakingCancel _) ? Grain.Cancel() : null;
             case MessageKind.MATCHINVITATIONREJECT:
-                return TryParse(body, in envelope, MatchmakingRequest.Parser, out var rejected) ? _grain.RejectInvitation(rejected.RequestorPlayerId) : null;
+                return TryParse(body, in envelope, MatchmakingRequest.Parser, out var rejected) ? Grain.RejectInvitation(rejected.RequestorPlayerId) : null;
             case MessageKind.GAMESESSIONEND:
                 if (string.IsNullOrEmpty(envelope.SessionId)) return null;
                 ForgetRoster(); // this player's actions go nowhere once it has left
                 _inMatch = false;
-                return _grain.EndSession(envelope.SessionId);
+                return Grain.EndSession(envelope.SessionId);
             case MessageKind.PARTYMESSAGE:
                 var text = PayloadText(body, in envelope);
                 if (text is null || text.Length > _services.Options.MaxPartyMessageLength)
@@ -63,7 +63,7 @@ internal sealed partial class PlayerConnection
                     Fail("bad party message", WebSocketCloseStatus.InvalidPayloadData, "A party message is a short text.");
                     return null;
                 }
-                return _grain.PartyMessage(text, envelope.PlayerIds ?? []);
+                return Grain.PartyMessage(text, envelope.PlayerIds ?? []);
             default:
                 return null; // kinds the server sends, not receives
         }

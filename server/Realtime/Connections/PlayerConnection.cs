@@ -14,7 +14,7 @@ namespace Vantor.Server.Realtime.Connections;
 /// grain call awaited before the next. Outgoing items go through a bounded queue drained by a send loop
 /// that runs only while there is something to send (see the Outgoing part).
 /// </summary>
-internal sealed partial class PlayerConnection : IPlayerLink
+internal sealed partial class PlayerConnection
 {
     private const int FirstReceiveBuffer = 4096;
     private const string NoConnectReason = "no CONNECT in time";
@@ -23,11 +23,10 @@ internal sealed partial class PlayerConnection : IPlayerLink
 
     private readonly WebSocket _socket;
     private readonly ConnectionServices _services;
-    private readonly IPlayerGrain _grain;
     private readonly SessionIdCache _sessionIds = new();
-    private IPlayerLink? _link;
     private bool _connected;
-    private bool _attached;
+    private PlayerRoute? _route;     // set once the connection is in the route table
+    private bool _online;            // the player went online on this connection
     private volatile bool _finished; // a final frame is queued or the socket is gone: nothing more is read
     private volatile bool _inMatch;  // the player's match is under way, as its session said
     private int _connectDecided;     // 1 once CONNECT was accepted or the connect time ran out
@@ -37,7 +36,6 @@ internal sealed partial class PlayerConnection : IPlayerLink
         _socket = socket;
         Player = player;
         _services = services;
-        _grain = services.Grains.GetGrain<IPlayerGrain>(player.PlayerId);
     }
 
     public Guid Key { get; } = Guid.NewGuid();
@@ -50,8 +48,16 @@ internal sealed partial class PlayerConnection : IPlayerLink
     /// <summary>How long this client may stay silent before it is taken for gone: shorter while its match is under way.</summary>
     public TimeSpan SilenceLimit => _inMatch ? _services.Options.MatchSilenceLimit : _services.Options.IdleTimeout;
 
+    /// <summary>This connection's entry in the route table, once it has one: the route and the online flag.</summary>
+    public RouteEntry? Entry => _route is { } route ? new RouteEntry(Player.PlayerId, route, _online) : null;
+
     /// <summary>Ends a connection from outside (it went silent): the receive loop stops and cleans up.</summary>
     public void Abort() => _socket.Abort();
+
+    /// <summary>The player's grain, activated by the call when it is not active: an idle player has none.</summary>
+    private IPlayerGrain Grain => _services.Grains.GetGrain<IPlayerGrain>(Player.PlayerId);
+
+    private IRouteTableGrain Routes => _services.Routes.For(Player.PlayerId);
 
     private string ExpectedDestination => "/secured/user/" + Player.Email + "/queue/specific-user";
 
@@ -184,13 +190,23 @@ internal sealed partial class PlayerConnection : IPlayerLink
         return false;
     }
 
-    /// <summary>Connects this socket to the player's grain: from here on the player can be reached.</summary>
+    /// <summary>
+    /// Enters this socket in the route table: from here on the player can be reached. The player's grain
+    /// hears of it only when it is active (it holds a session to resume, a party, a search).
+    /// </summary>
     private async Task Attach()
     {
-        _link = _services.Grains.CreateObjectReference<IPlayerLink>(this);
-        var previous = await _grain.Attach(new PlayerRoute(Key, _link));
-        _attached = true;
-        if (previous is not null) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
+        var route = new PlayerRoute(Key, _services.Link.Reference);
+        var change = await Routes.Attach(Player.PlayerId, route);
+        _route = route;
+        if (change.GrainActive) await Grain.Attach(route);
+        if (change.Replaced is { } previous) _services.Courier.Send(previous, new Outbound(OutboundKind.Replaced, []));
+    }
+
+    private async Task SetOnline(bool online)
+    {
+        _online = online;
+        if (await Routes.SetOnline(Player.PlayerId, Key, online)) await Grain.SetOnline(online);
     }
 
     private async Task Release()
@@ -202,20 +218,13 @@ internal sealed partial class PlayerConnection : IPlayerLink
         {
             // Nothing ended it on purpose (no close, no DISCONNECT, no refusal): the connection dropped,
             // and a match under way waits for the player to connect again.
-            if (_attached) await _grain.Detach(Key, dropped: !_finished);
+            if (_route is not null && await Routes.Detach(Player.PlayerId, Key)) await Grain.Detach(Key, dropped: !_finished);
         }
         catch (Exception e)
         {
             LogDetachFailed(_services.Log, e, Player.PlayerId);
         }
-        if (_link is not null) _services.Grains.DeleteObjectReference<IPlayerLink>(_link);
         _socket.Abort();
         _socket.Dispose();
-    }
-
-    Task IPlayerLink.Deliver(Outbound item)
-    {
-        Enqueue(item);
-        return Task.CompletedTask;
     }
 }

@@ -4,7 +4,7 @@ namespace Vantor.Server.Realtime.Grains;
 
 /// <summary>
 /// Hands items to connections. A connection held by this node is reached directly, without a grain call;
-/// any other goes through its cluster-wide link. Never waits for a socket.
+/// any other goes through the cluster-wide link of the node that holds it. Never waits for a socket.
 /// </summary>
 internal sealed class Courier(ConnectionRegistry connections)
 {
@@ -12,7 +12,7 @@ internal sealed class Courier(ConnectionRegistry connections)
     public void Send(PlayerRoute route, Outbound item, bool fromReceiveLoop = false)
     {
         if (connections.TryGet(route.ConnectionKey, out var connection)) connection.Enqueue(item, fromReceiveLoop);
-        else route.Link.Deliver(item).Ignore();
+        else route.Link.Deliver(route.ConnectionKey, item).Ignore();
     }
 
     public void Send(Member member, Outbound item, bool fromReceiveLoop = false) => Send(member.Route, item, fromReceiveLoop);

@@ -45,21 +45,21 @@ public sealed class Outbound(OutboundKind kind, byte[] body)
 }
 
 /// <summary>
-/// The way into one live connection from anywhere in the cluster. Delivery is one-way: a grain hands the
-/// item over and goes on; the connection queues it and writes it to its socket on its own.
+/// The way into the live connections of one node from anywhere in the cluster. Delivery is one-way: a grain
+/// hands the item over and goes on; the connection of that key queues it and writes it to its socket on its own.
 /// </summary>
-public interface IPlayerLink : IGrainObserver
+public interface INodeLink : IGrainObserver
 {
     [OneWay]
-    Task Deliver(Outbound item);
+    Task Deliver(Guid connectionKey, Outbound item);
 }
 
-/// <summary>Where one player's connection is: its key on the node that holds it, and its cluster-wide link.</summary>
+/// <summary>Where one player's connection is: its key on the node that holds it, and that node's cluster-wide link.</summary>
 [GenerateSerializer, Immutable]
-public sealed class PlayerRoute(Guid connectionKey, IPlayerLink link)
+public sealed class PlayerRoute(Guid connectionKey, INodeLink link)
 {
     [Id(0)] public Guid ConnectionKey { get; } = connectionKey;
-    [Id(1)] public IPlayerLink Link { get; } = link;
+    [Id(1)] public INodeLink Link { get; } = link;
 }
 
 /// <summary>A player taking part in a search, a party or a session, with the way to reach it.</summary>

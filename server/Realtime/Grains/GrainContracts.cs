@@ -37,11 +37,15 @@ public sealed class SearchEntry
     [Id(2)] public Member[] Members { get; init; } = [];
 }
 
-/// <summary>A player's own actor: its connection, presence, search, invitations, party and session.</summary>
+/// <summary>
+/// A player's own actor: its search, invitations, party and session, and the checks on what it may do. It is
+/// active only while it holds one of them; the player's connection and online flag live in the
+/// <see cref="IRouteTableGrain"/>, which tells the connection whether the grain must hear of a change.
+/// </summary>
 public interface IPlayerGrain : IGrainWithStringKey
 {
-    /// <summary>Records a new connection; yields the one it replaces, which the caller closes.</summary>
-    Task<PlayerRoute?> Attach(PlayerRoute route);
+    /// <summary>A new connection of the player, already in the route table: a match under way resumes on it.</summary>
+    Task Attach(PlayerRoute route);
     /// <summary>
     /// The connection has gone; ignored when a newer one has already replaced it. A connection that
     /// <paramref name="dropped"/> (lost without a close) leaves a match under way waiting for its return.

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Vantor.Server.Hosting;
+using Vantor.Server.Realtime.Grains;
 using Vantor.Server.Tests.Realtime.Support;
 using Vantor.Server.Tests.Support;
 using VantorSDK;
@@ -20,6 +21,13 @@ public sealed class ClusterTests
 
         await using var ada = await StompPeer.JoinAsync(first, "ada");
         await using var bob = await StompPeer.JoinAsync(second, "bob");
+
+        // Idle, Bob has no grain anywhere; an invitation from the other node still finds his connection.
+        Assert.Empty(await IdlePlayerTests.ActiveAsync(first, ada, bob));
+        await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, bob.PlayerId), "");
+        await bob.ExpectResultAsync("FRIENDLYMATCHJOINREQUEST");
+        await bob.SendAsync(MessageType.MATCHINVITATIONREJECT, Requests.Decline(bob.PlayerId, ada.PlayerId), "");
+        await ada.ExpectResultAsync("CANCELLED");
 
         await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Search("1v1", ada.PlayerId), "");
         await ada.PingAsync();
@@ -76,6 +84,84 @@ public sealed class ClusterTests
             await MatchResultTests.RoundAsync(adaKicks ? ada : bobAgain, adaKicks ? bobAgain : ada, session, round, goal: adaKicks);
         }
         await MatchResultTests.RecordedAsync(first, session);
+    }
+
+    [Theory, Postgres]
+    public async Task AnIdlePlayer_IsStillReached_AfterTheNodeHoldingItsRouteTablePartitionIsLost(string db)
+    {
+        await using var membership = await TestDatabase.CreateAsync(db);
+        await using var shared = await TestDatabase.CreateAsync(db); // the players' data, which outlives either node
+        var settings = ClusterSettings(membership.Options.PostgresConnectionString!);
+        var nodes = new TestServer?[2];
+        var peers = new List<StompPeer>();
+        try
+        {
+            for (var i = 0; i < nodes.Length; i++) nodes[i] = await TestServer.StartAsync(db, o => o.Storage = shared.Options, settings);
+            // Every partition active; the node to lose is one that holds some, and the players are on the other.
+            var grains = nodes[0]!.Services.GetRequiredService<IGrainFactory>();
+            var partitions = Enumerable.Range(0, 64).Select(i => grains.GetGrain<IRouteTableGrain>(i)).ToArray();
+            foreach (var partition in partitions) await partition.Restore([]);
+            var lost = 1;
+            var held = await PartitionsOnAsync(grains, nodes[lost]!, partitions);
+            if (held.Count == 0) held = await PartitionsOnAsync(grains, nodes[lost = 0]!, partitions);
+            Assert.NotEmpty(held);
+            var kept = nodes[1 - lost]!;
+
+            var ada = await StompPeer.JoinAsync(kept, "ada");
+            peers.Add(ada);
+            StompPeer? bob = null;
+            for (var i = 0; i < 30 && bob is null; i++)
+            {
+                var candidate = await StompPeer.JoinAsync(kept, "bob" + i);
+                peers.Add(candidate);
+                if (held.Contains(partitions[RouteTable.PartitionOf(candidate.PlayerId)].GetGrainId())) bob = candidate;
+            }
+            Assert.NotNull(bob);
+
+            await nodes[lost]!.DisposeAsync();
+            nodes[lost] = null;
+            // Once the node that stayed has seen the loss, it enters its connections again and the invitation
+            // arrives. Until then the inviter hears "CANCELLED" (or nothing, while a call still went to the lost
+            // node) before the answer to its ping; an invitation that went out is queued to Bob before that answer.
+            for (var attempt = 0; ; attempt++)
+            {
+                Assert.True(attempt < 50, "The invitation never reached the player after the node was lost.");
+                await ada.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite("1v1f", ada.PlayerId, bob.PlayerId), "");
+                await ada.SendAsync(MessageType.PING);
+                var answer = await ada.ReceiveAsync();
+                if (answer.MessageType == "PONG")
+                {
+                    await bob.SendAsync(MessageType.PING);
+                    var heard = await bob.ReceiveAsync();
+                    if (heard.MessageType == "MATCHMAKINGRESULT")
+                    {
+                        Assert.Equal("FRIENDLYMATCHJOINREQUEST", heard.Result().Status);
+                        Assert.Equal([ada.PlayerId, bob.PlayerId], heard.Result().AllPlayerIds);
+                        break;
+                    }
+                }
+                else
+                {
+                    Assert.Equal("CANCELLED", answer.Result().Status);
+                    await ada.ExpectAsync("PONG");
+                }
+                await Task.Delay(200);
+            }
+        }
+        finally
+        {
+            foreach (var peer in peers) await peer.DisposeAsync();
+            foreach (var node in nodes)
+                if (node is not null) await node.DisposeAsync();
+        }
+    }
+
+    private static async Task<HashSet<GrainId>> PartitionsOnAsync(IGrainFactory grains, TestServer node, IRouteTableGrain[] partitions)
+    {
+        var silo = node.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress;
+        var type = partitions[0].GetGrainId().Type;
+        return (await grains.GetGrain<IManagementGrain>(0).GetDetailedGrainStatistics(null, [silo]))
+            .Select(s => s.GrainId).Where(id => id.Type == type).ToHashSet();
     }
 
     /// <summary>The membership settings of one test's cluster: a schema of its own and a cluster id of its own.</summary>
