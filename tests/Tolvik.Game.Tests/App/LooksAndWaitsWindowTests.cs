@@ -37,10 +37,11 @@ public sealed class LooksAndWaitsWindowTests
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
         Tour? tour = null;
-        var (exit, errors) = await AppWindow.Walk(width, height, maxFrames: 9000, world => tour = new Tour(world, folder));
+        var run = await AppWindow.Walk(width, height, maxFrames: 9000, world => tour = new Tour(world, folder));
+        var (exit, errors) = run;
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour!.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour!.Finished, $"the tour stopped at: {tour.Current}; {tour.StoppedOn}\nthe game's last lines:\n{run.LogTail()}");
         Assert.Empty(tour.Missing);
         Assert.NotEqual("0:00", tour.SearchedFor);
         foreach (var screen in new[] { "home-club-card", "profile", "waiting-room" })

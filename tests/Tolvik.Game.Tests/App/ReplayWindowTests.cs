@@ -29,10 +29,11 @@ public sealed class ReplayWindowTests
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
         Tour? tour = null;
-        var (exit, errors) = await AppWindow.Walk(1280, 720, maxFrames: 9000, world => tour = new Tour(world, folder));
+        var run = await AppWindow.Walk(1280, 720, maxFrames: 9000, world => tour = new Tour(world, folder));
+        var (exit, errors) = run;
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour!.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour!.Finished, $"the tour stopped at: {tour.Current}; {tour.StoppedOn}\nthe game's last lines:\n{run.LogTail()}");
         foreach (var screen in Screens)
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));

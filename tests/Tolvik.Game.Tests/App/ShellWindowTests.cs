@@ -44,7 +44,7 @@ public sealed class ShellWindowTests
 
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current + "; " + tour.StoppedOn);
         string[] screens = ["login", "board2", "board3", "board4", "board5", "home", "customisation", "music-credit", "settings", .. Tour.Pages.Select(p => p.Shot), "quit-dialog"];
         foreach (var screen in screens)
         {

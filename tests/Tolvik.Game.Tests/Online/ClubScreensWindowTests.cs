@@ -45,7 +45,7 @@ public sealed class ClubScreensWindowTests
 
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current + "\nmate: " + tour.MateOutput);
+        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current + "; " + tour.StoppedOn + "\nmate: " + tour.MateOutput);
         foreach (var screen in new[] { "club-invitation", "club-match-page", "club-pre-match", "club-match-in-play" })
         {
             var picture = ImageFiles.LoadPng(Path.Combine(folder, screen + ".png"));

@@ -22,16 +22,24 @@ namespace Tolvik.Game.Tests.Window;
 /// </summary>
 internal static class AppWindow
 {
-    public sealed record Run(int Exit, IReadOnlyList<string> Errors);
+    public sealed record Run(int Exit, IReadOnlyList<string> Errors)
+    {
+        /// <summary>The game's log of the walk, for the message of a failed one.</summary>
+        public string Log { get; init; } = "";
+
+        /// <summary>The last lines of <see cref="Log"/>.</summary>
+        public string LogTail(int lines = 25) => string.Join("\n", Log.Split('\n').TakeLast(lines));
+    }
 
     /// <summary>Walks <paramref name="tour"/> from the sign-in scene on fresh folders, through the one window-tour host.</summary>
     public static async Task<Run> Walk(int width, int height, int maxFrames, Func<World, WindowTour> tour)
     {
         using var xdg = new TempXdg();
-        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(TextWriter.Null), useKeyring: false);
+        var log = new StringWriter(); // the log writes under its own lock
+        await using var services = await AppServices.OpenAsync(xdg.Environment, new EngineLog(log), useKeyring: false);
         var (exit, errors) = WindowTourHost.Walk(services, new HostOptions { MaxFrames = maxFrames, FontPath = FontLocator.Find(), Width = width, Height = height },
             SceneNames.Login, tour);
-        return new Run(exit, errors);
+        return new Run(exit, errors) { Log = log.ToString() };
     }
 
     /// <summary>The main menu is up: loaded, no loading panel, its start sequence done.</summary>

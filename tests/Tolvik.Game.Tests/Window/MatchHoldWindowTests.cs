@@ -40,7 +40,7 @@ public sealed class MatchHoldWindowTests
 
         Assert.True(errors.Count == 0, "errors in the frame loop:\n" + string.Join("\n", errors.Distinct().Take(3)));
         Assert.Equal(0, exit);
-        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current);
+        Assert.True(tour.Finished, "the tour stopped at: " + tour.Current + "; " + tour.StoppedOn);
         Assert.Equal("Waiting for Computer to reconnect", tour.Titles[0]);
         Assert.Matches(@"^(29|30) seconds left$", tour.Details[0]);
         Assert.Equal(HoldBanner.ReconnectingTitle, tour.Titles[1]);

@@ -2,6 +2,7 @@ using Tolvik.Engine.Core;
 using Tolvik.Engine.Input;
 using Tolvik.Engine.Rendering.Raylib;
 using Tolvik.Engine.UI;
+using Tolvik.Game.App.Realtime;
 using Tolvik.Game.App.Root;
 using Tolvik.Game.Tests.App.Support;
 
@@ -27,6 +28,9 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
     public ScriptedInput Input { get; } = new();
     public bool Finished { get; private set; }
     public string Current => _steps.Count > 0 ? _steps.Peek().Name : "the end";
+
+    /// <summary>What the screen showed when a step ran out of patience (scene and panels), or null.</summary>
+    public string? StoppedOn { get; private set; }
     public int Order => 5000; // after the UI has drawn
 
     /// <summary>How long one step may wait for its condition before the game is told to quit; null waits on.</summary>
@@ -61,6 +65,15 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
     /// <summary>Lets the next <paramref name="frames"/> frames pass before the next step (animations, loading).</summary>
     protected void Settle(int frames) => _settle = Math.Max(_settle, frames);
 
+    /// <summary>The scene and the app's panels that can keep a step waiting: for the message of a stopped tour.</summary>
+    private string Situation()
+    {
+        var root = TolvikHandler.Instance;
+        string State(SceneObject? panel) => panel is null ? "none" : panel.ActiveInHierarchy ? "shown" : "hidden";
+        return $"scene {World.ActiveScene.Name}; loading panel {State(root?.LoadingPanel)} (\"{root?.LoadingWhat}\"), " +
+               $"scene loading panel {State(root?.LoadingScenePanel)}, reconnect panel {State(World.Find(WebSocketHandler.ReconnectPanelPath, includeInactive: true))}";
+    }
+
     protected bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
 
     protected bool Hidden(string name) => World.Find(name, includeInactive: true) is { ActiveInHierarchy: false };
@@ -92,7 +105,11 @@ internal abstract class WindowTour(World world, string folder) : IWorldSystem
         var (_, ready, act) = _steps.Peek();
         if (!ready())
         {
-            if (StepPatience is { } patience && DateTime.UtcNow - _stepSince > patience) World.RequestQuit();
+            if (StepPatience is { } patience && DateTime.UtcNow - _stepSince > patience)
+            {
+                StoppedOn ??= Situation();
+                World.RequestQuit();
+            }
             return;
         }
         _steps.Dequeue();
