@@ -68,6 +68,15 @@ public sealed partial class PhysicsSystem
                     var trigger = self.IsTrigger || other.IsTrigger;
                     var relativeVelocity = link.StartVelocity - (otherLink.Moving ? otherLink.StartVelocity : Vector3.Zero);
 
+                    // A trigger entry carries no point or normal, only the fact: a pair that plainly overlaps where
+                    // it ended has entered, with no sweep and no depth to measure. Anything less plain goes the
+                    // long way below.
+                    if (trigger && OverlapTest.Test(shapeA, shapeB, orientation, otherOrientation, end, otherEnd) == Overlap.Inside)
+                    {
+                        AddContact(self, other, Vector3.Zero, Vector3.Zero, relativeVelocity, trigger);
+                        continue;
+                    }
+
                     // Swept first: did the pair meet anywhere between the start and the end of the step?
                     if (NarrowPhase.Sweep(shapeA, shapeB, orientation, otherOrientation, start, otherStart, path, otherPath,
                             out var pointA, out _, out var normal, out var lambda) && lambda > 0f && lambda <= 1f)
