@@ -36,7 +36,7 @@ public sealed partial class World
                 Invoke(b, static x => x.OnStarted());
             }
             foreach (var b in _frameBuffer)
-                if (b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
+                if ((b.Hooks & FrameHooks.Frame) != 0 && b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
 
             _physicsAccumulator += Clock.DeltaTime;
             var steps = 0;
@@ -51,7 +51,7 @@ public sealed partial class World
 
             Snapshot();
             foreach (var b in _frameBuffer)
-                if (b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
+                if ((b.Hooks & FrameHooks.AfterFrame) != 0 && b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
 
             foreach (var s in _systemsInOrder) Guard(s, static x => x.Render());
         }
