@@ -8,6 +8,7 @@ public sealed partial class World
     private readonly List<Behaviour> _frameBuffer = [];
     private double _physicsAccumulator;
     private bool _inFrame;
+    private bool _behavioursEnded; // some behaviour was destroyed since the list was last swept
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => _inFrame;
@@ -59,7 +60,12 @@ public sealed partial class World
         {
             _frameBuffer.Clear();
             _inFrame = false;
-            _behaviours.RemoveAll(static b => b.Destroyed);
+            // Most frames destroy nothing: sweeping a thousand behaviours for none was a visible share of one.
+            if (_behavioursEnded)
+            {
+                _behavioursEnded = false;
+                _behaviours.RemoveAll(static b => b.Destroyed);
+            }
         }
     }
 
