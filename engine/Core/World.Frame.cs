@@ -9,6 +9,7 @@ public sealed partial class World
     private double _physicsAccumulator;
     private bool _inFrame;
     private bool _behavioursEnded; // some behaviour was destroyed since the list was last swept
+    private bool _startsPending; // some behaviour came live since the last walk for starts
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => _inFrame;
@@ -30,11 +31,16 @@ public sealed partial class World
             Scheduler.Tick();
 
             Snapshot();
-            foreach (var b in _frameBuffer)
+            // Only a behaviour that came live can be waiting for its start; most frames have none.
+            if (_startsPending)
             {
-                if (!b.IsLive || b.Destroyed || b.Started) continue;
-                b.Started = true;
-                Invoke(b, static x => x.OnStarted());
+                _startsPending = false;
+                foreach (var b in _frameBuffer)
+                {
+                    if (!b.IsLive || b.Destroyed || b.Started) continue;
+                    b.Started = true;
+                    Invoke(b, static x => x.OnStarted());
+                }
             }
             foreach (var b in _frameBuffer)
                 if ((b.Hooks & FrameHooks.Frame) != 0 && b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());

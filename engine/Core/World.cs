@@ -203,6 +203,7 @@ public sealed partial class World
         var live = b.IsActiveAndEnabled;
         if (live == b.IsLive) return;
         b.IsLive = live;
+        _startsPending |= live;
         if (live) Invoke(b, static x => x.OnEnabled());
         else Invoke(b, static x => x.OnDisabled());
     }
