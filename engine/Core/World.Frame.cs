@@ -30,11 +30,12 @@ public sealed partial class World
             Context.Pump();
             Scheduler.Tick();
 
-            Snapshot();
-            // Only a behaviour that came live can be waiting for its start; most frames have none.
+            // Only a behaviour that came live can be waiting for its start; most frames have none, and then
+            // only the behaviours with frame hooks need a look.
             if (_startsPending)
             {
                 _startsPending = false;
+                Snapshot(_behaviours);
                 foreach (var b in _frameBuffer)
                 {
                     if (!b.IsLive || b.Destroyed || b.Started) continue;
@@ -42,6 +43,7 @@ public sealed partial class World
                     Invoke(b, static x => x.OnStarted());
                 }
             }
+            else Snapshot(_hooked);
             foreach (var b in _frameBuffer)
                 if ((b.Hooks & FrameHooks.Frame) != 0 && b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
 
@@ -56,7 +58,7 @@ public sealed partial class World
 
             foreach (var s in _systemsInOrder) Guard(s, static x => x.AfterBehaviours());
 
-            Snapshot();
+            Snapshot(_hooked);
             foreach (var b in _frameBuffer)
                 if ((b.Hooks & FrameHooks.AfterFrame) != 0 && b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
 
@@ -71,6 +73,7 @@ public sealed partial class World
             {
                 _behavioursEnded = false;
                 _behaviours.RemoveAll(static b => b.Destroyed);
+                _hooked.RemoveAll(static b => b.Destroyed);
             }
         }
     }
@@ -103,7 +106,7 @@ public sealed partial class World
 
     private void Broadcast(Action<Behaviour> hook)
     {
-        Snapshot();
+        Snapshot(_behaviours);
         try
         {
             foreach (var b in _frameBuffer)
@@ -112,10 +115,10 @@ public sealed partial class World
         finally { if (!_inFrame) _frameBuffer.Clear(); }
     }
 
-    private void Snapshot()
+    private void Snapshot(List<Behaviour> behaviours)
     {
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_behaviours);
+        _frameBuffer.AddRange(behaviours);
     }
 
     private void Guard(IWorldSystem system, Action<IWorldSystem> call)
