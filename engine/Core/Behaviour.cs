@@ -26,6 +26,9 @@ public abstract class Behaviour
     internal bool Started;
     internal bool IsLive; // enabled and its object active in the hierarchy, as last reported by a hook
     internal bool Destroyed;
+    internal readonly FrameHooks Hooks;
+
+    protected Behaviour() => Hooks = FrameHookTable.Of(GetType());
 
     /// <summary>Whether this behaviour takes part in frames and contacts.</summary>
     public bool Enabled

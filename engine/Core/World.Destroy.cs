@@ -41,6 +41,7 @@ public sealed partial class World
             Invoke(b, static x => x.OnDisabled());
         }
         b.Destroyed = true;
+        _behavioursEnded = true;
         if (b.Created) Invoke(b, static x => x.OnDestroyed());
     }
 }

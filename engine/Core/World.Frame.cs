@@ -8,6 +8,8 @@ public sealed partial class World
     private readonly List<Behaviour> _frameBuffer = [];
     private double _physicsAccumulator;
     private bool _inFrame;
+    private bool _behavioursEnded; // some behaviour was destroyed since the list was last swept
+    private bool _startsPending; // some behaviour came live since the last walk for starts
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => _inFrame;
@@ -28,15 +30,22 @@ public sealed partial class World
             Context.Pump();
             Scheduler.Tick();
 
-            Snapshot();
-            foreach (var b in _frameBuffer)
+            // Only a behaviour that came live can be waiting for its start; most frames have none, and then
+            // only the behaviours with frame hooks need a look.
+            if (_startsPending)
             {
-                if (!b.IsLive || b.Destroyed || b.Started) continue;
-                b.Started = true;
-                Invoke(b, static x => x.OnStarted());
+                _startsPending = false;
+                Snapshot(_behaviours);
+                foreach (var b in _frameBuffer)
+                {
+                    if (!b.IsLive || b.Destroyed || b.Started) continue;
+                    b.Started = true;
+                    Invoke(b, static x => x.OnStarted());
+                }
             }
+            else Snapshot(_hooked);
             foreach (var b in _frameBuffer)
-                if (b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
+                if ((b.Hooks & FrameHooks.Frame) != 0 && b.IsLive && !b.Destroyed) Invoke(b, static x => x.OnFrame());
 
             _physicsAccumulator += Clock.DeltaTime;
             var steps = 0;
@@ -49,9 +58,9 @@ public sealed partial class World
 
             foreach (var s in _systemsInOrder) Guard(s, static x => x.AfterBehaviours());
 
-            Snapshot();
+            Snapshot(_hooked);
             foreach (var b in _frameBuffer)
-                if (b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
+                if ((b.Hooks & FrameHooks.AfterFrame) != 0 && b.IsLive && !b.Destroyed && b.Started) Invoke(b, static x => x.OnAfterFrame());
 
             foreach (var s in _systemsInOrder) Guard(s, static x => x.Render());
         }
@@ -59,7 +68,13 @@ public sealed partial class World
         {
             _frameBuffer.Clear();
             _inFrame = false;
-            _behaviours.RemoveAll(static b => b.Destroyed);
+            // Most frames destroy nothing: sweeping a thousand behaviours for none was a visible share of one.
+            if (_behavioursEnded)
+            {
+                _behavioursEnded = false;
+                _behaviours.RemoveAll(static b => b.Destroyed);
+                _hooked.RemoveAll(static b => b.Destroyed);
+            }
         }
     }
 
@@ -91,7 +106,7 @@ public sealed partial class World
 
     private void Broadcast(Action<Behaviour> hook)
     {
-        Snapshot();
+        Snapshot(_behaviours);
         try
         {
             foreach (var b in _frameBuffer)
@@ -100,10 +115,10 @@ public sealed partial class World
         finally { if (!_inFrame) _frameBuffer.Clear(); }
     }
 
-    private void Snapshot()
+    private void Snapshot(List<Behaviour> behaviours)
     {
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_behaviours);
+        _frameBuffer.AddRange(behaviours);
     }
 
     private void Guard(IWorldSystem system, Action<IWorldSystem> call)

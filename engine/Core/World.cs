@@ -15,6 +15,8 @@ namespace Tolvik.Engine.Core;
 public sealed partial class World
 {
     private readonly List<Behaviour> _behaviours = [];
+    // The behaviours with a frame or after-frame hook, in the same order: the walks of a frame need no others.
+    private readonly List<Behaviour> _hooked = [];
     private readonly List<IWorldSystem> _systems = [];
     // Frame loops walk this copy, so a system added or removed by a hook does not disturb the walk.
     private IWorldSystem[] _systemsInOrder = [];
@@ -158,6 +160,7 @@ public sealed partial class World
     internal void Register(Behaviour behaviour)
     {
         _behaviours.Add(behaviour);
+        if (behaviour.Hooks != FrameHooks.None) _hooked.Add(behaviour);
         if (_deferDepth > 0)
         {
             _deferredRoots.Add(behaviour.Object);
@@ -203,6 +206,7 @@ public sealed partial class World
         var live = b.IsActiveAndEnabled;
         if (live == b.IsLive) return;
         b.IsLive = live;
+        _startsPending |= live;
         if (live) Invoke(b, static x => x.OnEnabled());
         else Invoke(b, static x => x.OnDisabled());
     }

@@ -59,7 +59,8 @@ public sealed partial class PhysicsSystem
                 {
                     if (!TryGetCollider(proxy, out var other) || other == self || other.Link is not { } otherLink) continue;
                     if (SameGroup(link, otherLink) || other.Shape is not { } shapeB) continue;
-                    if (_touching.ContainsKey(PairKey(self, other))) continue;
+                    var key = PairKey(self, other);
+                    if (_touching.ContainsKey(key)) continue;
 
                     var otherEnd = otherLink.Body.Position;
                     var otherStart = otherLink.Moving ? otherLink.StartPosition.ToJitter() : otherEnd;
@@ -67,6 +68,18 @@ public sealed partial class PhysicsSystem
                     var otherOrientation = otherLink.Body.Orientation;
                     var trigger = self.IsTrigger || other.IsTrigger;
                     var relativeVelocity = link.StartVelocity - (otherLink.Moving ? otherLink.StartVelocity : Vector3.Zero);
+
+                    // Only the fact of touching counts for a trigger entry (it carries no point or normal) and for a
+                    // pair that touched the step before (no new contact to describe): a pair that plainly overlaps
+                    // where it ended touches, with no sweep and no depth to measure. A ball resting on the ground
+                    // or a keeper standing in a trigger volume is settled like this every step; anything less
+                    // plain goes the long way below.
+                    if ((trigger || _touchedBefore.ContainsKey(key))
+                        && OverlapTest.Test(shapeA, shapeB, orientation, otherOrientation, end, otherEnd) == Overlap.Inside)
+                    {
+                        AddContact(self, other, Vector3.Zero, Vector3.Zero, relativeVelocity, trigger);
+                        continue;
+                    }
 
                     // Swept first: did the pair meet anywhere between the start and the end of the step?
                     if (NarrowPhase.Sweep(shapeA, shapeB, orientation, otherOrientation, start, otherStart, path, otherPath,

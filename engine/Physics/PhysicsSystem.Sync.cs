@@ -110,7 +110,10 @@ public sealed partial class PhysicsSystem
             }
             else
             {
-                link.Body.Position = link.EndPosition.ToJitter();
+                // One placement, not two: each pose setter files the body anew in the broad phase and drops
+                // its contacts, and the keeper's boxes land like this every step. The position goes in
+                // unfiled; the orientation's setter then files the whole pose once.
+                link.Body.Data.Position = link.EndPosition.ToJitter();
                 link.Body.Orientation = link.EndRotation.ToJitter();
                 link.Body.Velocity = JVector.Zero;
                 link.Body.AngularVelocity = JVector.Zero;

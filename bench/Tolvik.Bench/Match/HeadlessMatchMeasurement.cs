@@ -47,9 +47,10 @@ internal static partial class HeadlessMatchMeasurement
         }
         whole.Sort();
         framesOnly.Sort();
+        // The goal holds for every run, not for the lucky one: the slowest run is what a busy machine gives.
         Console.WriteLine(FormattableString.Invariant(
-            $"headless-match: whole process best {whole[^1]:0.0}x, median {whole[whole.Count / 2]:0.0}x; frames alone best {framesOnly[^1]:0.0}x, median {framesOnly[framesOnly.Count / 2]:0.0}x real time; goal {Goal:0}x: ") +
-            (whole[^1] >= Goal ? "met with process start" : framesOnly[^1] >= Goal ? "met by the frames, not with process start" : "NOT met"));
+            $"headless-match: whole process {whole[0]:0.0}-{whole[^1]:0.0}x, median {whole[whole.Count / 2]:0.0}x; frames alone {framesOnly[0]:0.0}-{framesOnly[^1]:0.0}x, median {framesOnly[framesOnly.Count / 2]:0.0}x real time; goal {Goal:0}x: ") +
+            (whole[0] >= Goal ? "met by every run with process start" : framesOnly[0] >= Goal ? "met by the frames of every run, not with process start" : "NOT met by every run"));
         return 0;
     }
 

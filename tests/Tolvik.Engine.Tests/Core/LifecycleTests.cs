@@ -104,4 +104,29 @@ public class LifecycleTests
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void FrameHooks_FilledInByABaseClass_StillRun()
+    {
+        // The world calls only the frame hooks a type fills in; one inherited from a base class counts.
+        var world = new World();
+        var counter = world.Create("a").AddBehaviour<CountingLeaf>();
+        world.Create("plain").AddBehaviour<Quiet>();
+        world.Run(3);
+        Assert.Equal((3, 3), (counter.Frames, counter.AfterFrames));
+    }
+
+    private abstract class CountingBase : Behaviour
+    {
+        public int AfterFrames;
+        protected internal override void OnAfterFrame() => AfterFrames++;
+    }
+
+    private sealed class CountingLeaf : CountingBase
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    private sealed class Quiet : Behaviour;
 }

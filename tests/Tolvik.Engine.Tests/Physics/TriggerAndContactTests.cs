@@ -90,4 +90,21 @@ public class TriggerAndContactTests
         Assert.Single(ball.Collisions);
         Assert.Equal(0.2f, obj.Transform.Position.Y, 0.03f);
     }
+
+    [Fact]
+    public void LandingAgainAfterAHop_IsASecondContactWithItsOwnPoint()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var (_, body, ball) = scene.Ball(new Vector3(0, 1, 0), gravity: true);
+        scene.Steps(100); // landed and resting: one contact however long it rests
+        body.Velocity = new Vector3(3, 4, 0);
+        scene.Steps(100);
+
+        Assert.Equal(2, ball.Collisions.Count);
+        var landing = ball.Collisions[1];
+        Assert.Equal(0f, landing.Point.Y, 0.05f); // the ground's top, where the hop came down
+        Assert.True(landing.Point.X > 1f, $"landing point {landing.Point}");
+        Assert.True(landing.RelativeVelocity.Y < -1f, $"coming down at {landing.RelativeVelocity}");
+    }
 }
