@@ -39,6 +39,7 @@ internal sealed partial class PlayerGrain
         {
             if (groupId != invitation.GroupId) return false;
             await GrainFactory.GetGrain<IPartyGrain>(invitation.Id).Form(invitation.GroupId, [self, invitee]);
+            _partyId = invitation.Id; // the party's own word follows; a search right after must find the party
         }
         else
         {
@@ -103,6 +104,8 @@ internal sealed partial class PlayerGrain
         if (!MatchTypes.IsClub(offered.MatchType)) await WithdrawSearch();
         if (!await GrainFactory.GetGrain<IPlayerGrain>(inviter).AcceptInvitation(offered.Id, self, request.GroupId))
             Answer(ResultStatus.Cancelled, offered.Id);
+        else if (MatchTypes.IsClub(offered.MatchType))
+            _partyId = offered.Id;
     }
 
     private async Task<bool> BothInClub(string groupId, string invitee)
