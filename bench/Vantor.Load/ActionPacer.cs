@@ -7,7 +7,8 @@ namespace Vantor.Load;
 /// Sends every player's game actions at its share of the asked rate, evenly spaced, each carrying its send
 /// time as the action's data. A few dedicated threads walk the players and send what is due, about once a
 /// millisecond: a timer and a task per action would cost the load tool more than the service spends relaying
-/// it, on the same cores. A player whose previous send has not finished is skipped until it has, as a real
+/// it, on the same cores; each player's frame is built once and only its send time is written anew
+/// (<see cref="ActionStamp"/>). A player whose previous send has not finished is skipped until it has, as a real
 /// client that cannot write faster than its socket.
 /// </summary>
 internal sealed class ActionPacer
@@ -17,25 +18,28 @@ internal sealed class ActionPacer
     private readonly CancellationToken _stop;
     private long _sent;
 
-    private sealed class Slot(LoadClient client, string sessionId, long next)
+    private sealed class Slot(LoadClient client, ActionStamp stamp, long next)
     {
         public LoadClient Client { get; } = client;
-        public string SessionId { get; } = sessionId;
+        public ActionStamp Stamp { get; } = stamp;
         public long Next = next;
         public Task? Pending;
     }
 
-    private readonly Func<LoadClient, string, GameAction, byte[]> _frameOf;
-
     private ActionPacer(IReadOnlyList<LoadClient> clients, Func<LoadClient, string> sessionOf, double perClientRate, CancellationToken stop,
         Func<LoadClient, string, GameAction, byte[]>? frameOf)
     {
-        _frameOf = frameOf ?? ((_, session, action) => LoadClient.Payload(MessageType.GAMEACTION, action, session));
+        frameOf ??= (_, session, action) => LoadClient.Payload(MessageType.GAMEACTION, action, session);
         _interval = (long)(Stopwatch.Frequency / perClientRate);
         _stop = stop;
         var start = Stopwatch.GetTimestamp();
         // Spread the first actions over one interval, or every player would send in the same millisecond.
-        _slots = clients.Select(c => new Slot(c, sessionOf(c), start + (long)(Random.Shared.NextDouble() * _interval))).ToArray();
+        _slots = clients.Select(c =>
+        {
+            var session = sessionOf(c);
+            var stamp = new ActionStamp(action => frameOf(c, session, action), session, c.PlayerId);
+            return new Slot(c, stamp, start + (long)(Random.Shared.NextDouble() * _interval));
+        }).ToArray();
     }
 
     public long Sent => Interlocked.Read(ref _sent);
@@ -69,11 +73,8 @@ internal sealed class ActionPacer
                 var slot = _slots[i];
                 if (slot.Pending is { IsCompleted: false } || Stopwatch.GetTimestamp() < slot.Next || !slot.Client.IsOpen) continue;
                 slot.Next += _interval;
-                var action = new GameAction
-                {
-                    SessionId = slot.SessionId, PlayerId = slot.Client.PlayerId, ActionType = "NewRound", ActionData = Stopwatch.GetTimestamp().ToString(),
-                };
-                slot.Pending = slot.Client.SendAsync(_frameOf(slot.Client, slot.SessionId, action));
+                // The send time is taken last, just before the frame goes to the socket.
+                slot.Pending = slot.Client.SendAsync(slot.Stamp.Stamp(Stopwatch.GetTimestamp()));
                 Interlocked.Increment(ref _sent);
             }
             Thread.Sleep(1);

@@ -21,7 +21,7 @@ internal sealed class Fleet : IAsyncDisposable
     public int Open => Clients.Count(c => c.IsOpen);
 
     /// <param name="sourceBlock">The loopback block (127.B.0.x) to connect from; by default the next of this process's own.</param>
-    public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
+    public static Task<Fleet> ConnectAsync(IPEndPoint server, IReadOnlyList<Account> accounts, MessageHandler onMessage, int concurrency = 200, int? sourceBlock = null)
         => ConnectAsync(accounts.Count, async (i, source) =>
         {
             // A service that cannot accept more leaves the handshake waiting: count it as failed, not wait forever.
@@ -30,7 +30,7 @@ internal sealed class Fleet : IAsyncDisposable
         }, onMessage, concurrency, sourceBlock);
 
     /// <summary>Connects <paramref name="count"/> clients, each made by <paramref name="connect"/> from its index and source address.</summary>
-    public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, Action<LoadClient, string, string, long> onMessage, int concurrency = 200, int? sourceBlock = null)
+    public static async Task<Fleet> ConnectAsync(int count, Func<int, IPAddress, Task<LoadClient>> connect, MessageHandler onMessage, int concurrency = 200, int? sourceBlock = null)
     {
         var fleet = new Fleet();
         var clients = new LoadClient?[count];

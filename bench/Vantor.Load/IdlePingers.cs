@@ -39,7 +39,7 @@ internal sealed class PingingFleet : IIdlePingers
 
     public Task<PingCounts> CountAsync() => Task.FromResult(new PingCounts(_fleet!.Open, Interlocked.Read(ref _pongs), _rtt));
 
-    private void OnMessage(LoadClient client, string type, string body, long readAt)
+    private void OnMessage(LoadClient client, string type, ReadOnlySpan<byte> body, long readAt)
     {
         if (type != "PONG") return;
         Interlocked.Increment(ref _pongs);

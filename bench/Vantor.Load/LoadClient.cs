@@ -9,6 +9,12 @@ using VantorSDK;
 namespace Vantor.Load;
 
 /// <summary>
+/// Handles one received MESSAGE: its type, its JSON body as read (valid only during the call) and the
+/// <see cref="System.Diagnostics.Stopwatch"/> time its last bytes were read.
+/// </summary>
+internal delegate void MessageHandler(LoadClient client, string type, ReadOnlySpan<byte> body, long readAt);
+
+/// <summary>
 /// One simulated player on the realtime channel: its own WebSocket handshake over a socket bound to a
 /// chosen loopback address (so tens of thousands of connections do not run out of ports), STOMP frames
 /// written by hand, and a receive loop that hands each message's type and body to the scenario.
@@ -116,7 +122,7 @@ internal sealed class LoadClient : IAsyncDisposable
         return Encoding.UTF8.GetBytes(frame.Replace("destination:/secured/network-game\n", $"destination:/amq/queue/{queue}\npersistent:false\n", StringComparison.Ordinal));
     }
 
-    public async Task SendAsync(byte[] frame)
+    public async Task SendAsync(ReadOnlyMemory<byte> frame)
     {
         await _sendLock.WaitAsync();
         try
@@ -132,9 +138,10 @@ internal sealed class LoadClient : IAsyncDisposable
     /// <summary>
     /// Receives until the connection ends, handing each MESSAGE's type and JSON body to <paramref name="onMessage"/>
     /// with the time its last bytes were read (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), so a
-    /// latency ends when the message arrived, not when this client got round to decoding it.
+    /// latency ends when the message arrived, not when this client got round to decoding it. The body is
+    /// handed over as read, not as a new string: at 100,000 messages a second the garbage would be the tool's.
     /// </summary>
-    public async Task ReceiveAsync(Action<LoadClient, string, string, long> onMessage, CancellationToken cancel)
+    public async Task ReceiveAsync(MessageHandler onMessage, CancellationToken cancel)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
@@ -162,8 +169,8 @@ internal sealed class LoadClient : IAsyncDisposable
                 if (!frame.StartsWith("MESSAGE\n"u8)) continue;
                 var start = frame.IndexOf("\n\n"u8) + 2;
                 var end = frame[start..].IndexOf((byte)0);
-                var body = Encoding.UTF8.GetString(end < 0 ? frame[start..] : frame.Slice(start, end));
-                onMessage(this, TypeOf(body), body, readAt);
+                var body = end < 0 ? frame[start..] : frame.Slice(start, end);
+                onMessage(this, MessageTypes.Of(body), body, readAt);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
@@ -176,22 +183,14 @@ internal sealed class LoadClient : IAsyncDisposable
         }
     }
 
-    private static string TypeOf(string body)
+    /// <summary>The envelope's "message" text (its Base64 payload), or empty.</summary>
+    public static string MessageOf(ReadOnlySpan<byte> body)
     {
-        const string marker = "\"messageType\":\"";
-        var at = body.IndexOf(marker, StringComparison.Ordinal);
+        var marker = "\"message\":\""u8;
+        var at = body.IndexOf(marker);
         if (at < 0) return "";
-        at += marker.Length;
-        return body[at..body.IndexOf('"', at)];
-    }
-
-    public static string MessageOf(string body)
-    {
-        const string marker = "\"message\":\"";
-        var at = body.IndexOf(marker, StringComparison.Ordinal);
-        if (at < 0) return "";
-        at += marker.Length;
-        return body[at..body.IndexOf('"', at)];
+        var rest = body[(at + marker.Length)..];
+        return Encoding.UTF8.GetString(rest[..rest.IndexOf((byte)'"')]);
     }
 
     public async ValueTask DisposeAsync()

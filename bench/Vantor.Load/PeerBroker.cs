@@ -24,11 +24,10 @@ internal static class PeerBroker
         var run = Guid.NewGuid().ToString("N")[..8];
         string QueueOf(int player) => $"tolvik-load.{run}.{player}";
 
-        void OnMessage(LoadClient client, string type, string body, long readAt)
+        void OnMessage(LoadClient client, string type, ReadOnlySpan<byte> body, long readAt)
         {
             if (type != "GAMEACTION" || !Volatile.Read(ref measuring)) return;
-            var action = GameAction.Parser.ParseFrom(Convert.FromBase64String(LoadClient.MessageOf(body)));
-            if (!long.TryParse(action.ActionData, out var sent)) return;
+            if (!ActionStamp.TryReadSentAt(body, out var sent)) return;
             latency.Record(Stopwatch.GetElapsedTime(sent, readAt).TotalMicroseconds);
             Interlocked.Increment(ref delivered);
         }

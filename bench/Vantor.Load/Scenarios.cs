@@ -87,7 +87,7 @@ internal static class Scenarios
         var measuring = false;
         var matched = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        void OnMessage(LoadClient client, string type, string body, long readAt)
+        void OnMessage(LoadClient client, string type, ReadOnlySpan<byte> body, long readAt)
         {
             if (type == "MATCHMAKINGRESULT")
             {
@@ -96,8 +96,7 @@ internal static class Scenarios
             }
             else if (type == "GAMEACTION" && Volatile.Read(ref measuring))
             {
-                var action = GameAction.Parser.ParseFrom(Convert.FromBase64String(LoadClient.MessageOf(body)));
-                if (long.TryParse(action.ActionData, out var sent))
+                if (ActionStamp.TryReadSentAt(body, out var sent))
                 {
                     latency.Record(Stopwatch.GetElapsedTime(sent, readAt).TotalMicroseconds);
                     Interlocked.Increment(ref delivered);
@@ -148,7 +147,7 @@ internal static class Scenarios
         byte[] Search(LoadClient c) => LoadClient.Payload(MessageType.MATCHMAKINGREQUEST,
             new MatchmakingRequest { MatchType = "1v1", NumberOfPlayerEachSide = 1, NumberOfPlayerTotal = 2, PlayerId = c.PlayerId }, "");
 
-        void OnMessage(LoadClient client, string type, string body, long readAt)
+        void OnMessage(LoadClient client, string type, ReadOnlySpan<byte> body, long readAt)
         {
             if (type != "MATCHMAKINGRESULT") return;
             if (Volatile.Read(ref counting)) Interlocked.Increment(ref successes);

@@ -102,12 +102,19 @@ internal sealed partial class PlayerConnection
             var play = GameActionCheck.Classify(action.ActionType);
             // Only the few actions that decide a match carry their data on to the session's referee.
             var data = play == Play.None ? "" : Encoding.UTF8.GetString(action.ActionData);
-            var relayed = Outbound.Message(EnvelopeWriter.GameAction(base64, sessionId));
+            var relayed = RelayedFrame.Rent(EnvelopeWriter.GameAction(base64, sessionId));
             _services.Metrics.ActionRelayed();
             var roster = _roster;
             if (roster is not null && roster.SessionId == sessionId)
             {
-                Deliver(roster, relayed, play, data);
+                try
+                {
+                    Deliver(roster, relayed, play, data);
+                }
+                finally
+                {
+                    relayed.Release();
+                }
                 return null;
             }
             return FetchRosterAndDeliver(sessionId, relayed, play, data);

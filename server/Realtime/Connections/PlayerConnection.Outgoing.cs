@@ -19,8 +19,8 @@ namespace Vantor.Server.Realtime.Connections;
 internal sealed partial class PlayerConnection : IThreadPoolWorkItem
 {
     private readonly Lock _gate = new();
-    private Queue<Outbound>? _queue;       // ready to send, in order
-    private Queue<Outbound>? _unsubscribed; // messages that arrived before the subscription
+    private Queue<QueuedItem>? _queue;       // ready to send, in order
+    private Queue<QueuedItem>? _unsubscribed; // messages that arrived before the subscription
     private byte[]? _messagePrefix;        // the MESSAGE frame start for the current subscription
     private string? _subscriptionId;
     private bool _sending;
@@ -30,6 +30,16 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
     private string _closeReason = "";
     private TaskCompletionSource? _finalSent;
+
+    /// <summary>One waiting frame: an item of this connection's own, or a relayed action shared with others.</summary>
+    private readonly record struct QueuedItem(Outbound? Item, RelayedFrame? Relayed)
+    {
+        public OutboundKind Kind => Relayed is null ? Item!.Kind : OutboundKind.Message;
+        public ReadOnlyMemory<byte> Body => Relayed?.Body ?? Item!.Body;
+
+        /// <summary>Gives back this connection's hold on a shared frame, once it is sent or dropped.</summary>
+        public void Drop() => Relayed?.Release();
+    }
 
     /// <summary>Queues an item for this connection. Never blocks; drops the connection when it cannot keep up.</summary>
     /// <param name="fromReceiveLoop">
@@ -48,21 +58,34 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
                 _inMatch = item.Kind == OutboundKind.MatchUnderWay;
                 return;
         }
+        Put(new QueuedItem(item, null), fromReceiveLoop);
+    }
+
+    /// <summary>From another connection's receive loop: a relayed game action, held until it is sent or dropped.</summary>
+    public void EnqueueRelayed(RelayedFrame frame)
+    {
+        frame.Hold();
+        if (!Put(new QueuedItem(null, frame), fromReceiveLoop: true)) frame.Release();
+    }
+
+    /// <summary>Queues a frame and starts the send loop when it is idle; false when the frame was not taken.</summary>
+    private bool Put(QueuedItem item, bool fromReceiveLoop)
+    {
         bool start = false, overflow = false;
         lock (_gate)
         {
-            if (_closed) return;
+            if (_closed) return false;
             var unsubscribedMessage = item.Kind == OutboundKind.Message && _messagePrefix is null;
-            if (unsubscribedMessage && _dropMessages) return;
+            if (unsubscribedMessage && _dropMessages) return false;
             // Every frame counts, receipts and pongs as much as relayed messages: a client that asks for a
             // receipt on each frame it sends and never reads would otherwise grow this queue without end.
             // Only the frames that end the connection go in regardless.
             var ending = item.Kind is OutboundKind.FinalFrame or OutboundKind.Replaced;
             if (!ending && Waiting >= _services.Options.OutgoingQueueLimit) overflow = _closed = true;
-            else if (unsubscribedMessage) (_unsubscribed ??= new Queue<Outbound>(2)).Enqueue(item);
+            else if (unsubscribedMessage) (_unsubscribed ??= new Queue<QueuedItem>(2)).Enqueue(item);
             else
             {
-                (_queue ??= new Queue<Outbound>(4)).Enqueue(item);
+                (_queue ??= new Queue<QueuedItem>(4)).Enqueue(item);
                 if (ending) _closed = true;
                 start = StartSending();
             }
@@ -71,10 +94,10 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         {
             LogTooSlow(_services.Log, Player.PlayerId, _services.Options.OutgoingQueueLimit);
             _socket.Abort(); // the receive loop ends and releases the connection
-            return;
+            return false;
         }
         _services.Metrics.FrameOut(item.Kind);
-        if (!start) return;
+        if (!start) return true;
         if (fromReceiveLoop && TaskScheduler.Current == TaskScheduler.Default)
         {
             // The sending player's context (its request's diagnostics among it) stays with its own connection:
@@ -83,6 +106,7 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
             ExecutionContext.Run(EmptyContext, static connection => _ = ((PlayerConnection)connection!).Drain(), this);
         }
         else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        return true;
     }
 
     /// <summary>The context of a thread that carries nothing, taken once from a thread started without one.</summary>
@@ -120,7 +144,7 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
             _dropMessages = false;
             if (_unsubscribed is { Count: > 0 })
             {
-                _queue ??= new Queue<Outbound>(_unsubscribed.Count);
+                _queue ??= new Queue<QueuedItem>(_unsubscribed.Count);
                 while (_unsubscribed.TryDequeue(out var kept)) _queue.Enqueue(kept);
             }
             _unsubscribed = null;
@@ -164,9 +188,16 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         lock (_gate)
         {
             _closed = true;
-            _queue?.Clear();
+            DropAll(_queue);
+            DropAll(_unsubscribed);
             _unsubscribed = null;
         }
+    }
+
+    private static void DropAll(Queue<QueuedItem>? queue)
+    {
+        if (queue is null) return;
+        while (queue.TryDequeue(out var item)) item.Drop();
     }
 
     void IThreadPoolWorkItem.Execute() => _ = Drain();
@@ -177,7 +208,7 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         {
             while (true)
             {
-                Outbound? item;
+                QueuedItem item;
                 byte[]? prefix;
                 ulong id;
                 lock (_gate)
@@ -190,24 +221,31 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
                     prefix = _messagePrefix;
                     id = item.Kind == OutboundKind.Message ? ++_messageIds : 0;
                 }
-                switch (item.Kind)
+                try
                 {
-                    case OutboundKind.Message when prefix is not null:
-                        await SendMessage(prefix, id, item.Body);
-                        break;
-                    case OutboundKind.Frame:
-                        await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
-                        break;
-                    case OutboundKind.FinalFrame:
-                        if (item.Body.Length > 0) await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
-                        await CloseOutput(_closeStatus, _closeReason);
-                        _finalSent?.TrySetResult();
-                        return;
-                    case OutboundKind.Replaced:
-                        LogReplaced(_services.Log, Player.PlayerId);
-                        await CloseOutput(WebSocketCloseStatus.PolicyViolation, "connected again");
-                        _socket.Abort();
-                        return;
+                    switch (item.Kind)
+                    {
+                        case OutboundKind.Message when prefix is not null:
+                            await SendMessage(prefix, id, item.Body);
+                            break;
+                        case OutboundKind.Frame:
+                            await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
+                            break;
+                        case OutboundKind.FinalFrame:
+                            if (item.Body.Length > 0) await _socket.SendAsync(item.Body, WebSocketMessageType.Text, true, CancellationToken.None);
+                            await CloseOutput(_closeStatus, _closeReason);
+                            _finalSent?.TrySetResult();
+                            return;
+                        case OutboundKind.Replaced:
+                            LogReplaced(_services.Log, Player.PlayerId);
+                            await CloseOutput(WebSocketCloseStatus.PolicyViolation, "connected again");
+                            _socket.Abort();
+                            return;
+                    }
+                }
+                finally
+                {
+                    item.Drop(); // a message with no subscription to carry it is dropped here too
                 }
             }
         }
@@ -219,12 +257,12 @@ internal sealed partial class PlayerConnection : IThreadPoolWorkItem
         }
     }
 
-    private async ValueTask SendMessage(byte[] prefix, ulong id, byte[] body)
+    private async ValueTask SendMessage(byte[] prefix, ulong id, ReadOnlyMemory<byte> body)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(StompWriter.MessageSize(prefix, body.Length));
         try
         {
-            var length = StompWriter.WriteMessage(buffer, prefix, id, body);
+            var length = StompWriter.WriteMessage(buffer, prefix, id, body.Span);
             await _socket.SendAsync(buffer.AsMemory(0, length), WebSocketMessageType.Text, true, CancellationToken.None);
         }
         finally

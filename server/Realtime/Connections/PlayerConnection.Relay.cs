@@ -38,24 +38,32 @@ internal sealed partial class PlayerConnection
         _roster = null;
     }
 
-    private async Task FetchRosterAndDeliver(string sessionId, Outbound relayed, Play play, string data)
+    /// <summary>Asks the session whom to relay to, then relays; releases the caller's hold on the frame.</summary>
+    private async Task FetchRosterAndDeliver(string sessionId, RelayedFrame relayed, Play play, string data)
     {
-        var version = Volatile.Read(ref _rosterVersion);
-        var session = _services.Grains.GetGrain<ISessionGrain>(sessionId);
-        var others = await session.Roster(Player.PlayerId);
-        if (others is null)
+        try
         {
-            LogRefused(_services.Log, Player.PlayerId, "a game action for a session it is not in");
-            return;
+            var version = Volatile.Read(ref _rosterVersion);
+            var session = _services.Grains.GetGrain<ISessionGrain>(sessionId);
+            var others = await session.Roster(Player.PlayerId);
+            if (others is null)
+            {
+                LogRefused(_services.Log, Player.PlayerId, "a game action for a session it is not in");
+                return;
+            }
+            var roster = new SessionRoster(sessionId, session, others);
+            // A change notice that came while the session was answering may describe a later state: use this
+            // answer for this one action only, and ask again for the next.
+            if (Volatile.Read(ref _rosterVersion) == version) _roster = roster;
+            Deliver(roster, relayed, play, data);
         }
-        var roster = new SessionRoster(sessionId, session, others);
-        // A change notice that came while the session was answering may describe a later state: use this
-        // answer for this one action only, and ask again for the next.
-        if (Volatile.Read(ref _rosterVersion) == version) _roster = roster;
-        Deliver(roster, relayed, play, data);
+        finally
+        {
+            relayed.Release();
+        }
     }
 
-    private void Deliver(SessionRoster roster, Outbound relayed, Play play, string data)
+    private void Deliver(SessionRoster roster, RelayedFrame relayed, Play play, string data)
     {
         // Reported before it is relayed, so a play its receivers answer reaches the session ahead of the answer.
         if (play != Play.None && roster.PlaysReported < PlaysWorthReporting)
@@ -64,6 +72,6 @@ internal sealed partial class PlayerConnection
             roster.Session.Played(Player.PlayerId, play, data).Ignore();
         }
         var courier = _services.Courier;
-        foreach (var member in roster.Others) courier.Send(member, relayed, fromReceiveLoop: true);
+        foreach (var member in roster.Others) courier.Relay(member, relayed);
     }
 }

@@ -16,4 +16,11 @@ internal sealed class Courier(ConnectionRegistry connections)
     }
 
     public void Send(Member member, Outbound item, bool fromReceiveLoop = false) => Send(member.Route, item, fromReceiveLoop);
+
+    /// <summary>From a connection's receive loop: a relayed game action, shared with the other local recipients.</summary>
+    public void Relay(Member member, RelayedFrame frame)
+    {
+        if (connections.TryGet(member.Route.ConnectionKey, out var connection)) connection.EnqueueRelayed(frame);
+        else member.Route.Link.Deliver(frame.ToOutbound()).Ignore();
+    }
 }

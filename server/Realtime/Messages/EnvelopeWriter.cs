@@ -107,15 +107,20 @@ internal static class EnvelopeWriter
         return Finish(writer, buffer);
     }
 
-    /// <summary>A relayed game action: the sender's Base64 payload as it came, under the session's id.</summary>
-    public static byte[] GameAction(ReadOnlySpan<byte> base64Payload, string sessionId)
+    /// <summary>
+    /// A relayed game action: the sender's Base64 payload as it came, under the session's id. The bytes are
+    /// this thread's writing buffer, good until the thread's next envelope: the caller copies them.
+    /// </summary>
+    public static ReadOnlySpan<byte> GameAction(ReadOnlySpan<byte> base64Payload, string sessionId)
     {
         var writer = Start(out var buffer);
         writer.WriteString("messageType"u8, "GAMEACTION"u8);
         writer.WriteString("message"u8, base64Payload);
         writer.WriteString("sessionId"u8, sessionId);
         writer.WriteNull("playerIds"u8);
-        return Finish(writer, buffer);
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
 
     private static byte[] Build(MessageKind kind, string? message, string? sessionId)

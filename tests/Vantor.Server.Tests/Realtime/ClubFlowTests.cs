@@ -9,7 +9,7 @@ namespace Vantor.Server.Tests.Realtime;
 public sealed class ClubFlowTests
 {
     /// <summary>The inviter invites the partner to a club match and the partner accepts; yields the party's id.</summary>
-    private static async Task<string> FormPartyAsync(StompPeer inviter, StompPeer partner, string club, string matchType = "gvg")
+    internal static async Task<string> FormPartyAsync(StompPeer inviter, StompPeer partner, string club, string matchType = "gvg")
     {
         await inviter.SendAsync(MessageType.MATCHMAKINGREQUEST, Requests.Invite(matchType, inviter.PlayerId, partner.PlayerId, club), "");
         var invitation = await partner.ExpectResultAsync(matchType == "gvg" ? "GROUPMATCHJOINREQUEST" : "FRIENDLYGROUPMATCHJOINREQUEST");
