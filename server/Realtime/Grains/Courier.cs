@@ -21,6 +21,6 @@ internal sealed class Courier(ConnectionRegistry connections)
     public void Relay(Member member, RelayedFrame frame)
     {
         if (connections.TryGet(member.Route.ConnectionKey, out var connection)) connection.EnqueueRelayed(frame);
-        else member.Route.Link.Deliver(frame.ToOutbound()).Ignore();
+        else member.Route.Link.Deliver(member.Route.ConnectionKey, frame.ToOutbound()).Ignore();
     }
 }
