@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Dapper;
@@ -33,9 +34,9 @@ internal static class Program
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine("usage: Vantor.Server.Bench [--db sqlite|postgres] [--seconds N] [--concurrency N] [--rounds N] [--only NAME] [--load wrk|client]");
+            Console.WriteLine("usage: Vantor.Server.Bench [--db sqlite|postgres] [--seconds N] [--concurrency N] [--rounds N] [--only NAME] [--load wrk|client] [--read-connections N]");
             Console.WriteLine("measures: read-detail, read-inventory, read-board-100 (each beside the bare service), read-record, purchase, email-sign-in");
-            Console.WriteLine("postgres reads its connection string from VANTOR_TEST_POSTGRES.");
+            Console.WriteLine("postgres reads its connection string from VANTOR_TEST_POSTGRES; --read-connections sets the service's Storage:ReadConnections.");
             return 0;
         }
         if (args.Contains("--serve")) return await ServeAsync(args);
@@ -47,7 +48,8 @@ internal static class Program
         var only = Option(args, "--only", "");
         var useWrk = Option(args, "--load", WrkLoad.Installed ? "wrk" : "client") == "wrk";
 
-        await using var service = await ChildProcess.StartAsync("--serve", "--db", db);
+        var readConnections = Option(args, "--read-connections", new StorageOptions().ReadConnections.ToString(CultureInfo.InvariantCulture));
+        await using var service = await ChildProcess.StartAsync("--serve", "--db", db, "--read-connections", readConnections);
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
         Console.WriteLine($"storage: {db}; load: {concurrency} concurrent clients for {seconds} s per measure; each service runs in its own process");
         Console.WriteLine($"reads driven by {(useWrk ? "wrk (one player's token)" : "this program's HTTP client (wrk is not installed)")}, the rest by this program");
@@ -109,7 +111,7 @@ internal static class Program
         var folder = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
         var schema = db == "postgres" ? "bench_" + Guid.NewGuid().ToString("N") : null;
         var storage = schema is not null
-            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync(schema) }
+            ? new StorageOptions { PostgresConnectionString = await FreshSchemaAsync(schema), ReadConnections = int.Parse(Option(args, "--read-connections", "8"), CultureInfo.InvariantCulture) }
             : new StorageOptions { SqlitePath = Path.Combine(folder, "bench.db") };
         var app = VantorServer.Build(["--Logging:LogLevel:Default=Warning"], o =>
         {

@@ -92,6 +92,13 @@ public sealed class StorageOptions
     /// </summary>
     public int MaxPoolSize { get; set; } = 32;
 
+    /// <summary>
+    /// PostgreSQL connections of the node's own, beside the pool, on which the reads that nearly every request
+    /// makes (the user token, a player's detail, inventory and balance) are pipelined, many at once on each.
+    /// A node holds at most this plus <see cref="MaxPoolSize"/>.
+    /// </summary>
+    public int ReadConnections { get; set; } = 8;
+
     /// <summary>How long a request waits for a free PostgreSQL connection before it is answered 503.</summary>
     public TimeSpan ConnectionWait { get; set; } = TimeSpan.FromSeconds(15);
 

@@ -14,10 +14,19 @@ public enum SqlDialect { Sqlite, Postgres }
 /// everything else goes through Dapper on <see cref="OpenAsync"/>, where PostgreSQL prepares the statements
 /// it sees repeatedly on its own.
 /// </summary>
+/// <remarks>
+/// On PostgreSQL the hot reads have a few connections of their own (<see cref="StorageOptions.ReadConnections"/>)
+/// on which the driver pipelines the reads of many requests at once: one read is one short statement, so a
+/// connection that waited for each answer before it sent the next would spend most of its time waiting, and
+/// the pool's connections would bound the reads' rate. A read needs no session state and no transaction, so
+/// nothing holds one of those connections; transactions and everything else keep the bounded pool, where a
+/// request waits for a connection of its own.
+/// </remarks>
 public sealed class Database : IAsyncDisposable
 {
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _postgres;
+    private readonly NpgsqlDataSource? _postgresReads;
     private readonly SqliteReaders? _sqliteReaders;
 
     public SqlDialect Dialect { get; }
@@ -32,6 +41,12 @@ public sealed class Database : IAsyncDisposable
             Dialect = SqlDialect.Postgres;
             _connectionString = BoundedPool(options);
             _postgres = NpgsqlDataSource.Create(_connectionString);
+            _postgresReads = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(_connectionString)
+            {
+                Multiplexing = true,
+                MaxPoolSize = Math.Max(1, options.ReadConnections),
+                ApplicationName = "vantor reads",
+            }.ConnectionString);
         }
         else
         {
@@ -75,16 +90,15 @@ public sealed class Database : IAsyncDisposable
 
     /// <summary>
     /// Runs one of the hot reads and hands its rows to <paramref name="read"/>. On SQLite the connection and
-    /// its prepared statement are kept for the next read; on PostgreSQL the pool's connection prepares it.
+    /// its prepared statement are kept for the next read; on PostgreSQL it is pipelined on one of the reads'
+    /// connections, each of which prepares it once.
     /// </summary>
     /// <param name="values">The values of the statement's parameters, in its order.</param>
     public async Task<T> ReadAsync<T>(Statement statement, object?[] values, Func<DbDataReader, Task<T>> read, CancellationToken cancel = default)
     {
         if (_sqliteReaders is not null) return await _sqliteReaders.ReadAsync(statement, values, read, cancel);
-        await using var connection = await _postgres!.OpenConnectionAsync(cancel);
-        await using var command = connection.CreateCommand();
-        command.CommandText = statement.Sql;
-        for (var i = 0; i < values.Length; i++) command.Parameters.Add(new NpgsqlParameter(statement.Parameters[i], values[i] ?? DBNull.Value));
+        await using var command = _postgresReads!.CreateCommand(statement.NumberedSql);
+        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value ?? DBNull.Value });
         await using var reader = await command.ExecuteReaderAsync(cancel);
         return await read(reader);
     }
@@ -153,6 +167,7 @@ public sealed class Database : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _sqliteReaders?.Dispose();
+        if (_postgresReads is not null) await _postgresReads.DisposeAsync();
         if (_postgres is not null) await _postgres.DisposeAsync();
     }
 }
