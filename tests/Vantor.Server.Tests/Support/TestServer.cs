@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Vantor.Server.Economy;
 using Vantor.Server.Hosting;
 
@@ -45,7 +46,8 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>A service on a database (and data folder) that outlives it when it does not own them: a restart.</summary>
     public static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase, Action<VantorOptions>? configure = null, string[]? settings = null)
     {
-        var app = VantorServer.Build(settings ?? [], options =>
+        var errors = new ServerErrorLog();
+        var app = VantorServer.Build(settings ?? [], logging: logs => logs.AddProvider(errors), configure: options =>
         {
             options.Urls = ["http://127.0.0.1:0"];
             options.Storage = database.Options;
@@ -58,13 +60,16 @@ public sealed class TestServer : IAsyncDisposable
         });
         await VantorServer.StartAsync(app);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestServer(app, database, ownsDatabase, address);
+        return new TestServer(app, database, ownsDatabase, address) { Errors = errors };
     }
 
     public static string ApiKey => Convert.ToBase64String(Encoding.UTF8.GetBytes(AppId + ":" + AppSecret));
 
     /// <summary>A client that sends the registered API key and, once signed in, its user token.</summary>
-    public Client NewClient() => new(_http);
+    public Client NewClient() => new(_http) { ServerErrors = Errors };
+
+    /// <summary>What the server logged as errors, for the message of an unexpected failure.</summary>
+    internal ServerErrorLog? Errors { get; private init; }
 
     /// <summary>A client whose connections come from another loopback address, such as 127.0.0.2.</summary>
     public Client NewClientFrom(string localAddress)
@@ -89,7 +94,7 @@ public sealed class TestServer : IAsyncDisposable
             },
         }) { BaseAddress = new Uri(BaseUrl) };
         _fromOtherAddresses.Add(http);
-        return new Client(http);
+        return new Client(http) { ServerErrors = Errors };
     }
 
     /// <summary>Signs a new player in by e-mail and gives the player a user name.</summary>
@@ -122,6 +127,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public sealed class Client(HttpClient http)
     {
+        internal ServerErrorLog? ServerErrors { get; init; }
+
         public string? Token { get; set; }
         public string Id { get; set; } = "";
         public string? ApiKeyOverride { get; set; }
@@ -172,7 +179,8 @@ public sealed class TestServer : IAsyncDisposable
         public void Expect(int status, HttpResponseMessage answer)
         {
             if ((int)answer.StatusCode != status)
-                Assert.Fail($"{answer.RequestMessage?.Method} {answer.RequestMessage?.RequestUri?.PathAndQuery}: expected {status}, got {(int)answer.StatusCode}: {answer.Content.ReadAsStringAsync().Result}");
+                Assert.Fail($"{answer.RequestMessage?.Method} {answer.RequestMessage?.RequestUri?.PathAndQuery}: expected {status}, got {(int)answer.StatusCode}: {answer.Content.ReadAsStringAsync().Result}" +
+                    ((int)answer.StatusCode >= 500 ? "\nthe server's errors:\n" + (ServerErrors?.Describe() ?? "(not kept)") : ""));
         }
 
         /// <summary>Checks a refusal: the status, and an error record carrying the same status.</summary>
