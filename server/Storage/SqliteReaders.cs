@@ -24,7 +24,7 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
 
     public async Task<T> ReadAsync<T>(Statement statement, object?[] values, Func<DbDataReader, Task<T>> read, CancellationToken cancel)
     {
-        if (!_idle.TryTake(out var kept)) kept = new KeptConnection(await OpenAsync(cancel));
+        if (!_idle.TryTake(out var kept)) kept = new KeptConnection(await OpenAsync(connectionString, cancel));
         var healthy = false;
         try
         {
@@ -53,7 +53,7 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
     /// cost the inventory read about half its time. The hot reads are lookups by key through an index,
     /// whose plan no value changes.
     /// </summary>
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
+    internal static async Task<SqliteConnection> OpenAsync(string connectionString, CancellationToken cancel)
     {
         var connection = new SqliteConnection(connectionString);
         try
