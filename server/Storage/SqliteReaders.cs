@@ -50,7 +50,7 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
     /// A connection whose statements keep the plan they were prepared with. Otherwise SQLite plans a
     /// statement whose LIMIT is a parameter (the inventory's page size) with the value bound, and so marks
     /// the statement stale each time that parameter is bound: every run parsed and planned it again, which
-    /// cost the inventory read about half its time. The hot reads are lookups by key through an index,
+    /// was most of SQLite's share (a quarter) of the service's CPU on an inventory read. The hot reads are lookups by key through an index,
     /// whose plan no value changes.
     /// </summary>
     internal static async Task<SqliteConnection> OpenAsync(string connectionString, CancellationToken cancel)
