@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Vantor.Server.Storage;
 
@@ -10,6 +11,9 @@ namespace Vantor.Server.Storage;
 /// parsed and planned again; a connection closed back into the driver's pool would drop them. At most
 /// <see cref="MaxKept"/> connections are kept; a burst beyond that opens and closes its own.
 /// </summary>
+/// <remarks>
+/// The connections plan each statement once, whatever values it is later run with (<see cref="OpenAsync"/>).
+/// </remarks>
 internal sealed class SqliteReaders(string connectionString) : IDisposable
 {
     private static readonly int MaxKept = Math.Max(8, 2 * Environment.ProcessorCount);
@@ -20,12 +24,7 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
 
     public async Task<T> ReadAsync<T>(Statement statement, object?[] values, Func<DbDataReader, Task<T>> read, CancellationToken cancel)
     {
-        if (!_idle.TryTake(out var kept))
-        {
-            var connection = new SqliteConnection(connectionString);
-            await connection.OpenAsync(cancel);
-            kept = new KeptConnection(connection);
-        }
+        if (!_idle.TryTake(out var kept)) kept = new KeptConnection(await OpenAsync(connectionString, cancel));
         var healthy = false;
         try
         {
@@ -44,6 +43,30 @@ internal sealed class SqliteReaders(string connectionString) : IDisposable
                 _idle.Add(kept);
             else
                 kept.Dispose(ref _kept);
+        }
+    }
+
+    /// <summary>
+    /// A connection whose statements keep the plan they were prepared with. Otherwise SQLite plans a
+    /// statement whose LIMIT is a parameter (the inventory's page size) with the value bound, and so marks
+    /// the statement stale each time that parameter is bound: every run parsed and planned it again, which
+    /// was most of SQLite's share (a quarter) of the service's CPU on an inventory read. The hot reads are lookups by key through an index,
+    /// whose plan no value changes.
+    /// </summary>
+    internal static async Task<SqliteConnection> OpenAsync(string connectionString, CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancel);
+            var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_ENABLE_QPSG, 1, out _);
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
         }
     }
 
